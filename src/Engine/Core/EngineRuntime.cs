@@ -1,0 +1,530 @@
+namespace Engine;
+
+/// <summary>What happens when a component callback throws.</summary>
+public enum CallbackErrorPolicy
+{
+    /// <summary>Log the error with the object's name and the run's seed, then go on with the next component.</summary>
+    LogAndContinue,
+
+    /// <summary>Let the error escape the frame (tests use this so a fault cannot hide).</summary>
+    Throw,
+}
+
+/// <summary>
+/// One running engine: scenes, time, randomness, per-frame lists, routines, and the subsystems that later files add
+/// (physics, input, UI, tweens, cameras). A host creates it, makes it <see cref="Current"/>, and calls
+/// <see cref="RunFrame"/> once per frame. Static facades (<see cref="Time"/>, <see cref="Scenes"/>, <see cref="Rng"/>,
+/// <see cref="Resources"/>) read <see cref="Current"/>.
+/// </summary>
+public sealed partial class EngineRuntime : IDisposable
+{
+    private readonly DispatchList _updates = new(static c => ref c.UpdateSlot);
+    private readonly DispatchList _fixedUpdates = new(static c => ref c.FixedUpdateSlot);
+    private readonly DispatchList _lateUpdates = new(static c => ref c.LateUpdateSlot);
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<EngineObject> _destroyBatch = new();
+    private double _fixedAccumulator;
+
+    public EngineRuntime(int seed = 0, float fixedDeltaTime = 1f / 60f)
+    {
+        Seed = seed;
+        Random = new RandomSource(seed);
+        Time = new TimeState { FixedDeltaTime = fixedDeltaTime };
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Resources = new ResourceCatalog();
+        App = new AppState();
+        InitSubsystems();
+    }
+
+    /// <summary>The engine the static facades talk to. Set by the host; one at a time per process.</summary>
+    public static EngineRuntime? Current { get; private set; }
+
+    public int Seed { get; }
+
+    public RandomSource Random { get; }
+
+    public TimeState Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public ResourceCatalog Resources { get; }
+
+    public AppState App { get; }
+
+    public CallbackErrorPolicy ErrorPolicy { get; set; } = CallbackErrorPolicy.LogAndContinue;
+
+    /// <summary>True while <see cref="RunFrame"/> is on the stack.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>How many components currently get <c>OnUpdate</c>; useful for benchmarks and leak checks.</summary>
+    public int UpdateListCount => _updates.Count;
+
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>
+    /// Runs one frame. The order is the engine's contract:
+    /// <list type="number">
+    /// <item>time advances by <paramref name="unscaledDeltaSeconds"/> (scaled by the time scale); input takes this frame's state;</item>
+    /// <item><c>OnStart</c> for every component enabled since the last frame;</item>
+    /// <item>zero or more fixed steps, each: <c>OnFixedUpdate</c>, then the physics step (trigger and contact callbacks inside it);</item>
+    /// <item>pointer events of the UI;</item>
+    /// <item><c>OnStart</c> again for anything enabled by the steps above, then <c>OnUpdate</c>;</item>
+    /// <item>routines and per-frame asynchronous loops;</item>
+    /// <item>tweens and animation;</item>
+    /// <item><c>OnLateUpdate</c>;</item>
+    /// <item>virtual cameras write the main camera's pose; visibility notifications;</item>
+    /// <item>scene loads and unloads that are due (scene-loaded notifications are sent here);</item>
+    /// <item>end of frame: objects and components destroyed during the frame receive <c>OnDisable</c>/<c>OnDestroy</c> and are gone.</item>
+    /// </list>
+    /// Objects created during a phase join the per-frame lists after their <c>OnStart</c>, so a component made in
+    /// <c>OnUpdate</c> gets its first update the next frame.
+    /// </summary>
+    public void RunFrame(double unscaledDeltaSeconds)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("RunFrame is not re-entrant.");
+        }
+
+        var previous = Current;
+        Current = this;
+        InFrame = true;
+        try
+        {
+            Time.Advance(unscaledDeltaSeconds);
+            BeginFrameInput();
+
+            RunPendingStarts();
+
+            _fixedAccumulator += Time.DeltaTime;
+            int steps = 0;
+            while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-9 && steps < Time.MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator -= Time.FixedDeltaTime;
+                steps++;
+                Time.InFixedStep = true;
+                var fixedCall = new FixedUpdateCall(this);
+                _fixedUpdates.Walk(ref fixedCall);
+                StepPhysics(Time.FixedDeltaTime);
+                Time.InFixedStep = false;
+            }
+
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                // A long hitch: drop the backlog rather than spiral.
+                _fixedAccumulator = 0;
+            }
+
+            ProcessPointerEvents();
+
+            RunPendingStarts();
+            var updateCall = new UpdateCall(this);
+            _updates.Walk(ref updateCall);
+
+            Routines.Step();
+            UpdateTweensAndAnimation();
+
+            var lateCall = new LateUpdateCall(this);
+            _lateUpdates.Walk(ref lateCall);
+
+            UpdateCameras();
+            UpdateVisibility();
+
+            Scenes.ProcessOperations();
+
+            FlushDestroyQueue();
+            EndFrameInput();
+            Time.FrameCount++;
+        }
+        finally
+        {
+            InFrame = false;
+            if (previous is not null)
+            {
+                Current = previous;
+            }
+        }
+    }
+
+    // Subsystems plug into the frame through these; each lives in its own EngineRuntime.Aspect.cs file.
+    partial void InitSubsystems();
+
+    partial void BeginFrameInput();
+
+    partial void StepPhysics(float fixedDeltaTime);
+
+    partial void ProcessPointerEvents();
+
+    partial void UpdateTweensAndAnimation();
+
+    partial void UpdateCameras();
+
+    partial void UpdateVisibility();
+
+    partial void EndFrameInput();
+
+    /// <summary>Sends pause to every live component (host minimised or backgrounded).</summary>
+    public void SendApplicationPause(bool paused) => Broadcast(c => c.InvokeApplicationPause(paused));
+
+    public void SendApplicationFocus(bool focused) => Broadcast(c => c.InvokeApplicationFocus(focused));
+
+    public void SendApplicationQuit() => Broadcast(static c => c.InvokeApplicationQuit());
+
+    private void Broadcast(Action<Component> action)
+    {
+        var list = new List<Component>();
+        Scenes.CollectActiveComponents(list);
+        foreach (var c in list)
+        {
+            if (c.EnabledAndActive && !c.IsDestroyed)
+            {
+                Guard(c, action);
+            }
+        }
+    }
+
+    /// <summary>Destroys every scene and object. The runtime stops being current.</summary>
+    public void Dispose()
+    {
+        Scenes.UnloadAllImmediate();
+        FlushDestroyQueue();
+        DisposeSubsystems();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    partial void DisposeSubsystems();
+
+    internal void Guard(Component component, Action<Component> call)
+    {
+        if (ErrorPolicy == CallbackErrorPolicy.Throw)
+        {
+            call(component);
+            return;
+        }
+
+        try
+        {
+            call(component);
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError(component, e);
+        }
+    }
+
+    internal void ReportCallbackError(Component component, Exception e)
+    {
+        Log.Error($"{component.GetType().Name} on '{component.SceneObject?.Name}' failed (seed {Seed}, frame {Time.FrameCount}): {e}");
+    }
+
+    /// <summary>
+    /// Brings a component's lifecycle in line with its enabled flag and its object's activity: create, enable, queue
+    /// start, join the per-frame lists; or leave them and disable. Runs synchronously inside whatever callback asked.
+    /// </summary>
+    internal void RefreshComponentState(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        var obj = c.SceneObject;
+        bool objectActive = obj.ActiveInHierarchy;
+        if (objectActive && !c.Created)
+        {
+            c.Created = true;
+            Guard(c, static x => x.InvokeCreate());
+            if (c.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        bool shouldRun = objectActive && c.EnabledFlag && !c.Destroying;
+        if (shouldRun == c.EnabledAndActive)
+        {
+            return;
+        }
+
+        c.EnabledAndActive = shouldRun;
+        if (shouldRun)
+        {
+            Guard(c, static x => x.InvokeEnable());
+            if (!c.EnabledAndActive)
+            {
+                return;
+            }
+
+            if (!c.Started)
+            {
+                if (!c.PendingStart)
+                {
+                    c.PendingStart = true;
+                    _pendingStarts.Add(c);
+                }
+            }
+            else
+            {
+                JoinLists(c);
+            }
+        }
+        else
+        {
+            LeaveLists(c);
+            Guard(c, static x => x.InvokeDisable());
+        }
+    }
+
+    private void JoinLists(Component c)
+    {
+        var info = CallbackInfo.Of(c.GetType());
+        if (info.Update)
+        {
+            _updates.Add(c);
+        }
+
+        if (info.FixedUpdate)
+        {
+            _fixedUpdates.Add(c);
+        }
+
+        if (info.LateUpdate)
+        {
+            _lateUpdates.Add(c);
+        }
+    }
+
+    private void LeaveLists(Component c)
+    {
+        _updates.Remove(c);
+        _fixedUpdates.Remove(c);
+        _lateUpdates.Remove(c);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may enable more components; loop until none is left.
+        while (_pendingStarts.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStarts);
+            _pendingStarts.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                c.PendingStart = false;
+                if (c.IsDestroyed || !c.EnabledAndActive || c.Started)
+                {
+                    continue;
+                }
+
+                c.Started = true;
+                Guard(c, static x => x.InvokeStart());
+                if (c.EnabledAndActive && !c.IsDestroyed)
+                {
+                    JoinLists(c);
+                }
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    /// <summary>Queues destruction for the end of this frame (at once when no frame is running).</summary>
+    internal void QueueDestroy(EngineObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (target is SceneObject so && so.DestroyQueued)
+        {
+            return;
+        }
+
+        if (target is SceneObject queued)
+        {
+            queued.DestroyQueued = true;
+        }
+        else if (target is Component comp)
+        {
+            if (comp.Destroying)
+            {
+                return;
+            }
+
+            comp.Destroying = true;
+        }
+
+        _destroyQueue.Add(target);
+        if (!InFrame)
+        {
+            FlushDestroyQueue();
+        }
+    }
+
+    internal void FlushDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            _destroyBatch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var target in _destroyBatch)
+            {
+                switch (target)
+                {
+                    case SceneObject so:
+                        DestroyObjectNow(so);
+                        break;
+                    case Component comp:
+                        DestroyComponentNow(comp);
+                        break;
+                    default:
+                        target.IsDestroyed = true;
+                        break;
+                }
+            }
+
+            _destroyBatch.Clear();
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Routines.StopAll(c);
+        if (c.EnabledAndActive)
+        {
+            c.EnabledAndActive = false;
+            LeaveLists(c);
+            Guard(c, static x => x.InvokeDisable());
+        }
+
+        if (c.Created)
+        {
+            Guard(c, static x => x.InvokeDestroy());
+        }
+
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponentRaw(c);
+    }
+
+    internal void DestroyObjectNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // Off first, so the whole hierarchy gets OnDisable before anything gets OnDestroy.
+        obj.DestroyQueued = true;
+        obj.SetActiveForDestroy();
+        SendDestroyRecursive(obj);
+        var parent = obj.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.RemoveChildRaw(obj.Transform);
+            obj.Transform.ClearParentRaw();
+        }
+        else
+        {
+            obj.Scene?.RemoveRoot(obj);
+        }
+
+        obj.MarkDestroyedRecursive();
+    }
+
+    private void SendDestroyRecursive(SceneObject obj)
+    {
+        var components = obj.ComponentsRaw;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            Routines.StopAll(c);
+            if (c.Created && !c.IsDestroyed)
+            {
+                Guard(c, static x => x.InvokeDestroy());
+            }
+        }
+
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            SendDestroyRecursive(obj.Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    private readonly struct UpdateCall(EngineRuntime runtime) : IComponentCall
+    {
+        public void Invoke(Component component)
+        {
+            if (runtime.ErrorPolicy == CallbackErrorPolicy.Throw)
+            {
+                component.InvokeUpdate();
+                return;
+            }
+
+            try
+            {
+                component.InvokeUpdate();
+            }
+            catch (Exception e)
+            {
+                runtime.ReportCallbackError(component, e);
+            }
+        }
+    }
+
+    private readonly struct FixedUpdateCall(EngineRuntime runtime) : IComponentCall
+    {
+        public void Invoke(Component component)
+        {
+            if (runtime.ErrorPolicy == CallbackErrorPolicy.Throw)
+            {
+                component.InvokeFixedUpdate();
+                return;
+            }
+
+            try
+            {
+                component.InvokeFixedUpdate();
+            }
+            catch (Exception e)
+            {
+                runtime.ReportCallbackError(component, e);
+            }
+        }
+    }
+
+    private readonly struct LateUpdateCall(EngineRuntime runtime) : IComponentCall
+    {
+        public void Invoke(Component component)
+        {
+            if (runtime.ErrorPolicy == CallbackErrorPolicy.Throw)
+            {
+                component.InvokeLateUpdate();
+                return;
+            }
+
+            try
+            {
+                component.InvokeLateUpdate();
+            }
+            catch (Exception e)
+            {
+                runtime.ReportCallbackError(component, e);
+            }
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Static view of the current engine's random source, seeded by the host (<c>--seed</c>).</summary>
+public static class Rng
+{
+    private static readonly RandomSource Fallback = new(0);
+
+    public static RandomSource Source => EngineRuntime.Current?.Random ?? Fallback;
+
+    public static float Value => Source.Value;
+
+    public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
+
+    public static float Range(float minInclusive, float maxInclusive) => Source.Range(minInclusive, maxInclusive);
+
+    public static Vector2 InsideUnitCircle => Source.InsideUnitCircle();
+
+    public static Vector3 InsideUnitSphere => Source.InsideUnitSphere();
+
+    public static Vector3 OnUnitSphere => Source.OnUnitSphere();
+
+    public static Quaternion Rotation => Source.Rotation();
+}

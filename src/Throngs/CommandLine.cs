@@ -1,0 +1,147 @@
+using System.Globalization;
+
+namespace Throngs;
+
+/// <summary>The parsed command line. Any option not understood is an error, never ignored.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        usage: Throngs [options]
+          (no options)        play in a window
+          --headless          no window and no audio; fixed steps as fast as possible
+          --matches N         the bot plays N matches through the real flow, then exits
+          --frames N          stop after N frames
+          --seed S            seed every random source (default 1)
+          --level I           start at level index I
+          --save-dir DIR      where saves live (default: the platform's data folder)
+          --fresh             start from an empty store
+          --screenshot FILE   window mode: write a PNG of the last frame before exit
+          --bench             headless benchmark of the standard arena
+          --units N           units in the benchmark arena (default 1500)
+          --help              this text
+        """;
+
+    public bool Headless { get; private set; }
+
+    public int? Matches { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    public int? Level { get; private set; }
+
+    public string? SaveDir { get; private set; }
+
+    public bool Fresh { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public bool Bench { get; private set; }
+
+    public int? Units { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a one-line reason on any fault.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    cl.Headless = true;
+                    break;
+                case "--fresh":
+                    cl.Fresh = true;
+                    break;
+                case "--bench":
+                    cl.Bench = true;
+                    break;
+                case "--help" or "-h":
+                    cl.Help = true;
+                    break;
+                case "--matches":
+                    cl.Matches = Int(args, ref i, 1, 1_000_000);
+                    break;
+                case "--frames":
+                    cl.Frames = Int(args, ref i, 1, int.MaxValue);
+                    break;
+                case "--seed":
+                    cl.Seed = Int(args, ref i, int.MinValue, int.MaxValue);
+                    break;
+                case "--level":
+                    cl.Level = Int(args, ref i, 0, 100_000);
+                    break;
+                case "--units":
+                    cl.Units = Int(args, ref i, 1, 100_000);
+                    break;
+                case "--save-dir":
+                    cl.SaveDir = Text(args, ref i);
+                    break;
+                case "--screenshot":
+                    cl.Screenshot = Text(args, ref i);
+                    break;
+                default:
+                    throw new CommandLineException($"unknown option '{arg}'");
+            }
+        }
+
+        if (cl.Screenshot is not null && (cl.Headless || cl.Bench))
+        {
+            throw new CommandLineException("--screenshot needs the window; it cannot go with --headless or --bench");
+        }
+
+        if (cl.Units is not null && !cl.Bench)
+        {
+            throw new CommandLineException("--units goes with --bench");
+        }
+
+        return cl;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new CommandLineException($"{option} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static int Int(IReadOnlyList<string> args, ref int i, int min, int max)
+    {
+        string option = args[i];
+        string text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        {
+            throw new CommandLineException($"{option} needs a whole number, not '{text}'");
+        }
+
+        if (value < min || value > max)
+        {
+            throw new CommandLineException($"{option} must be from {min} to {max}, not {value}");
+        }
+
+        return value;
+    }
+
+    private static string Text(IReadOnlyList<string> args, ref int i)
+    {
+        string option = args[i];
+        string text = Value(args, ref i);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new CommandLineException($"{option} needs a non-empty value");
+        }
+
+        return text;
+    }
+}
+
+public sealed class CommandLineException(string message) : Exception(message);

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Engine;
+using Game.Content;
+
+namespace Throngs;
+
+/// <summary>Entry point: parses the command line, picks the host and runs.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game as the command line says; the exit code is 0 done, 1 runtime error, 2 bad arguments.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"error: {e.Message}");
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (cl.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var notYet = cl switch
+        {
+            { Bench: true } => "--bench",
+            { Matches: not null } => "--matches",
+            { Screenshot: not null } => "--screenshot",
+            { Headless: false } => "the window",
+            _ => null,
+        };
+        if (notYet is not null)
+        {
+            stderr.WriteLine($"error: {notYet} is not available yet; run with --headless --frames N");
+            return 2;
+        }
+
+        var sink = new TextLogSink(stderr, LogLevel.Warning);
+        Log.AddSink(sink);
+        try
+        {
+            return RunHeadless(cl, stdout);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"error: {e.Message} (seed {cl.Seed.ToString(CultureInfo.InvariantCulture)})");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    private static int RunHeadless(CommandLine cl, TextWriter stdout)
+    {
+        var options = new HostOptions { Seed = cl.Seed, SaveDirectory = cl.SaveDir, Version = VersionText() };
+        using var host = new HeadlessHost(options);
+        host.Boot(new ThrongsContent());
+        int frames = cl.Frames ?? 600;
+        host.RunFrames(frames);
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ran {host.Runtime.Time.FrameCount} frames, seed {cl.Seed}"));
+        return host.Runtime.App.QuitRequested ? host.Runtime.App.ExitCode : 0;
+    }
+
+    private static string VersionText()
+        => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+}

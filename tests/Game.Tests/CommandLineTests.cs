@@ -1,0 +1,47 @@
+using Throngs;
+
+namespace Game.Tests;
+
+public class CommandLineTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--save-dir")]
+    [InlineData("--units", "10")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void Bad_arguments_exit_2_with_a_reason_and_the_usage(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", err);
+        Assert.Contains("usage: Throngs", err);
+    }
+
+    [Fact]
+    public void Headless_run_steps_the_frames_and_exits_0()
+    {
+        var dir = Directory.CreateTempSubdirectory("throngs-cli-").FullName;
+        try
+        {
+            var (code, output, err) = Run("--headless", "--frames", "30", "--seed", "5", "--save-dir", dir);
+            Assert.True(code == 0, err);
+            Assert.Contains("ran 30 frames, seed 5", output);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
