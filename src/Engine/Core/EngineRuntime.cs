@@ -36,7 +36,6 @@ public sealed partial class EngineRuntime : IDisposable
         Routines = new RoutineRunner(this);
         Resources = new ResourceCatalog();
         App = new AppState();
-        InitSubsystems();
     }
 
     /// <summary>The engine the static facades talk to. Set by the host; one at a time per process.</summary>
@@ -151,9 +150,8 @@ public sealed partial class EngineRuntime : IDisposable
         }
     }
 
-    // Subsystems plug into the frame through these; each lives in its own EngineRuntime.Aspect.cs file.
-    partial void InitSubsystems();
-
+    // Subsystems plug into the frame through these; each lives in its own EngineRuntime.Aspect.cs file and owns its
+    // state through members created on first use there (a partial void can be implemented only once).
     partial void BeginFrameInput();
 
     partial void StepPhysics(float fixedDeltaTime);
@@ -193,14 +191,11 @@ public sealed partial class EngineRuntime : IDisposable
     {
         Scenes.UnloadAllImmediate();
         FlushDestroyQueue();
-        DisposeSubsystems();
         if (Current == this)
         {
             Current = null;
         }
     }
-
-    partial void DisposeSubsystems();
 
     internal void Guard(Component component, Action<Component> call)
     {
