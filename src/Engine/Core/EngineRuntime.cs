@@ -76,7 +76,7 @@ public sealed partial class EngineRuntime : IDisposable
     /// <item>routines and per-frame asynchronous loops;</item>
     /// <item>tweens and animation;</item>
     /// <item><c>OnLateUpdate</c>;</item>
-    /// <item>virtual cameras write the main camera's pose; visibility notifications;</item>
+    /// <item>virtual cameras write the main camera's pose; visibility notifications; audio clocks advance (unscaled);</item>
     /// <item>scene loads and unloads that are due (scene-loaded notifications are sent here);</item>
     /// <item>end of frame: objects and components destroyed during the frame receive <c>OnDisable</c>/<c>OnDestroy</c> and are gone.</item>
     /// </list>
@@ -133,6 +133,7 @@ public sealed partial class EngineRuntime : IDisposable
 
             UpdateCameras();
             UpdateVisibility();
+            UpdateAudio();
 
             Scenes.ProcessOperations();
 
@@ -164,14 +165,35 @@ public sealed partial class EngineRuntime : IDisposable
 
     partial void UpdateVisibility();
 
+    partial void UpdateAudio();
+
     partial void EndFrameInput();
 
     /// <summary>Sends pause to every live component (host minimised or backgrounded).</summary>
-    public void SendApplicationPause(bool paused) => Broadcast(c => c.InvokeApplicationPause(paused));
+    public void SendApplicationPause(bool paused)
+    {
+        Broadcast(c => c.InvokeApplicationPause(paused));
+        AfterApplicationPause(paused);
+    }
 
-    public void SendApplicationFocus(bool focused) => Broadcast(c => c.InvokeApplicationFocus(focused));
+    public void SendApplicationFocus(bool focused)
+    {
+        Broadcast(c => c.InvokeApplicationFocus(focused));
+        AfterApplicationFocus(focused);
+    }
 
-    public void SendApplicationQuit() => Broadcast(static c => c.InvokeApplicationQuit());
+    public void SendApplicationQuit()
+    {
+        Broadcast(static c => c.InvokeApplicationQuit());
+        AfterApplicationQuit();
+    }
+
+    // After every component got the host's pause, focus or quit (the preference store saves here).
+    partial void AfterApplicationPause(bool paused);
+
+    partial void AfterApplicationFocus(bool focused);
+
+    partial void AfterApplicationQuit();
 
     private void Broadcast(Action<Component> action)
     {

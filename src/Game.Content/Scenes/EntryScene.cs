@@ -1,4 +1,6 @@
 using Engine;
+using Fernbrook.Core.Runtime.App;
+using Fernbrook.Modules.Saving.Runtime;
 
 namespace Game.Content;
 
@@ -7,6 +9,13 @@ internal static class EntryScene
 {
     public static void Build(Scene scene)
     {
-        _ = new SceneObject("Entry");
+        var contextObject = new SceneObject("ProjectContext");
+        var context = contextObject.AddComponent<ProjectContext>();
+
+        var entry = new SceneObject("ProjectEnterPoint");
+        entry.AddComponent<ProjectEnterPoint>()._projectContext = context;
+
+        // Writes every registered saveable when the app goes to the background or quits.
+        new SceneObject("SaveInvoker").AddComponent<SaveInvoker>();
     }
 }
