@@ -1,4 +1,5 @@
 using Engine;
+using Fernbrook.Core.Runtime.App;
 
 namespace Game.Content;
 
@@ -11,8 +12,17 @@ public sealed class ThrongsContent : IGameContent
     /// <summary>Build list names; index 0 is the entry scene the host loads first.</summary>
     public const string EntrySceneName = "Entry";
 
+    public const string InterfaceSceneName = "Interface";
+
+    public const string GameSceneName = "Game";
+
     public void Register(EngineRuntime runtime)
     {
+        // Start-up hooks are found among loaded assemblies: make sure the game's is one of them.
+        _ = typeof(ProjectContext).Assembly;
+
         runtime.Scenes.AddToBuildList(new SceneDefinition(EntrySceneName, EntryScene.Build));
+        runtime.Scenes.AddToBuildList(new SceneDefinition(InterfaceSceneName, InterfaceScene.Build));
+        runtime.Scenes.AddToBuildList(new SceneDefinition(GameSceneName, GameScene.Build));
     }
 }

@@ -76,7 +76,7 @@ public sealed partial class EngineRuntime : IDisposable
     /// <item>routines and per-frame asynchronous loops;</item>
     /// <item>tweens and animation;</item>
     /// <item><c>OnLateUpdate</c>;</item>
-    /// <item>virtual cameras write the main camera's pose; visibility notifications;</item>
+    /// <item>virtual cameras write the main camera's pose; visibility notifications; audio clocks advance (unscaled);</item>
     /// <item>scene loads and unloads that are due (scene-loaded notifications are sent here);</item>
     /// <item>end of frame: objects and components destroyed during the frame receive <c>OnDisable</c>/<c>OnDestroy</c> and are gone.</item>
     /// </list>
@@ -133,6 +133,7 @@ public sealed partial class EngineRuntime : IDisposable
 
             UpdateCameras();
             UpdateVisibility();
+            UpdateAudio();
 
             Scenes.ProcessOperations();
 
@@ -163,6 +164,8 @@ public sealed partial class EngineRuntime : IDisposable
     partial void UpdateCameras();
 
     partial void UpdateVisibility();
+
+    partial void UpdateAudio();
 
     partial void EndFrameInput();
 

@@ -87,7 +87,7 @@ internal static class Instantiator
 
     private static SceneObject CopyNode(SceneObject source, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(source.Name, null) { Layer = source.Layer };
+        var copy = new SceneObject(source.Name, null) { Layer = source.Layer, Tag = source.Tag };
         copy.SetActiveRaw(source.ActiveSelf);
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;

@@ -68,6 +68,11 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    /// <summary>A designer label for conditions and lookups ("Untagged" by default).</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, every parent active, and in a loaded scene.</summary>

@@ -65,7 +65,7 @@ public abstract class GameHost : IDisposable
 
     private static void RunStartupHooks(StartupPhase phase)
     {
-        foreach (var method in StartupHooks.Value)
+        foreach (var method in FindStartupHooks())
         {
             if (method.GetCustomAttribute<StartupHookAttribute>()!.Phase == phase)
             {
@@ -74,9 +74,11 @@ public abstract class GameHost : IDisposable
         }
     }
 
-    private static readonly Lazy<MethodInfo[]> StartupHooks = new(FindStartupHooks);
+    // Per assembly, and asked again at every boot: an assembly loaded after the first boot of the process (a test
+    // that boots a bare host before touching the game) still gets its hooks run.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, MethodInfo[]> HooksByAssembly = new();
 
-    private static MethodInfo[] FindStartupHooks()
+    private static List<MethodInfo> FindStartupHooks()
     {
         var engineName = typeof(GameHost).Assembly.GetName().Name;
         var list = new List<MethodInfo>();
@@ -87,19 +89,27 @@ public abstract class GameHost : IDisposable
                 continue;
             }
 
-            foreach (var type in asm.GetTypes())
-            {
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (m.IsDefined(typeof(StartupHookAttribute), false))
-                    {
-                        if (m.GetParameters().Length != 0)
-                        {
-                            throw new InvalidOperationException($"Start-up hook {type.FullName}.{m.Name} must take no parameters.");
-                        }
+            list.AddRange(HooksByAssembly.GetOrAdd(asm, HooksOf));
+        }
 
-                        list.Add(m);
+        return list;
+    }
+
+    private static MethodInfo[] HooksOf(Assembly asm)
+    {
+        var list = new List<MethodInfo>();
+        foreach (var type in asm.GetTypes())
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsDefined(typeof(StartupHookAttribute), false))
+                {
+                    if (m.GetParameters().Length != 0)
+                    {
+                        throw new InvalidOperationException($"Start-up hook {type.FullName}.{m.Name} must take no parameters.");
                     }
+
+                    list.Add(m);
                 }
             }
         }

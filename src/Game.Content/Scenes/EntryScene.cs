@@ -1,4 +1,5 @@
 using Engine;
+using Fernbrook.Core.Runtime.App;
 
 namespace Game.Content;
 
@@ -7,6 +8,10 @@ internal static class EntryScene
 {
     public static void Build(Scene scene)
     {
-        _ = new SceneObject("Entry");
+        var contextObject = new SceneObject("ProjectContext");
+        var context = contextObject.AddComponent<ProjectContext>();
+
+        var entry = new SceneObject("ProjectEnterPoint");
+        entry.AddComponent<ProjectEnterPoint>()._projectContext = context;
     }
 }

@@ -1,0 +1,7 @@
+namespace Engine.Graphs;
+
+public enum PortDirection
+{
+    Input,
+    Output,
+}

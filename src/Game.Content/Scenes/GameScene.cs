@@ -1,0 +1,20 @@
+using Engine;
+using Fernbrook.Core.Runtime.Game;
+
+namespace Game.Content;
+
+/// <summary>The match's scene: the entry point at its root, the game context and the state manager under it.</summary>
+internal static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        var root = new SceneObject("GameEnterPoint");
+        var enter = root.AddComponent<GameEnterPoint>();
+
+        var contextObject = new SceneObject("GameContext");
+        contextObject.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var context = contextObject.AddComponent<GameContext>();
+        context._gameStatesManager = contextObject.AddComponent<GameStatesManager>();
+        enter._gameContext = context;
+    }
+}

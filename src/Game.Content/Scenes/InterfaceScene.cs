@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Game.Content;
+
+/// <summary>The interface scene, loaded next to the entry scene at start-up; the screens and popups go here.</summary>
+internal static class InterfaceScene
+{
+    public static void Build(Scene scene)
+    {
+        _ = new SceneObject("Interface");
+    }
+}

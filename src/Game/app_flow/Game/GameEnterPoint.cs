@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Fernbrook.Core.Runtime.Game;
+
+/// <summary>At the root of the game scene; the start-up's game-scene step calls <see cref="Init"/>.</summary>
+public sealed class GameEnterPoint : Component
+{
+    [Serialized]
+    internal GameContext? _gameContext;
+
+    public void Init()
+    {
+        var context = _gameContext ?? throw new InvalidOperationException($"GameEnterPoint on '{Name}' has no GameContext set.");
+        context.Init();
+    }
+}

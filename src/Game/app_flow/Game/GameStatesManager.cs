@@ -1,0 +1,64 @@
+using Engine;
+using EventSystem.Runtime.Core.Dispose;
+using EventSystem.Runtime.Core.Managers;
+using Extensions;
+
+namespace Fernbrook.Core.Runtime.Game;
+
+/// <summary>
+/// Turns game-state events into level loads and popups: next level, restart, and the scene-wired win and fail.
+/// Its subscriptions live until the component is destroyed; a pending delayed popup goes with it.
+/// </summary>
+public sealed class GameStatesManager : ExtendedSceneBehavior
+{
+    private readonly EventDisposal _disposal = new();
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Subscribes to next level, restart, win and fail, in that order. Once only.</summary>
+    public void Init()
+    {
+        if (IsInitialized)
+        {
+            return;
+        }
+
+        IsInitialized = true;
+        EventManager.Add(GameStatesEM.NextLevel, NextLevel).AddTo(_disposal);
+        EventManager.Add(GameStatesEM.Restart, Restart).AddTo(_disposal);
+        EventManager.Add(MainEnumEvent.Win, LevelWin).AddTo(_disposal);
+        EventManager.Add(MainEnumEvent.Fail, LevelFail).AddTo(_disposal);
+    }
+
+    /// <summary>Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload.</summary>
+    public void NextLevel()
+    {
+        EventManager.Invoke(GameStatesEM.Restart);
+    }
+
+    public void Restart()
+    {
+    }
+
+    public void LevelWin()
+    {
+        EventManager.Invoke(GameStatesEM.OnWin);
+    }
+
+    public void LevelWinPopup()
+    {
+        Log.Info("LevelWinPopup");
+    }
+
+    public void LevelFail()
+    {
+        EventManager.Invoke(GameStatesEM.OnFail);
+    }
+
+    public void LevelFailPopup()
+    {
+        EventManager.Invoke(PopupsEnum.OpenLosePopup);
+    }
+
+    protected override void OnDestroy() => _disposal.Dispose();
+}

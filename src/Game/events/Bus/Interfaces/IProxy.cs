@@ -1,0 +1,6 @@
+namespace EventSystem.Runtime.Bus.Interfaces;
+
+public interface IProxy
+{
+    SubscriptionToken Subscription { get; }
+}
