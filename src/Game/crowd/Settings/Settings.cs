@@ -1,5 +1,5 @@
 using System.Reflection;
-using Fernbrook.Modules.Configuration.Runtime;
+using Fernbrook.Modules.Configuration.Runtime.SO;
 
 namespace _Project.Configs;
 
