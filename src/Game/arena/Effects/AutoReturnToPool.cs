@@ -1,6 +1,7 @@
 using System.Collections;
 using _Project.Pools;
 using Engine;
+using Engine.Pooling;
 
 namespace _Project.Effects;
 
@@ -11,7 +12,7 @@ public sealed class AutoReturnToPool : Behaviour, IPoolable<AutoReturnToPool>
 
     private WaitSeconds? _delay;
 
-    public Pool<AutoReturnToPool>? Pool { get; set; }
+    public ObjectPool<AutoReturnToPool> Pool { get; set; } = null!;
 
     protected override void OnCreate() => _delay = new WaitSeconds(_delaySec);
 
@@ -20,6 +21,6 @@ public sealed class AutoReturnToPool : Behaviour, IPoolable<AutoReturnToPool>
     private IEnumerator ReturnLater()
     {
         yield return _delay;
-        Pool?.Release(this);
+        Pool.Release(this);
     }
 }

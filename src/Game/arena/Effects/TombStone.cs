@@ -1,6 +1,7 @@
 using System.Collections;
 using _Project.Pools;
 using Engine;
+using Engine.Pooling;
 using Engine.Physics;
 
 namespace _Project.Effects;
@@ -15,7 +16,7 @@ public sealed class TombStone : Behaviour, IPoolable<TombStone>
     private WaitSeconds? _colliderActivateDelay;
     private readonly PickData _pickData = new() { Type = PickableType.TombStone };
 
-    public Pool<TombStone>? Pool { get; set; }
+    public ObjectPool<TombStone> Pool { get; set; } = null!;
 
     internal bool IsArmed => _isEnable;
 
@@ -78,7 +79,7 @@ public sealed class TombStone : Behaviour, IPoolable<TombStone>
         _isEnable = false;
         if (SceneObject.ActiveSelf)
         {
-            Pool?.Release(this);
+            Pool.Release(this);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace _Project.Units;
 /// <summary>A leader's name label and team-coloured markers.</summary>
 public sealed class LeaderSkin : Component
 {
-    [Serialized] internal TextLabel? _name;
+    [Serialized] internal WorldText? _name;
     [Serialized] internal SpriteRenderer[] _elements = [];
 
     public void SetTeam(TeamSettings team)

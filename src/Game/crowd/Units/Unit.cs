@@ -4,6 +4,7 @@ using _Project.Effects;
 using _Project.Pools;
 using _Project.Teams;
 using Engine;
+using Engine.Pooling;
 using Engine.Physics;
 
 namespace _Project.Units;
@@ -30,7 +31,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
 
     public int Index { get; private set; }
 
-    public Pool<Unit>? Pool { get; set; }
+    public ObjectPool<Unit> Pool { get; set; } = null!;
 
     internal VisualHandler? VisualHandler => _visualHandler;
 
@@ -130,7 +131,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
 
         if (SceneObject.ActiveSelf)
         {
-            Pool?.Release(this);
+            Pool.Release(this);
         }
     }
 

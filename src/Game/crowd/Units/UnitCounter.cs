@@ -8,7 +8,7 @@ namespace _Project.Units;
 /// <summary>The badge floating over a crowd: the crowd size plus one for the leader, on a background sized by digits.</summary>
 public sealed class UnitCounter : Component
 {
-    [Serialized] internal TextLabel? _text;
+    [Serialized] internal WorldText? _text;
     [Serialized] internal float _duration = 0.2f;
     [Serialized] internal SpriteRenderer? _background;
 
@@ -19,6 +19,8 @@ public sealed class UnitCounter : Component
     private Vector2 _size;
     private Tween _tween;
     private int _shown = -1;
+    private Func<float>? _getWidth;
+    private Action<float>? _setWidth;
 
     private static readonly string[] SmallNumbers = BuildSmallNumbers();
 
@@ -28,6 +30,8 @@ public sealed class UnitCounter : Component
 
     protected override void OnCreate()
     {
+        _getWidth = () => _size.X;
+        _setWidth = SetWidth;
         if (_background is not null)
         {
             _size = _background.Size;
@@ -58,7 +62,7 @@ public sealed class UnitCounter : Component
 
         _currentDigitsCount = digits;
         float target = _width[Math.Clamp(digits - 1, 0, _width.Length - 1)];
-        _tween = Tweening.To(() => _size.X, SetWidth, target, _duration);
+        _tween = Tweening.To(_getWidth!, _setWidth!, target, _duration);
     }
 
     private void SetWidth(float width)

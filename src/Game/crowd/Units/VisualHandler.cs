@@ -45,9 +45,9 @@ public sealed class VisualHandler : Behaviour
         }
     }
 
-    public void PlayRun(float normalizedTime) => ActiveSkin?.Play(Run, -1, normalizedTime);
+    public void PlayRun(float normalizedTime) => ActiveSkin?.Play(Run, 0, normalizedTime);
 
-    public void PlayIdle() => ActiveSkin?.Play(Idle, -1, 0f);
+    public void PlayIdle() => ActiveSkin?.Play(Idle, 0, 0f);
 
     public float GetNormalizedTime() => ActiveSkin?.GetNormalizedTime(0) ?? 0f;
 
