@@ -60,7 +60,7 @@ public sealed class RandomDirectionsMover : Behaviour
         var max = _bounds.Max;
         p.X = Math.Clamp(p.X, min.X, max.X);
         p.Z = Math.Clamp(p.Z, min.Z, max.Z);
-        if (Physics.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, _floorLayer))
+        if (PhysicsQueries.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, _floorLayer))
         {
             p.Y = hit.Point.Y;
         }

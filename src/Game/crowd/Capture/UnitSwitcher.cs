@@ -88,7 +88,7 @@ public sealed class UnitSwitcher : Behaviour
             return;
         }
 
-        int count = Physics.OverlapSphere(Transform.Position, _currentRadius, OverlapResult, _unitsLayer);
+        int count = PhysicsQueries.OverlapSphere(Transform.Position, _currentRadius, OverlapResult, _unitsLayer);
         for (int i = 0; i < count; i++)
         {
             var obj = OverlapResult[i].SceneObject;

@@ -284,7 +284,7 @@ public sealed class Formation : Behaviour
                 }
 
                 var at = point.Position;
-                if (Physics.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer))
+                if (PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer))
                 {
                     unit.Position = new Vector3(at.X, hit.Point.Y, at.Z);
                 }

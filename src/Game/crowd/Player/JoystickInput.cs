@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
+using Engine.UI;
 
 namespace _Project.Units;
 
@@ -16,6 +16,9 @@ public sealed class JoystickInput : Component
 
     /// <summary>The stick's direction; zero while released or when there is no joystick.</summary>
     public static Vector2 Direction => Instance?.Direction ?? Vector2.Zero;
+
+    /// <summary>A finger, key, pad or bot is holding the stick.</summary>
+    internal static bool IsHeld => Instance?.IsHeld ?? false;
 
     protected override void OnCreate()
     {

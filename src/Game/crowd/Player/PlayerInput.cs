@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
+using Engine.UI;
 
 namespace _Project.Units;
 
@@ -30,7 +30,7 @@ public sealed class PlayerInput : Component
         var d = JoystickInput.Direction;
 
         // A finger on the screen, or a key, pad or bot pushing the stick, counts as holding it.
-        bool held = Controls.PrimaryPointer.IsDown || d != Vector2.Zero;
+        bool held = JoystickInput.IsHeld || d != Vector2.Zero;
         if (held && !_isInProgress)
         {
             _isInProgress = true;

@@ -40,13 +40,13 @@ public sealed class UnitSpawner : Component
             float x = Rng.Range(min.X, max.X);
             float z = Rng.Range(min.Z, max.Z);
             var spot = new Vector3(x, y, z);
-            if (Physics.OverlapSphere(spot, _unitRadius, _colliders, _layer) > 0)
+            if (PhysicsQueries.OverlapSphere(spot, _unitRadius, _colliders, _layer) > 0)
             {
                 continue;
             }
 
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0, 360) * MathEx.Deg2Rad);
-            if (Physics.Raycast(spot + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, _floorLayer))
+            if (PhysicsQueries.Raycast(spot + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, _floorLayer))
             {
                 spot.Y = hit.Point.Y;
             }
