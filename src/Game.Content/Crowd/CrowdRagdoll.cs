@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace Game.Content;
 
@@ -7,6 +9,15 @@ internal static class CrowdRagdoll
 {
     public static void AddTo(SceneObject skin)
     {
-        _ = skin;
+        skin.Layer = CrowdLayers.Ragdoll;
+        var body = skin.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Mass = 1f;
+        var collider = skin.AddComponent<CapsuleCollider>();
+        collider.Radius = 0.5f;
+        collider.Height = 2f;
+        collider.Center = Vector3.Zero;
+        collider.Enabled = false;
     }
 }

@@ -107,7 +107,7 @@ public sealed class Leader : Behaviour
             a.Z + (b.Z - a.Z) * t,
             a.W + (b.W - a.W) * t);
         float len = q.Length();
-        return len < 1e-9f ? b : q / len;
+        return len < 1e-9f ? b : Quaternion.Multiply(q, 1f / len);
     }
 
     public void AddUnit(Unit unit, bool withRefresh)

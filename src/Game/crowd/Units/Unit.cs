@@ -107,7 +107,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
         IsFallen = false;
         if (_rigidbody is not null)
         {
-            _rigidbody.IsKinematic = false;
+            // Kept kinematic: units are placed by their formation or their wandering, never by the physics step.
             _rigidbody.Velocity = Vector3.Zero;
         }
 

@@ -5,7 +5,7 @@ using _Project.Effects;
 using Engine;
 using Engine.Animation;
 using Engine.Tweens;
-using Fernbrook.Misc.Physic;
+using Engine.Physics;
 
 namespace _Project.Units;
 
@@ -19,8 +19,11 @@ public sealed class VisualHandler : Behaviour
 
     private int _index;
     private WaitSeconds? _hideDelay;
-    private Ragdoll? _ragdoll;
+    // The fallen skin's body: a single rigid body stands in for the bones of a crowd character.
+    private Rigidbody? _ragdoll;
+    private Collider? _ragdollCollider;
     private Vector3 _skinLocalPosition;
+    private Quaternion _skinLocalRotation;
 
     internal int Index => _index;
 
@@ -55,17 +58,33 @@ public sealed class VisualHandler : Behaviour
     public void PlayRagdoll(Vector3 force)
     {
         var skin = ActiveSkin;
-        var ragdoll = skin?.GetComponent<Ragdoll>();
-        if (ragdoll is null || !SceneObject.ActiveInHierarchy)
+        var body = skin?.GetComponent<Rigidbody>();
+        if (body is null || !SceneObject.ActiveInHierarchy)
         {
             return;
         }
 
-        _ragdoll = ragdoll;
-        _skinLocalPosition = ragdoll.Transform.LocalPosition;
-        ragdoll.IsRagdollActive = true;
-        ragdoll.AddForce(Transform.Position, force, Engine.Physics.ForceMode.Impulse);
+        _ragdoll = body;
+        _ragdollCollider = skin!.GetComponent<Collider>();
+        _skinLocalPosition = body.Transform.LocalPosition;
+        _skinLocalRotation = body.Transform.LocalRotation;
+        SetPhysical(true);
+        body.AddForceAtPosition(force, Transform.Position, ForceMode.Impulse);
         StartRoutine(HideRagdoll());
+    }
+
+    private void SetPhysical(bool on)
+    {
+        if (_ragdoll is not null)
+        {
+            _ragdoll.IsKinematic = !on;
+            _ragdoll.UseGravity = on;
+        }
+
+        if (_ragdollCollider is not null)
+        {
+            _ragdollCollider.Enabled = on;
+        }
     }
 
     private IEnumerator HideRagdoll()
@@ -73,16 +92,16 @@ public sealed class VisualHandler : Behaviour
         yield return _hideDelay;
         var creative = Settings.Get<CreativeSettings>()!;
         float duration = creative.HideRagdollsDuration;
-        var ragdoll = _ragdoll!;
+        var body = _ragdoll!;
         if (creative.IsSpawnTombStone)
         {
-            var centre = ragdoll.CenterBody?.Transform.Position ?? ragdoll.Transform.Position;
+            var centre = body.Transform.Position;
             TombStonePool.Instance?.Show(new Vector3(centre.X, 0.5f, centre.Z), Quaternion.Identity);
             duration = 0.2f;
         }
 
-        ragdoll.IsRagdollActive = false;
-        var t = ragdoll.Transform;
+        SetPhysical(false);
+        var t = body.Transform;
         t.TweenPositionY(t.Position.Y - 3f, duration);
     }
 
@@ -97,8 +116,11 @@ public sealed class VisualHandler : Behaviour
 
         StopAllRoutines();
         Tweening.Kill(ragdoll.Transform);
-        ragdoll.Reload();
+        SetPhysical(false);
+        ragdoll.Velocity = Vector3.Zero;
         ragdoll.Transform.LocalPosition = _skinLocalPosition;
+        ragdoll.Transform.LocalRotation = _skinLocalRotation;
         _ragdoll = null;
+        _ragdollCollider = null;
     }
 }
