@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweens;
 
 namespace Engine.Rendering;
 
@@ -6,7 +7,7 @@ namespace Engine.Rendering;
 /// A flat picture in the object's local XY plane, seen from -Z (so an object turned like the camera shows it
 /// straight on). The sprite is named; the backend loads or generates it.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     [Serialized]
     private Vector2 _size = Vector2.One;
@@ -18,6 +19,12 @@ public sealed class SpriteRenderer : Renderer
     public string? Sprite;
 
     public Color Color = Color.White;
+
+    Color IColorTarget.Color
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     public bool FlipX;
 
