@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Tweens;
 
@@ -109,9 +110,9 @@ internal sealed class TweenState
             case TweenKind.LocalScale:
                 return new Vector4(((Transform)Target!).LocalScale, 0);
             case TweenKind.Color:
-                return ToVector(((IColorTarget)Target!).Color);
+                return ToVector(ReadColor(Target!));
             case TweenKind.ColorAlpha:
-                return new Vector4(((IColorTarget)Target!).Color.A, 0, 0, 0);
+                return new Vector4(ReadColor(Target!).A, 0, 0, 0);
             case TweenKind.Alpha:
                 return new Vector4(((IAlphaTarget)Target!).Alpha, 0, 0, 0);
             case TweenKind.Float:
@@ -188,14 +189,11 @@ internal sealed class TweenState
                 }
 
             case TweenKind.Color:
-                ((IColorTarget)Target!).Color = new Color(value.X, value.Y, value.Z, value.W);
+                WriteColor(Target!, new Color(value.X, value.Y, value.Z, value.W));
                 break;
             case TweenKind.ColorAlpha:
-                {
-                    var c = (IColorTarget)Target!;
-                    c.Color = c.Color.WithAlpha(value.X);
-                    break;
-                }
+                WriteColor(Target!, ReadColor(Target!).WithAlpha(value.X));
+                break;
 
             case TweenKind.Alpha:
                 ((IAlphaTarget)Target!).Alpha = value.X;
@@ -241,6 +239,35 @@ internal sealed class TweenState
         }
 
         return Easing.Evaluate(Ease, t);
+    }
+
+    // Rendering types keep their colour in a plain field, so they are handled here rather than through IColorTarget.
+    private static Color ReadColor(object target) => target switch
+    {
+        IColorTarget c => c.Color,
+        Material m => m.Color,
+        SpriteRenderer s => s.Color,
+        WorldText w => w.Color,
+        _ => throw new InvalidOperationException($"{target.GetType().Name} has no colour a tween can change."),
+    };
+
+    private static void WriteColor(object target, Color color)
+    {
+        switch (target)
+        {
+            case IColorTarget c:
+                c.Color = color;
+                break;
+            case Material m:
+                m.Color = color;
+                break;
+            case SpriteRenderer s:
+                s.Color = color;
+                break;
+            case WorldText w:
+                w.Color = color;
+                break;
+        }
     }
 
     // One parabolic hop per unit: 0 at both ends of each hop, 1 at its top.

@@ -1,5 +1,6 @@
 using Engine;
 using Fernbrook.Core.Runtime.App;
+using Fernbrook.Modules.Saving.Runtime;
 
 namespace Game.Content;
 
@@ -13,5 +14,8 @@ internal static class EntryScene
 
         var entry = new SceneObject("ProjectEnterPoint");
         entry.AddComponent<ProjectEnterPoint>()._projectContext = context;
+
+        // Writes every registered saveable when the app goes to the background or quits.
+        new SceneObject("SaveInvoker").AddComponent<SaveInvoker>();
     }
 }
