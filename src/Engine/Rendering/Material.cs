@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine.Tweens;
-
 namespace Engine.Rendering;
 
 /// <summary>
@@ -8,15 +6,9 @@ namespace Engine.Rendering;
 /// one batch, and changing a shared material changes every one of them. Give a renderer its own look with
 /// <see cref="Clone"/> (or <see cref="MeshRenderer.MakeMaterialUnique"/>). Loadable as a JSON asset.
 /// </summary>
-public class Material : Asset, IColorTarget
+public class Material : Asset
 {
     public Color Color = Color.White;
-
-    Color IColorTarget.Color
-    {
-        get => Color;
-        set => Color = value;
-    }
 
     /// <summary>A texture by name, which the backend loads or generates; null for a plain colour.</summary>
     public string? Texture;

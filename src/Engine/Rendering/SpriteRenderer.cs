@@ -1,13 +1,11 @@
 using System.Numerics;
-using Engine.Tweens;
-
 namespace Engine.Rendering;
 
 /// <summary>
 /// A flat picture in the object's local XY plane, seen from -Z (so an object turned like the camera shows it
 /// straight on). The sprite is named; the backend loads or generates it.
 /// </summary>
-public sealed class SpriteRenderer : Renderer, IColorTarget
+public sealed class SpriteRenderer : Renderer
 {
     [Serialized]
     private Vector2 _size = Vector2.One;
@@ -19,12 +17,6 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     public string? Sprite;
 
     public Color Color = Color.White;
-
-    Color IColorTarget.Color
-    {
-        get => Color;
-        set => Color = value;
-    }
 
     public bool FlipX;
 

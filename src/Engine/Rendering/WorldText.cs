@@ -1,13 +1,11 @@
 using System.Numerics;
-using Engine.Tweens;
-
 namespace Engine.Rendering;
 
 /// <summary>
 /// Text drawn in the world (floating numbers, name tags), in the object's local XY plane seen from -Z, or turned
 /// to the camera by the backend when <see cref="FaceCamera"/> is set. Lines split on '\n'.
 /// </summary>
-public sealed class WorldText : Renderer, IColorTarget
+public sealed class WorldText : Renderer
 {
     // A rough glyph width for bounds; the backend measures for real.
     private const float GlyphAspect = 0.6f;
@@ -19,12 +17,6 @@ public sealed class WorldText : Renderer, IColorTarget
     private float _fontSize = 1f;
 
     public Color Color = Color.White;
-
-    Color IColorTarget.Color
-    {
-        get => Color;
-        set => Color = value;
-    }
 
     public WorldTextAlignment Alignment = WorldTextAlignment.Center;
 
