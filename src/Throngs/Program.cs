@@ -34,8 +34,6 @@ public static class Program
         {
             { Bench: true } => "--bench",
             { Matches: not null } => "--matches",
-            { Screenshot: not null } => "--screenshot",
-            { Headless: false } => "the window",
             _ => null,
         };
         if (notYet is not null)
@@ -48,7 +46,7 @@ public static class Program
         Log.AddSink(sink);
         try
         {
-            return RunHeadless(cl, stdout);
+            return cl.Headless ? RunHeadless(cl, stdout) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
         }
         catch (Exception e)
         {
@@ -61,10 +59,12 @@ public static class Program
         }
     }
 
+    private static HostOptions HostOptionsOf(CommandLine cl)
+        => new() { Seed = cl.Seed, SaveDirectory = cl.SaveDir, Version = VersionText() };
+
     private static int RunHeadless(CommandLine cl, TextWriter stdout)
     {
-        var options = new HostOptions { Seed = cl.Seed, SaveDirectory = cl.SaveDir, Version = VersionText() };
-        using var host = new HeadlessHost(options);
+        using var host = new HeadlessHost(HostOptionsOf(cl));
         host.Boot(new ThrongsContent());
         int frames = cl.Frames ?? 600;
         host.RunFrames(frames);

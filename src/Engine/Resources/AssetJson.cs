@@ -10,9 +10,10 @@ namespace Engine;
 /// <summary>
 /// JSON for designer data and records: public fields and properties plus <see cref="SerializedAttribute"/> fields by
 /// name (case-insensitive), vectors as {"x","y","z"}, colours as "#RRGGBB[AA]" or {"r","g","b","a"}, and references to
-/// other resources (assets, templates, components on templates) as their resource path text.
+/// other resources (assets, templates, components on templates) as their resource path text, and members typed as an
+/// interface or abstract class as an object naming its class in "$type" (see <see cref="TypeDiscriminator"/>).
 /// </summary>
-public static class AssetJson
+public static partial class AssetJson
 {
     private static readonly ConcurrentDictionary<Type, bool> SerializableCache = new();
 
@@ -29,7 +30,8 @@ public static class AssetJson
             MaxDepth = 64,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { info => AddSerializedFields(info, catalog) } },
+            AllowOutOfOrderMetadataProperties = true,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { info => AddSerializedFields(info, catalog), AddDerivedTypes } },
         };
         options.Converters.Add(new JsonStringEnumConverter());
         options.Converters.Add(new Vector3Converter());

@@ -2,6 +2,7 @@ using Core.Loading;
 using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.App;
+using Fernbrook.Modules.Saving.Runtime;
 
 namespace Game.Content;
 
@@ -17,6 +18,9 @@ internal static class EntryScene
 
         var entry = new SceneObject("ProjectEnterPoint");
         entry.AddComponent<ProjectEnterPoint>()._projectContext = context;
+
+        // Writes every registered saveable when the app goes to the background or quits.
+        new SceneObject("SaveInvoker").AddComponent<SaveInvoker>();
     }
 
     private static LoadingScreen BuildLoadingScreen(Transform parent)

@@ -1,0 +1,322 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a native window: opens and remembers the window, paces frames off the wall clock (or a fixed
+/// step for screenshots), writes the input devices into the engine before each frame, draws after it, and plays
+/// sound. Minimising pauses the game and the time spent minimised never reaches the engine.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    private readonly DesktopOptions _desktop;
+    private readonly WindowPlacement _placement;
+    private WindowPlacement _windowed = new();
+    private RaylibAudioOutput? _audio;
+    private FrameRenderer? _renderer;
+    private InputDevices? _input;
+    private readonly FrameClock _clock = new();
+    private bool _windowOpen;
+    private int _appliedFrameRate = int.MinValue;
+
+    public DesktopHost(HostOptions options, DesktopOptions desktop)
+        : base(options)
+    {
+        _desktop = desktop;
+        _placement = desktop.Unattended ? new WindowPlacement() : WindowPlacement.Load(Runtime.App.PersistentDataPath);
+        if (desktop.Size is { } size)
+        {
+            _placement.Width = size.Width;
+            _placement.Height = size.Height;
+            _placement.Mode = "windowed";
+        }
+    }
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Opens the window (and the sound device). False, with a one-line reason, when there is no display or the
+    /// window could not be made; nothing native is left open then.
+    /// </summary>
+    public bool TryOpenWindow(out string error)
+    {
+        if (!DisplayCheck.HasDisplay(out error))
+        {
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("THRONGS_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!_desktop.Unattended)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_placement.Width, _placement.Height, _desktop.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window: the display refused an OpenGL 3.3 context (is a GL driver installed?)";
+            return false;
+        }
+
+        _windowOpen = true;
+        // Escape belongs to the game (it opens the pause popup), never to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (_placement.X is { } x && _placement.Y is { } y && PositionIsOnAMonitor(x, y))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        _windowed = Current();
+        if (_placement.Mode == "fullscreen")
+        {
+            ToggleFullscreen();
+        }
+        else if (_placement.Mode == "borderless")
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _audio = RaylibAudioOutput.TryOpen();
+        if (_audio is not null)
+        {
+            Runtime.Audio.Output = _audio;
+        }
+
+        _renderer = new FrameRenderer();
+        _input = new InputDevices();
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame budget is spent; returns the exit code.</summary>
+    public int Run(TextWriter stdout)
+    {
+        if (!_windowOpen)
+        {
+            throw new InvalidOperationException("Open the window (TryOpenWindow) before running.");
+        }
+
+        int? budget = _desktop.Frames ?? (_desktop.ScreenshotPath is null ? null : 3);
+        var frameTimes = budget is { } n ? new double[n] : [];
+        var drawCalls = budget is { } m ? new int[m] : [];
+        int frame = 0;
+        long start = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose() && !Runtime.App.QuitRequested)
+        {
+            ApplyFrameRate();
+            HandleWindowKeys();
+            long now = Stopwatch.GetTimestamp();
+            double? step = _clock.Tick(Stopwatch.GetElapsedTime(start, now).TotalSeconds, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), _desktop.FixedStep ? Options.FixedDeltaTime : null);
+            if (_clock.PauseChanged)
+            {
+                _audio?.SetPaused(_clock.Paused);
+                Pause(_clock.Paused);
+            }
+
+            if (_clock.FocusChanged)
+            {
+                Focus(!_clock.FocusLost);
+            }
+
+            if (step is not { } dt)
+            {
+                // Minimised: keep the window responsive and run nothing.
+                Raylib.WaitTime(0.05);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            _input!.Write(Runtime);
+            Step(dt);
+
+            bool lastFrame = budget is { } b && frame + 1 >= b;
+            Raylib.BeginDrawing();
+            LastDrawCalls = _renderer!.Draw(Runtime);
+            if (lastFrame && _desktop.ScreenshotPath is { } shot)
+            {
+                WriteScreenshot(shot);
+            }
+
+            Raylib.EndDrawing();
+
+            if (budget is not null)
+            {
+                frameTimes[frame] = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+                drawCalls[frame] = LastDrawCalls;
+            }
+
+            frame++;
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        if (_desktop.Frames is not null && frame > 0)
+        {
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame median: {Median(frameTimes, frame):0.00} ms, draw calls: {MedianInt(drawCalls, frame)}"));
+        }
+
+        return Runtime.App.QuitRequested ? Runtime.App.ExitCode : 0;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_windowOpen)
+        {
+            if (!_desktop.Unattended)
+            {
+                RememberPlacement();
+            }
+
+            _renderer?.Dispose();
+            _audio?.Dispose();
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        // Unattended runs measure the real cost of a frame: no cap.
+        int target = _desktop.Unattended ? 0 : Math.Max(0, Runtime.App.TargetFrameRate);
+        if (target != _appliedFrameRate)
+        {
+            _appliedFrameRate = target;
+            Raylib.SetTargetFPS(target);
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            ToggleFullscreen();
+        }
+        else if (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+        {
+            if (Raylib.IsWindowFullscreen())
+            {
+                ToggleFullscreen();
+            }
+
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                _windowed = Current();
+            }
+
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && Raylib.IsWindowResized())
+        {
+            _windowed = Current();
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowed = Current();
+            int monitor = Raylib.GetCurrentMonitor();
+            // Take the monitor's own mode, so going fullscreen never changes the desktop's resolution.
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            if (_windowed.X is { } x && _windowed.Y is { } y)
+            {
+                Raylib.SetWindowPosition(x, y);
+            }
+        }
+    }
+
+    private WindowPlacement Current()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement
+        {
+            Width = Raylib.GetScreenWidth(),
+            Height = Raylib.GetScreenHeight(),
+            X = (int)pos.X,
+            Y = (int)pos.Y,
+        };
+    }
+
+    private void RememberPlacement()
+    {
+        bool fullscreen = Raylib.IsWindowFullscreen();
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var keep = fullscreen || borderless ? _windowed : Current();
+        keep.Mode = fullscreen ? "fullscreen" : borderless ? "borderless" : "windowed";
+        keep.Save(Runtime.App.PersistentDataPath);
+    }
+
+    private static bool PositionIsOnAMonitor(int x, int y)
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (x >= p.X - 64 && y >= p.Y - 8 && x < p.X + w - 64 && y < p.Y + h - 64)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        // Read the back buffer before the swap: after it, its content is undefined.
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"could not write the screenshot to '{full}'");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static double Median(double[] values, int count)
+    {
+        var copy = values.AsSpan(0, count).ToArray();
+        Array.Sort(copy);
+        return count % 2 == 1 ? copy[count / 2] : (copy[count / 2 - 1] + copy[count / 2]) / 2;
+    }
+
+    private static int MedianInt(int[] values, int count)
+    {
+        var copy = values.AsSpan(0, count).ToArray();
+        Array.Sort(copy);
+        return copy[count / 2];
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Rendering;
+
+public sealed partial class RenderWorld
+{
+    private static readonly ConcurrentDictionary<Type, bool> WantsVisibility = new();
+
+    // Changes found in the pass (and renderers switched off while in view) wait here, so callbacks never run in the
+    // middle of the walk or inside another component's enable or disable.
+    private readonly List<VisibilityChange> _changes = new();
+
+    /// <summary>
+    /// The visibility phase, after the cameras: particle clocks advance, every listed renderer is tested against the
+    /// main camera's view (its layer against the culling mask, a bounding sphere against the clip volume), and
+    /// objects whose renderers came into or left the view get <c>OnBecameVisible</c> / <c>OnBecameInvisible</c>.
+    /// </summary>
+    internal void UpdateVisibility()
+    {
+        var time = _runtime.Time;
+        bool simulate = SimulateParticles;
+        foreach (var emitter in Particles)
+        {
+            emitter.Step(time.DeltaTime, time.UnscaledDeltaTime, simulate);
+        }
+
+        var camera = MainCamera;
+        bool haveCamera = camera is not null;
+        var frustum = haveCamera ? new CullingFrustum(camera!) : default;
+        foreach (var renderer in Renderers)
+        {
+            bool visible = false;
+            if (haveCamera && (frustum.CullingMask & (1 << renderer.SceneObject.Layer)) != 0)
+            {
+                renderer.GetBoundingSphere(out var center, out float radius);
+                visible = frustum.Touches(center, radius);
+            }
+
+            if (visible != renderer.IsVisible)
+            {
+                renderer.IsVisible = visible;
+                _changes.Add(new VisibilityChange(renderer, visible));
+            }
+        }
+
+        // Callbacks may switch renderers off, which queues more changes; those are delivered in this loop too.
+        for (int i = 0; i < _changes.Count; i++)
+        {
+            Deliver(_changes[i]);
+        }
+
+        _changes.Clear();
+    }
+
+    private void Deliver(VisibilityChange change)
+    {
+        var obj = change.Renderer.SceneObject;
+        if (change.Renderer.IsDestroyed || obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.ComponentsRaw;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !WantsVisibility.GetOrAdd(c.GetType(), static t => Overrides(t)))
+            {
+                continue;
+            }
+
+            if (change.Visible)
+            {
+                _runtime.Guard(c, static x => x.InvokeBecameVisible());
+            }
+            else
+            {
+                _runtime.Guard(c, static x => x.InvokeBecameInvisible());
+            }
+        }
+    }
+
+    private static bool Overrides(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var visible = type.GetMethod("OnBecameVisible", flags, Type.EmptyTypes);
+        var invisible = type.GetMethod("OnBecameInvisible", flags, Type.EmptyTypes);
+        return (visible is not null && visible.DeclaringType != typeof(Component))
+            || (invisible is not null && invisible.DeclaringType != typeof(Component));
+    }
+
+    private readonly record struct VisibilityChange(Renderer Renderer, bool Visible);
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Base of everything drawn in the world. An enabled renderer on an active object is listed in
+/// <see cref="RenderWorld"/> (joined on enable, left on disable), so the backend walks flat lists instead of the
+/// scene. <see cref="IsVisible"/> is the main camera's verdict from the last visibility phase.
+/// </summary>
+public abstract class Renderer : Component
+{
+    internal int WorldSlot = -1;
+    internal int KindSlot = -1;
+
+    private int _cachedTransformVersion = -1;
+    private int _cachedShapeVersion = -1;
+    private Vector3 _sphereCenter;
+    private float _sphereRadius;
+
+    private protected Renderer()
+    {
+    }
+
+    /// <summary>In the main camera's view as of the last visibility phase of the frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>Draw order among blended things and sprites; higher draws later (on top).</summary>
+    public int SortingOrder;
+
+    /// <summary>Size and place of what is drawn, in the object's local space.</summary>
+    public abstract Bounds LocalBounds { get; }
+
+    /// <summary>The world box around what is drawn.</summary>
+    public virtual Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>The renderer list this renderer sits in, or null while it is off.</summary>
+    internal RenderWorld? World { get; private set; }
+
+    /// <summary>Bumped by subclasses when their bounds change for reasons other than the transform.</summary>
+    private protected int ShapeVersion;
+
+    private protected virtual int ShapeStamp => ShapeVersion;
+
+    protected sealed override void OnEnable()
+    {
+        var world = SceneObject.Runtime?.Rendering;
+        if (world is null)
+        {
+            return;
+        }
+
+        World = world;
+        world.Add(this);
+        OnRendererEnabled();
+    }
+
+    protected sealed override void OnDisable()
+    {
+        World?.Remove(this);
+        World = null;
+    }
+
+    /// <summary>Runs after the renderer has joined the lists (its own place for enable-time work).</summary>
+    private protected virtual void OnRendererEnabled()
+    {
+    }
+
+    internal virtual void JoinKindList(RenderWorld world)
+    {
+    }
+
+    internal virtual void LeaveKindList(RenderWorld world)
+    {
+    }
+
+    /// <summary>A sphere around the world bounds, recomputed only when the transform or the shape changed.</summary>
+    internal void GetBoundingSphere(out Vector3 center, out float radius)
+    {
+        int transformVersion = Transform.Version;
+        int shape = ShapeStamp;
+        if (transformVersion != _cachedTransformVersion || shape != _cachedShapeVersion)
+        {
+            ComputeBoundingSphere(out _sphereCenter, out _sphereRadius);
+            _cachedTransformVersion = Transform.Version;
+            _cachedShapeVersion = shape;
+        }
+
+        center = _sphereCenter;
+        radius = _sphereRadius;
+    }
+
+    private protected virtual void ComputeBoundingSphere(out Vector3 center, out float radius)
+    {
+        var local = LocalBounds;
+        var m = Transform.LocalToWorld;
+        center = Vector3.Transform(local.Center, m);
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        radius = local.Extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+}

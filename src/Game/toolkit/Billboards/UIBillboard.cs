@@ -1,0 +1,71 @@
+using Engine;
+using Engine.Rendering;
+
+namespace Misc.Billboards;
+
+/// <summary>
+/// Floats a world-space panel above the object it was placed under. On creation it moves under the main camera
+/// (keeping its world placement), so it turns with the camera, and each frame it sits <c>_yOffset</c> above its
+/// target. It switches itself off while its renderers are out of view (waiting under its target meanwhile) and
+/// back on when they come in; once the target is gone it destroys its own object.
+/// </summary>
+public sealed class UIBillboard : BillboardBase
+{
+    [Serialized]
+    internal float _yOffset = 1.5f;
+
+    [Serialized]
+    internal Camera? _camera;
+
+    private bool _underCamera;
+
+    public override void LookAtTarget()
+    {
+        if (!_underCamera)
+        {
+            MoveUnderCamera();
+        }
+
+        if (!EngineObject.Exists(Target))
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        var p = Target.Position;
+        p.Y += _yOffset;
+        Transform.Position = p;
+    }
+
+    protected override void OnCreate()
+    {
+        Target = Transform.Parent;
+        _camera = Camera.Main;
+    }
+
+    // Done in the first camera phase rather than in OnCreate: creation runs while the parent is being switched on,
+    // and leaving the parent then would disturb that walk over its children.
+    private void MoveUnderCamera()
+    {
+        _underCamera = true;
+        if (EngineObject.Exists(_camera))
+        {
+            Transform.SetParent(_camera.Transform, keepWorldPose: true);
+        }
+    }
+
+    protected override void OnBecameVisible() => Enabled = true;
+
+    protected override void OnBecameInvisible()
+    {
+        Enabled = false;
+
+        // Left under the camera, a hidden panel would keep its place in the camera's view, out of sight, and never
+        // come back; parked under its target it rides along and comes into view with it.
+        if (_underCamera && EngineObject.Exists(Target))
+        {
+            Transform.SetParent(Target, keepWorldPose: true);
+            _underCamera = false;
+        }
+    }
+}

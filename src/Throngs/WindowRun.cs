@@ -1,0 +1,30 @@
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+using Game.Content;
+
+namespace Throngs;
+
+/// <summary>Plays in a window: the desktop host, with <c>--frames</c> and <c>--screenshot</c> for unattended runs.</summary>
+internal static class WindowRun
+{
+    public static int Run(CommandLine cl, HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var desktop = new DesktopOptions
+        {
+            Frames = cl.Frames,
+            ScreenshotPath = cl.Screenshot,
+            Size = cl.Screenshot is not null || cl.Frames is not null ? (1280, 720) : null,
+            FixedStep = cl.Screenshot is not null,
+        };
+        using var host = new DesktopHost(options, desktop);
+        if (!host.TryOpenWindow(out string error))
+        {
+            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"error: {error}"));
+            return 1;
+        }
+
+        host.Boot(new ThrongsContent());
+        return host.Run(stdout);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text.RegularExpressions;
+
+namespace Desktop.Tests;
+
+public sealed partial class WindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("throngs-desktop-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoOnceAndExitsWithOne()
+    {
+        var run = GameProcess.Run(null, "--save-dir", _dir);
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("error: no display", lines[0]);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [WindowFact]
+    public void FramesPrintsTheMedianFrameTimeAndDrawCalls()
+    {
+        var run = GameProcess.Run(VirtualDisplay.Display, "--frames", "30", "--save-dir", _dir, "--fresh");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Matches(MedianLine(), run.Stdout.Trim());
+    }
+
+    [WindowFact]
+    public void ScreenshotIsTheWindowAtItsStandardSize()
+    {
+        var file = Path.Combine(_dir, "shots", "frame.png");
+        var run = GameProcess.Run(VirtualDisplay.Display, "--screenshot", file, "--save-dir", _dir, "--fresh");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var shot = Screenshot.Load(file);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+    }
+
+    [GeneratedRegex(@"^frame median: \d+\.\d\d ms, draw calls: \d+$")]
+    private static partial Regex MedianLine();
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests;
+
+public class RenderingTests
+{
+    private static Camera MakeCamera(Vector3 position, Vector3 euler, bool orthographic = false)
+    {
+        var obj = new SceneObject("camera");
+        obj.Transform.Position = position;
+        obj.Transform.EulerAngles = euler;
+        var camera = obj.AddComponent<Camera>();
+        camera.Orthographic = orthographic;
+        return camera;
+    }
+
+    [Fact]
+    public void Screen_points_follow_the_left_handed_axes()
+    {
+        using var world = new TestWorld();
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Same(camera, Camera.Main);
+
+        var ahead = camera.WorldToScreenPoint(new Vector3(0, 0, 10));
+        Assert.Equal(640f, ahead.X, 3);
+        Assert.Equal(360f, ahead.Y, 3);
+        Assert.Equal(10f, ahead.Z, 3);
+
+        // +X is right on screen and +Y is up (screen y grows upwards from the bottom edge).
+        var right = camera.WorldToScreenPoint(new Vector3(1, 0, 10));
+        var up = camera.WorldToScreenPoint(new Vector3(0, 1, 10));
+        Assert.True(right.X > 640f && MathF.Abs(right.Y - 360f) < 1e-3f);
+        Assert.True(up.Y > 360f && MathF.Abs(up.X - 640f) < 1e-3f);
+
+        // The top edge of the view is half the vertical field of view up.
+        float top = 10f * MathF.Tan(30f * MathEx.Deg2Rad);
+        Assert.Equal(720f, camera.WorldToScreenPoint(new Vector3(0, top, 10)).Y, 2);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 0f, 100f, 100f, 7f)]
+    [InlineData(false, 30f, 45f, 0f, 1200f, 50f, 25f)]
+    [InlineData(false, 60f, -120f, 10f, 640f, 700f, 3f)]
+    [InlineData(true, 90f, 0f, 0f, 10f, 700f, 12f)]
+    [InlineData(true, 35f, 200f, 5f, 900f, 360f, 40f)]
+    public void Screen_and_world_points_round_trip(bool orthographic, float pitch, float yaw, float roll, float sx, float sy, float depth)
+    {
+        using var world = new TestWorld();
+        var camera = MakeCamera(new Vector3(3, 8, -12), new Vector3(pitch, yaw, roll), orthographic);
+        camera.Viewport = new Vector4(0.1f, 0f, 0.8f, 1f);
+
+        var worldPoint = camera.ScreenToWorldPoint(new Vector3(sx, sy, depth));
+        var back = camera.WorldToScreenPoint(worldPoint);
+        Assert.Equal(sx, back.X, 2);
+        Assert.Equal(sy, back.Y, 2);
+        Assert.Equal(depth, back.Z, 3);
+
+        // The ray through that pixel passes through the point.
+        var ray = camera.ScreenPointToRay(new Vector2(sx, sy));
+        var toPoint = worldPoint - ray.Origin;
+        float along = Vector3.Dot(toPoint, ray.Direction);
+        Assert.True(along > 0f);
+        Assert.True(Vector3.Distance(ray.GetPoint(along), worldPoint) < 1e-3f);
+    }
+
+    [Fact]
+    public void Visibility_callbacks_fire_on_entering_and_leaving_the_view()
+    {
+        using var world = new TestWorld();
+        MakeCamera(Vector3.Zero, Vector3.Zero);
+        var obj = new SceneObject("unit");
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cube;
+        var watcher = obj.AddComponent<VisibilityWatcher>();
+
+        world.Frame();
+        Assert.Empty(watcher.Journal);
+        Assert.False(renderer.IsVisible);
+
+        obj.Transform.Position = new Vector3(0, 0, 10);
+        world.Frame();
+        Assert.Equal(new[] { "visible" }, watcher.Journal);
+        world.Frame();
+        Assert.Single(watcher.Journal);
+
+        // A switched-off component still hears it, so it can switch itself back on.
+        watcher.Enabled = false;
+
+        // Just past the right edge of the view, counting the cube's size.
+        float edge = 10f * MathF.Tan(30f * MathEx.Deg2Rad) * (1280f / 720f);
+        obj.Transform.Position = new Vector3(edge + 2f, 0, 10);
+        world.Frame();
+        Assert.Equal(new[] { "visible", "invisible" }, watcher.Journal);
+
+        obj.Transform.Position = new Vector3(edge + 0.5f, 0, 10);
+        world.Frame();
+        Assert.Equal("visible", watcher.Journal[^1]);
+
+        // Beyond the far plane, and on a layer the camera does not see.
+        obj.Transform.Position = new Vector3(0, 0, 2000);
+        world.Frame();
+        Assert.Equal("invisible", watcher.Journal[^1]);
+        obj.Transform.Position = new Vector3(0, 0, 10);
+        Camera.Main!.CullingMask = ~(1 << 5);
+        obj.Layer = 5;
+        world.Frame();
+        Assert.Equal("invisible", watcher.Journal[^1]);
+        Assert.Equal(4, watcher.Journal.Count);
+    }
+
+    [Fact]
+    public void A_renderer_switched_off_in_view_reports_invisible_in_the_visibility_phase()
+    {
+        using var world = new TestWorld();
+        MakeCamera(Vector3.Zero, Vector3.Zero);
+        var obj = new SceneObject("unit");
+        obj.Transform.Position = new Vector3(0, 0, 10);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Sphere;
+        var watcher = obj.AddComponent<VisibilityWatcher>();
+        world.Frame();
+
+        renderer.Enabled = false;
+        Assert.Single(watcher.Journal);
+        world.Frame();
+        Assert.Equal(new[] { "visible", "invisible" }, watcher.Journal);
+
+        // With no main camera nothing is in view.
+        renderer.Enabled = true;
+        world.Frame();
+        Camera.Main!.Enabled = false;
+        world.Frame();
+        Assert.Equal(new[] { "visible", "invisible", "visible", "invisible" }, watcher.Journal);
+    }
+
+    [Fact]
+    public void Mesh_renderers_are_grouped_by_mesh_and_material_as_they_switch_on_and_off()
+    {
+        using var world = new TestWorld();
+        var red = new Material(Color.Red, "red");
+        var blue = new Material(Color.Blue, "blue");
+        var template = SceneObject.CreateTemplate("unit");
+        var r0 = template.AddComponent<MeshRenderer>();
+        r0.Mesh = Mesh.Capsule;
+        r0.Material = red;
+
+        var units = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            units.Add(SceneObject.Instantiate(template));
+        }
+
+        var rendering = world.Runtime.Rendering;
+        Assert.Equal(1, rendering.MeshBatches.Count);
+        Assert.Equal(5, rendering.MeshBatches[0].Count);
+        Assert.Same(red, rendering.MeshBatches[0].Material);
+
+        units[0].GetComponent<MeshRenderer>()!.Material = blue;
+        units[1].SetActive(false);
+        Assert.Equal(2, rendering.MeshBatches.Count);
+        Assert.Equal(4, rendering.Renderers.Count);
+        Assert.Equal(3, BatchOf(rendering, Mesh.Capsule, red)!.Count);
+
+        // A unique material leaves the shared batch; the last one out removes its batch.
+        units[2].GetComponent<MeshRenderer>()!.MakeMaterialUnique().Color = Color.Green;
+        Assert.Equal(3, rendering.MeshBatches.Count);
+        Assert.Equal(Color.Red, red.Color);
+        SceneObject.Destroy(units[0]);
+        Assert.Null(BatchOf(rendering, Mesh.Capsule, blue));
+        units[1].SetActive(true);
+        Assert.Equal(3, BatchOf(rendering, Mesh.Capsule, red)!.Count);
+
+        // Every listed renderer is in exactly one batch and the batch knows it.
+        int total = 0;
+        foreach (var batch in rendering.MeshBatches)
+        {
+            foreach (var r in batch.Renderers)
+            {
+                Assert.Same(batch.Mesh, r.Mesh);
+                Assert.Same(batch.Material, r.DrawMaterial);
+                total++;
+            }
+        }
+
+        Assert.Equal(rendering.Renderers.Count, total);
+    }
+
+    [Fact]
+    public void Particle_clock_runs_headless_and_particles_appear_when_simulated()
+    {
+        using var world = new TestWorld();
+        var obj = new SceneObject("fx");
+        var emitter = obj.AddComponent<ParticleEmitter>();
+        emitter.Duration = 0.5f;
+        emitter.EmissionRate = 0f;
+        emitter.Bursts = [new ParticleBurst(0f, 12)];
+        emitter.StartLifetime = new Vector2(0.2f, 0.3f);
+
+        Assert.True(emitter.IsPlaying);
+        world.Frame();
+        Assert.Equal(0, emitter.ParticleCount);
+        world.Frame(30);
+        Assert.False(emitter.IsPlaying);
+
+        world.Runtime.Rendering.SimulateParticles = true;
+        obj.SetActive(false);
+        obj.SetActive(true);
+        world.Frame();
+        Assert.Equal(12, emitter.ParticleCount);
+        world.Frame(30);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.False(emitter.IsPlaying);
+    }
+
+    [Fact]
+    public void The_sky_comes_from_the_camera_then_the_world_then_the_colours()
+    {
+        using var world = new TestWorld();
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var environment = world.Runtime.Rendering.Environment;
+        Assert.Equal(environment.SkyTop, environment.SkyFor(camera).Top);
+
+        RenderSettings.Skybox = new SkyMaterial { Top = Color.Red };
+        Assert.Equal(Color.Red, environment.SkyFor(camera).Top);
+
+        camera.SceneObject.AddComponent<Skybox>().Material = new SkyMaterial { Top = Color.Blue };
+        Assert.Equal(Color.Blue, environment.SkyFor(camera).Top);
+
+        RenderSettings.Fog = true;
+        RenderSettings.FogStartDistance = 10f;
+        RenderSettings.FogEndDistance = 30f;
+        Assert.Equal(0.5f, environment.FogAmount(20f), 4);
+    }
+
+    private static MeshBatch? BatchOf(RenderWorld rendering, Mesh mesh, Material material)
+    {
+        foreach (var b in rendering.MeshBatches)
+        {
+            if (b.Mesh == mesh && b.Material == material)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class VisibilityWatcher : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void OnBecameVisible() => Journal.Add("visible");
+
+        protected override void OnBecameInvisible() => Journal.Add("invisible");
+    }
+}
