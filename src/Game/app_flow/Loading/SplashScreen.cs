@@ -45,16 +45,17 @@ public sealed class SplashScreen : Behaviour
         IsRunning = true;
         SetInput(true);
         float p = 0;
+
+        // Counting starts with the next frame: the frame time at the call may be stale (or from another time scale).
         while (true)
         {
+            yield return null;
             p += Time.DeltaTime * _speed;
             SetAlpha(p);
             if (p >= 1f)
             {
                 break;
             }
-
-            yield return null;
         }
 
         var work = _operationExecutor!.Execute(operations);

@@ -1,10 +1,9 @@
-using System.Text.Json.Serialization;
-
 namespace Main.Levels.AdditionData;
 
-/// <summary>A per-level extra: applied when its level has been built, cleared when the next one has.</summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "$kind")]
-[JsonDerivedType(typeof(Background), nameof(Background))]
+/// <summary>
+/// A per-level extra: applied when its level has been built, cleared when the next one has. In a level data file it
+/// is an object naming its kind: <c>{ "$type": "Fog", "IsEnable": true }</c>.
+/// </summary>
 public interface ILevelExtensionData
 {
     void Apply();
