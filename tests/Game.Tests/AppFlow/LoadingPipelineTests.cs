@@ -147,4 +147,29 @@ public class LoadingPipelineTests
         Assert.Equal(0f, splash._canvasGroup.Alpha);
         Time.TimeScale = 1;
     }
+
+    [Fact]
+    public void The_main_loader_swaps_the_open_scenes_for_the_game_scene_showing_progress()
+    {
+        using var game = new GameHostFixture(new BareContent("Entry", "Game", "Interface"));
+        var obj = new SceneObject("loader");
+        var loader = obj.AddComponent<Core.UI.MainLoader>();
+        loader.fillBar = obj.AddComponent<Image>();
+        loader.percents.Add(obj.AddComponent<Text>());
+        var shown = new List<string>();
+        game.Frames(1);
+
+        EventManager.Invoke(Core.UI.MainLoader.StartKey);
+        for (int i = 0; i < 10 && !obj.IsDestroyed; i++)
+        {
+            shown.Add(loader.percents[0].Value);
+            game.Frames(1);
+        }
+
+        Assert.Equal("Game", game.Runtime.Scenes.ActiveScene.Name);
+        Assert.Null(game.Runtime.Scenes.GetSceneByName("Entry"));
+        Assert.True(obj.IsDestroyed);
+        Assert.Equal(["0%", "0%", "30%", "60%"], shown);
+        Assert.Equal(("90%", 0.9f), (loader.percents[0].Value, loader.fillBar.FillAmount));
+    }
 }
