@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Tweens;
 
@@ -114,7 +115,25 @@ internal sealed class TweenState
             case TweenKind.ColorAlpha:
                 return new Vector4(ReadColor(Target!).A, 0, 0, 0);
             case TweenKind.Alpha:
-                return new Vector4(((IAlphaTarget)Target!).Alpha, 0, 0, 0);
+                return new Vector4(Target is CanvasGroup g ? g.Alpha : ((IAlphaTarget)Target!).Alpha, 0, 0, 0);
+            case TweenKind.SizeDelta:
+                {
+                    var v = ((RectTransform)Target!).SizeDelta;
+                    return new Vector4(v.X, v.Y, 0, 0);
+                }
+
+            case TweenKind.AnchoredPosition:
+                {
+                    var v = ((RectTransform)Target!).AnchoredPosition;
+                    return new Vector4(v.X, v.Y, 0, 0);
+                }
+
+            case TweenKind.AnchoredPositionAxis:
+                {
+                    var v = ((RectTransform)Target!).AnchoredPosition;
+                    return new Vector4(Axis == 0 ? v.X : v.Y, 0, 0, 0);
+                }
+
             case TweenKind.Float:
                 return new Vector4(((Func<float>)Getter!)(), 0, 0, 0);
             case TweenKind.Vector2:
@@ -196,8 +215,30 @@ internal sealed class TweenState
                 break;
 
             case TweenKind.Alpha:
-                ((IAlphaTarget)Target!).Alpha = value.X;
+                if (Target is CanvasGroup group)
+                {
+                    group.Alpha = value.X;
+                }
+                else
+                {
+                    ((IAlphaTarget)Target!).Alpha = value.X;
+                }
+
                 break;
+            case TweenKind.SizeDelta:
+                ((RectTransform)Target!).SizeDelta = new Vector2(value.X, value.Y);
+                break;
+            case TweenKind.AnchoredPosition:
+                ((RectTransform)Target!).AnchoredPosition = new Vector2(value.X, value.Y);
+                break;
+            case TweenKind.AnchoredPositionAxis:
+                {
+                    var rect = (RectTransform)Target!;
+                    var p = rect.AnchoredPosition;
+                    rect.AnchoredPosition = Axis == 0 ? new Vector2(value.X, p.Y) : new Vector2(p.X, value.X);
+                    break;
+                }
+
             case TweenKind.Float:
                 ((Action<float>)Setter!)(value.X);
                 break;
@@ -245,6 +286,7 @@ internal sealed class TweenState
     private static Color ReadColor(object target) => target switch
     {
         IColorTarget c => c.Color,
+        Graphic g => g.Color,
         Material m => m.Color,
         SpriteRenderer s => s.Color,
         WorldText w => w.Color,
@@ -257,6 +299,9 @@ internal sealed class TweenState
         {
             case IColorTarget c:
                 c.Color = color;
+                break;
+            case Graphic g:
+                g.Color = color;
                 break;
             case Material m:
                 m.Color = color;
