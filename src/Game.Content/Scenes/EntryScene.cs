@@ -17,5 +17,7 @@ internal static class EntryScene
 
         // Writes every registered saveable when the app goes to the background or quits.
         new SceneObject("SaveInvoker").AddComponent<SaveInvoker>();
+
+        SoundContent.BuildSoundObjects();
     }
 }
