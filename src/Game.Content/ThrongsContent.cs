@@ -25,5 +25,6 @@ public sealed class ThrongsContent : IGameContent
         runtime.Scenes.AddToBuildList(new SceneDefinition(EntrySceneName, EntryScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(InterfaceSceneName, InterfaceScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(GameSceneName, GameScene.Build));
+        CrowdContent.Register(runtime);
     }
 }
