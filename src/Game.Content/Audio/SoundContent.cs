@@ -10,8 +10,14 @@ internal static class SoundContent
     public const string EffectTemplatePath = "Audio/SoundFx";
     public const string MusicClipPath = "Sounds/Music";
 
+    /// <summary>Registers the clips and the effect template once per runtime.</summary>
     public static void Register(EngineRuntime runtime)
     {
+        if (runtime.Resources.Exists(EffectTemplatePath))
+        {
+            return;
+        }
+
         Synthesizer.RegisterAll(runtime.Resources);
         runtime.Resources.RegisterTemplate(EffectTemplatePath, BuildEffectTemplate);
     }
@@ -27,6 +33,7 @@ internal static class SoundContent
     /// <summary>The sound system and the music player; part of the entry scene, so they live for the whole run.</summary>
     public static void BuildSoundObjects()
     {
+        Register(EngineRuntime.Current!);
         var system = new SceneObject("SoundSystem").AddComponent<SoundSystem>();
         system.Setup(Resources.Load<SoundFx>(EffectTemplatePath)!, SoundConfig.Instance);
 
