@@ -24,5 +24,6 @@ public sealed class ThrongsContent : IGameContent
         runtime.Scenes.AddToBuildList(new SceneDefinition(EntrySceneName, EntryScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(InterfaceSceneName, InterfaceScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(GameSceneName, GameScene.Build));
+        CrowdContent.Register(runtime);
     }
 }

@@ -1,9 +1,13 @@
 using Engine;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Core.Runtime.Levels.Generators;
 
 namespace Game.Content;
 
-/// <summary>The match's scene: the entry point at its root, the game context and the state manager under it.</summary>
+/// <summary>
+/// The match's scene: the entry point at its root, the game context and state manager under it, and the level
+/// generator that builds levels from the templates under "Levels/".
+/// </summary>
 internal static class GameScene
 {
     public static void Build(Scene scene)
@@ -16,5 +20,9 @@ internal static class GameScene
         var context = contextObject.AddComponent<GameContext>();
         context._gameStatesManager = contextObject.AddComponent<GameStatesManager>();
         enter._gameContext = context;
+
+        var generator = new SceneObject("LevelGenerator");
+        generator.Transform.SetParent(root.Transform, keepWorldPose: false);
+        generator.AddComponent<TemplateLevelGenerator>();
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Extensions;
+using Fernbrook.Core.Runtime.Levels;
 
 namespace Fernbrook.Core.Runtime.Game;
 
@@ -33,11 +34,23 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     /// <summary>Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload.</summary>
     public void NextLevel()
     {
+        LevelManager.UnlockNextLevel();
         EventManager.Invoke(GameStatesEM.Restart);
     }
 
+    /// <summary>
+    /// Reloads the level at the current index. A restart while a load runs is refused, not queued; it is logged
+    /// rather than thrown so the other listeners of the raise still hear it.
+    /// </summary>
     public void Restart()
     {
+        if (LevelManager.IsLoading)
+        {
+            Log.Warning("level still loading");
+            return;
+        }
+
+        LevelManager.LoadLevel(LevelManager.LevelIndex);
     }
 
     public void LevelWin()
