@@ -168,6 +168,22 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_mouse_that_leaves_the_window_mid_press_lets_go_without_a_click()
+    {
+        using var world = new TestWorld();
+        var canvas = UiKit.Canvas();
+        var spy = UiKit.Add<Image>(canvas, "spy", Spot, new Vector2(400, 400)).SceneObject.AddComponent<Spy>();
+        var input = world.Runtime.Input;
+        input.SetMousePosition(Spot);
+        input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        world.Frame();
+        input.RemoveMouse();
+        world.Frame();
+        Assert.Equal(["enter", "press", "release", "exit"], spy.Events);
+        Assert.False(input.GetMouseButton(Engine.Input.MouseButton.Left));
+    }
+
+    [Fact]
     public void Pressed_and_disabled_looks_tint_the_button_image()
     {
         using var world = new TestWorld();
