@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.Rendering;
 
 /// <summary>
@@ -10,9 +8,6 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class RenderWorld
 {
-    /// <summary>Screen size used until a host says otherwise.</summary>
-    public static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
-
     private readonly EngineRuntime _runtime;
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchesByKey = new();
     private readonly Stack<MeshBatch> _spareBatches = new();
@@ -50,9 +45,6 @@ public sealed partial class RenderWorld
     public RenderList<Light> Lights { get; }
 
     public RenderEnvironment Environment { get; } = new();
-
-    /// <summary>The screen (or window) size in pixels; the desktop host sets it every frame.</summary>
-    public Vector2 ScreenSize { get; set; } = DefaultScreenSize;
 
     /// <summary>Make particles (the desktop host turns this on); otherwise emitters only keep their clock.</summary>
     public bool SimulateParticles { get; set; }
