@@ -29,6 +29,24 @@ public class ElementTests
         Assert.Equal(lines, got);
     }
 
+    [Theory]
+    [InlineData(HorizontalAlign.Left, VerticalAlign.Top, -100f, 50f)]
+    [InlineData(HorizontalAlign.Center, VerticalAlign.Middle, -22f, 12f)]
+    [InlineData(HorizontalAlign.Right, VerticalAlign.Bottom, 56f, -26f)]
+    public void Lines_are_placed_by_the_alignments(HorizontalAlign h, VerticalAlign v, float x, float y)
+    {
+        using var world = new TestWorld();
+        // 200x100 around the pivot; "abcd" at 20 is 44 wide, one line 24 tall.
+        var text = UiKit.Add<Text>(UiKit.Canvas(), "label", new Vector2(500, 500), new Vector2(200, 100));
+        text.FontSize = 20;
+        text.Value = "abcd";
+        text.HorizontalAlign = h;
+        text.VerticalAlign = v;
+        var origin = text.GetLineOrigin(0);
+        Assert.Equal(x, origin.X, 3);
+        Assert.Equal(y, origin.Y, 3);
+    }
+
     [Fact]
     public void Best_fit_takes_the_largest_size_in_range_that_fits_and_follows_the_rectangle()
     {
