@@ -7,6 +7,7 @@ public class RenderingTests
 {
     private static Camera MakeCamera(Vector3 position, Vector3 euler, bool orthographic = false)
     {
+        EngineRuntime.Current!.Screen.SetSize(1280, 720);
         var obj = new SceneObject("camera");
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = euler;
