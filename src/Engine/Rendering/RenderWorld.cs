@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -45,6 +47,13 @@ public sealed partial class RenderWorld
     public RenderList<Light> Lights { get; }
 
     public RenderEnvironment Environment { get; } = new();
+
+    /// <summary>The engine's screen size in pixels (the same as <c>runtime.Screen</c>; cameras read it from there).</summary>
+    public Vector2 ScreenSize
+    {
+        get => new(_runtime.Screen.Width, _runtime.Screen.Height);
+        set => _runtime.Screen.SetSize(Math.Max(1, (int)value.X), Math.Max(1, (int)value.Y));
+    }
 
     /// <summary>Make particles (the desktop host turns this on); otherwise emitters only keep their clock.</summary>
     public bool SimulateParticles { get; set; }

@@ -3,6 +3,7 @@ using Core.Loading;
 using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.App;
+using Fernbrook.Modules.Saving.Runtime;
 
 namespace Game.Content;
 
@@ -24,6 +25,11 @@ internal static class EntryScene
 
         var entry = new SceneObject("ProjectEnterPoint");
         entry.AddComponent<ProjectEnterPoint>()._projectContext = context;
+
+        // Writes every registered saveable when the app goes to the background or quits.
+        new SceneObject("SaveInvoker").AddComponent<SaveInvoker>();
+
+        SoundContent.BuildSoundObjects();
     }
 
     private static LoadingScreen BuildLoadingScreen(EntryScreensStyle style)
