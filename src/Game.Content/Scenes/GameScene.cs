@@ -1,6 +1,7 @@
 using Engine;
 using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Core.Runtime.Levels.Generators;
+using Fernbrook.Meta.Runtime.Economic.Currencies;
 
 namespace Game.Content;
 
@@ -10,6 +11,8 @@ namespace Game.Content;
 /// </summary>
 internal static class GameScene
 {
+    public const string CoinsPath = "Currencies/Coins";
+
     public static void Build(Scene scene)
     {
         var root = new SceneObject("GameEnterPoint");
@@ -19,6 +22,10 @@ internal static class GameScene
         contextObject.Transform.SetParent(root.Transform, keepWorldPose: false);
         var context = contextObject.AddComponent<GameContext>();
         context._gameStatesManager = contextObject.AddComponent<GameStatesManager>();
+        var earned = contextObject.AddComponent<InGameEarnedCurrency>();
+        earned.ObservedCurrency = Resources.Load<Currency>(CoinsPath)
+            ?? throw new InvalidOperationException($"The game scene counts coins from Resources/{CoinsPath}.json, which is missing.");
+        context._earnedCurrency = earned;
         enter._gameContext = context;
 
         var generator = new SceneObject("LevelGenerator");

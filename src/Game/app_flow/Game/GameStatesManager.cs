@@ -3,6 +3,7 @@ using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Extensions;
 using Fernbrook.Core.Runtime.Levels;
+using Fernbrook.Meta.Runtime.Economic.Currencies;
 
 namespace Fernbrook.Core.Runtime.Game;
 
@@ -13,18 +14,21 @@ namespace Fernbrook.Core.Runtime.Game;
 public sealed class GameStatesManager : ExtendedSceneBehavior
 {
     private readonly EventDisposal _disposal = new();
+    private InGameEarnedCurrency? _earned;
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Subscribes to next level, restart, win and fail, in that order. Once only.</summary>
-    public void Init()
+    /// <summary>Keeps the earned currency and subscribes to next level, restart, win and fail, in that order. Once only.</summary>
+    public void Init(InGameEarnedCurrency currency)
     {
+        ArgumentNullException.ThrowIfNull(currency);
         if (IsInitialized)
         {
             return;
         }
 
         IsInitialized = true;
+        _earned = currency;
         EventManager.Add(GameStatesEM.NextLevel, NextLevel).AddTo(_disposal);
         EventManager.Add(GameStatesEM.Restart, Restart).AddTo(_disposal);
         EventManager.Add(MainEnumEvent.Win, LevelWin).AddTo(_disposal);
@@ -58,9 +62,12 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         EventManager.Invoke(GameStatesEM.OnWin);
     }
 
+    /// <summary>Asks the game screen for the win popup, with what the match earned.</summary>
     public void LevelWinPopup()
     {
         Log.Info("LevelWinPopup");
+        var reward = (_earned ?? throw new InvalidOperationException("GameStatesManager.LevelWinPopup before Init.")).GenerateReward();
+        EventManager.Invoke(PopupsEnum.OpenWinPopup, reward);
     }
 
     public void LevelFail()
