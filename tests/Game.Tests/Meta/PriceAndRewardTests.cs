@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
 using Fernbrook.Meta.Runtime.Economic.Prices;
 using Fernbrook.Meta.Runtime.Economic.Products;
@@ -49,6 +50,28 @@ public sealed class PriceAndRewardTests : IDisposable
         var price = new MultiplePrice(new CurrencyPrice { Currency = _coins, Count = 10 }, new CurrencyPrice { Currency = _gems, Count = 5 });
         Assert.Equal(canBuy, ProductOf(price, new CurrencyReward { Currency = _coins, Count = 0 }).TryBuy());
         Assert.Equal((coinsAfter, gemsAfter), (_coins.Count, _gems.Count));
+    }
+
+    [Theory]
+    [InlineData(4, 3, false)]
+    [InlineData(4, 4, true)]
+    [InlineData(4, 9, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 0, true)]
+    public void A_progression_price_needs_enough_wins_and_spends_none(int required, int wins, bool canBuy)
+    {
+        PlayerStats.WinsCount = wins;
+        var price = new GameProgressionPrice { _requiresVictories = required };
+        Assert.Equal(canBuy, ProductOf(price, null).TryBuy());
+        Assert.Equal(wins, PlayerStats.WinsCount);
+    }
+
+    [Fact]
+    public void A_progression_price_defaults_to_four_wins_and_a_fresh_store_has_none()
+    {
+        Assert.Equal(0, PlayerStats.WinsCount);
+        Assert.Equal(4, new GameProgressionPrice()._requiresVictories);
+        Assert.False(new GameProgressionPrice().IsCanBuy());
     }
 
     [Fact]
@@ -144,7 +167,7 @@ public sealed class PriceAndRewardTests : IDisposable
               "Product": {
                 "_price": { "$type": "MultiplePrice", "_prices": [
                   { "$type": "CurrencyPrice", "Currency": "Currencies/Coins", "Count": 30 },
-                  { "$type": "Free" } ] },
+                  { "$type": "GameProgressionPrice", "_requiresVictories": 2 } ] },
                 "_reward": { "$type": "ChestReward", "Rewards": [ { "$type": "CurrencyReward", "Currency": "Currencies/Gems", "Count": 3 } ] }
               }
             }
@@ -153,7 +176,7 @@ public sealed class PriceAndRewardTests : IDisposable
         var price = Assert.IsType<MultiplePrice>(asset.Product.Price);
         var coins = Assert.IsType<CurrencyPrice>(price._prices[0]);
         Assert.Equal(("Coins", 30), (coins.Currency!.Name, coins.Count));
-        Assert.IsType<Free>(price._prices[1]);
+        Assert.Equal(2, Assert.IsType<GameProgressionPrice>(price._prices[1])._requiresVictories);
         var chest = Assert.IsType<ChestReward>(asset.Product.Reward);
         Assert.Equal("Gems", Assert.IsType<CurrencyReward>(chest.Rewards[0]).Currency!.Name);
 
