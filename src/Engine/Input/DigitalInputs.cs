@@ -57,11 +57,13 @@ internal sealed class DigitalInputs
         }
     }
 
-    /// <summary>Everything up, without release edges (focus lost, device gone).</summary>
+    /// <summary>Everything up (focus lost, device gone); what was held reads as released on the next frame.</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_live);
-        Array.Clear(_pressedPending);
+        for (int i = 0; i < _live.Length; i++)
+        {
+            Set(i, false);
+        }
     }
 
     public bool Held(int index) => (uint)index < (uint)_held.Length && _held[index];

@@ -92,6 +92,18 @@ public sealed partial class InputState
         _slots[0].LivePosition = position;
     }
 
+    /// <summary>The mouse left the window (or was unplugged): from the next frame it hovers nothing, and a held button lets go.</summary>
+    public void RemoveMouse()
+    {
+        if (_slots[0].LiveDown)
+        {
+            _mouseButtons.Set((int)MouseButton.Left, false);
+        }
+
+        _mousePresent = false;
+        _slots[0].Reset(MousePointerId);
+    }
+
     public void AddMouseScroll(Vector2 delta) => _liveScroll += delta;
 
     /// <summary>

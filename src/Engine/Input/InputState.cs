@@ -83,7 +83,7 @@ public sealed partial class InputState
         _liveRightTrigger = Math.Clamp(right, 0f, 1f);
     }
 
-    /// <summary>Focus lost: every key and button counts as up from the next frame, so nothing sticks held.</summary>
+    /// <summary>Focus lost: every key, button and touch is let go (released on the next frame), so nothing sticks held.</summary>
     public void ReleaseAll()
     {
         _keys.ReleaseAll();

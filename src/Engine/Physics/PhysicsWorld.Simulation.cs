@@ -29,6 +29,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Friction of contacts with static geometry.</summary>
     public float Friction { get; set; } = 0.6f;
 
+    /// <summary>
+    /// Extra angular damping per second of a body touching geometry: stands for rolling resistance, so balls, limbs
+    /// and heads come to rest instead of spinning on the spot for ever.
+    /// </summary>
+    public float ContactAngularDamping { get; set; } = 4f;
+
     /// <summary>Velocity passes of the contact and joint solver per step.</summary>
     public int SolverIterations { get; set; } = 8;
 
@@ -134,6 +140,15 @@ public sealed partial class PhysicsWorld
         }
 
         RecordContactPairs();
+        for (int i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.AccN > 0f && !c.Body.Touching)
+            {
+                c.Body.Touching = true;
+                c.Body.AngularVelocityRef /= 1f + ContactAngularDamping * dt;
+            }
+        }
 
         // Integrate, then write poses parents first (the list is in depth order).
         for (int i = 0; i < _sim.Count; i++)
@@ -145,6 +160,7 @@ public sealed partial class PhysicsWorld
             }
 
             ApplyConstraints(b);
+            b.Touching = false;
             var v = b.Velocity;
             var w = b.AngularVelocity;
             b.ComWorld += v * dt;

@@ -48,6 +48,7 @@ public sealed class Rigidbody : Component
     internal Quaternion RotationState = Quaternion.Identity;
     internal float SleepTimer;
     internal int Island;
+    internal bool Touching;
 
     public float Mass
     {

@@ -38,6 +38,11 @@ public static partial class AssetJson
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new QuaternionConverter());
         options.Converters.Add(new ColorConverter());
+        if (catalog is not null)
+        {
+            options.Converters.Add(new ReferenceOnlyConverterFactory(catalog));
+        }
+
         return options;
     }
 
@@ -52,6 +57,16 @@ public static partial class AssetJson
         for (int i = info.Properties.Count - 1; i >= 0; i--)
         {
             if (info.Properties[i].AttributeProvider is FieldInfo f && f.IsDefined(typeof(NonSerializedAttribute), false))
+            {
+                info.Properties.RemoveAt(i);
+            }
+        }
+
+        // Spans and pointers cannot be data.
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            var t = info.Properties[i].PropertyType;
+            if (t.IsByRefLike || t.IsPointer)
             {
                 info.Properties.RemoveAt(i);
             }
@@ -282,6 +297,20 @@ public static partial class AssetJson
                 writer.WriteStringValue(path);
             }
         }
+    }
+
+    /// <summary>
+    /// Scene objects, components, clips and meshes are only ever referenced by path, never read inline, so their
+    /// members are never looked at. Assets are read inline at the top of their own file, so they are left out here
+    /// (their references get a converter per member instead).
+    /// </summary>
+    private sealed class ReferenceOnlyConverterFactory(ResourceCatalog catalog) : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert)
+            => typeof(EngineObject).IsAssignableFrom(typeToConvert) && !typeof(Asset).IsAssignableFrom(typeToConvert);
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
+            => (JsonConverter)Activator.CreateInstance(typeof(ResourceReferenceConverter<>).MakeGenericType(typeToConvert), catalog)!;
     }
 
     private sealed class ResourceListConverter<T>(ResourceCatalog catalog) : JsonConverter<List<T>> where T : EngineObject

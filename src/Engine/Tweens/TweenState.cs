@@ -286,7 +286,6 @@ internal sealed class TweenState
     private static Color ReadColor(object target) => target switch
     {
         IColorTarget c => c.Color,
-        Graphic g => g.Color,
         Material m => m.Color,
         SpriteRenderer s => s.Color,
         WorldText w => w.Color,
@@ -299,9 +298,6 @@ internal sealed class TweenState
         {
             case IColorTarget c:
                 c.Color = color;
-                break;
-            case Graphic g:
-                g.Color = color;
                 break;
             case Material m:
                 m.Color = color;

@@ -1,3 +1,5 @@
+using Engine.Tweens;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Engine.UI;
 /// off nothing below reacts to the pointer (buttons show their disabled look); with <see cref="BlocksRaycasts"/> off
 /// the pointer passes through everything below to whatever lies under it.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     [Serialized]
     private float _alpha = 1f;

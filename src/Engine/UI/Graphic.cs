@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweens;
 
 namespace Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Engine.UI;
 /// above it lets the pointer through. The per-frame values the drawing needs (<see cref="GroupAlpha"/>, the clip)
 /// are filled by <see cref="UiSystem.Rebuild"/>.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     [Serialized]
     private Color _color = Color.White;

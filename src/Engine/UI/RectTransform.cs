@@ -286,6 +286,30 @@ public sealed class RectTransform : Component
         return true;
     }
 
+    /// <summary>Where the pivot is on the screen (pixels), under a screen-space canvas.</summary>
+    public Vector2 PivotScreenPosition => LocalToScreenPoint(Vector2.Zero);
+
+    /// <summary>
+    /// Moves the rectangle (through <see cref="AnchoredPosition"/>) so its pivot lands on a screen point: a cursor
+    /// follower, an aim cross over a world point. False at a root or where the parent cannot be mapped.
+    /// </summary>
+    public bool SetScreenPosition(Vector2 screen)
+    {
+        Resolve();
+        var parent = _parentRect;
+        if (parent is null || !parent.ScreenToLocalPoint(screen, out var inParent))
+        {
+            return false;
+        }
+
+        var p = parent._rect;
+        var anchorLow = p.Min + _anchorMin * p.Size;
+        var anchorHigh = p.Min + _anchorMax * p.Size;
+        var slide = SceneObject.Transform.LocalPosition;
+        AnchoredPosition = inParent - (anchorLow + (anchorHigh - anchorLow) * _pivot) - new Vector2(slide.X, slide.Y);
+        return true;
+    }
+
     /// <summary>A point of <see cref="Rect"/> (own space) in screen pixels, under a screen-space canvas.</summary>
     public Vector2 LocalToScreenPoint(Vector2 local)
     {

@@ -159,7 +159,7 @@ public sealed class Slider : Component, IPointerPressHandler, IDragHandler
         value = Math.Clamp(value, Low, High);
         if (_wholeNumbers)
         {
-            value = MathF.Round(value);
+            value = MathF.Round(value, MidpointRounding.AwayFromZero);
         }
 
         if (value == _value && !force)

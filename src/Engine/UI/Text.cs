@@ -177,6 +177,30 @@ public sealed class Text : Graphic
         return _value.AsSpan(line.Start, line.Length);
     }
 
+    /// <summary>
+    /// The top-left corner of a line in the rectangle's own space (pivot at the origin, y up, canvas units), after
+    /// the alignments; the backend maps it to the screen with <see cref="RectTransform.LocalToScreen"/>.
+    /// </summary>
+    public System.Numerics.Vector2 GetLineOrigin(int index)
+    {
+        var line = GetLine(index);
+        var r = RectTransform.Rect;
+        float x = _horizontalAlign switch
+        {
+            HorizontalAlign.Center => r.Center.X - line.Width * 0.5f,
+            HorizontalAlign.Right => r.XMax - line.Width,
+            _ => r.XMin,
+        };
+        float block = _lines.Count * _lineHeight;
+        float top = _verticalAlign switch
+        {
+            VerticalAlign.Middle => r.Center.Y + block * 0.5f,
+            VerticalAlign.Bottom => r.YMin + block,
+            _ => r.YMax,
+        };
+        return new System.Numerics.Vector2(x, top - index * _lineHeight);
+    }
+
     /// <summary>The height all lines take at the resolved size.</summary>
     public float TextHeight => LineCount * LineHeight;
 

@@ -88,7 +88,24 @@ public sealed partial class UiSystem
             var track = _tracks[i];
             if (track.InUse && !track.Seen)
             {
-                // The pointer vanished without a release (device gone): let go of everything it held.
+                // The pointer vanished without a release (mouse out of the window): let go of everything it held.
+                var e = track.Event;
+                e.Hit = null;
+                if (track.Captor is IPointerReleaseHandler)
+                {
+                    Deliver(Kind.Release, track.Captor, e);
+                }
+
+                if (track.ReleaseTarget is { } release)
+                {
+                    Deliver(Kind.Release, release, e);
+                }
+
+                if (track.Dragging && track.DragTarget is IDragEndHandler)
+                {
+                    Deliver(Kind.DragEnd, track.DragTarget, e);
+                }
+
                 SetHover(track, null);
                 track.Captor = null;
                 track.ClearPress();

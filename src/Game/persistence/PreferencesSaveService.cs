@@ -19,6 +19,7 @@ public sealed class PreferencesSaveService : IRawSaveService, ISaveService
 
     // The key count is read once and then kept; it belongs to one store, so a new store (a new host, another
     // folder) reads it again.
+    private static readonly Dictionary<string, string> IndexKeys = new(StringComparer.Ordinal);
     private static PreferenceStore? _countedStore;
     private static int _keysCount;
 
@@ -68,12 +69,13 @@ public sealed class PreferencesSaveService : IRawSaveService, ISaveService
                 break;
         }
 
-        if (!store.HasKey(IndexPrefix + key))
+        string indexKey = IndexKeyOf(key);
+        if (!store.HasKey(indexKey))
         {
             int count = KeysCount + 1;
             KeysCount = count;
             store.SetInt(KeysCountKey, count);
-            store.SetInt(IndexPrefix + key, count - 1);
+            store.SetInt(indexKey, count - 1);
             store.SetString(SlotKey(count - 1), key);
         }
     }
@@ -182,6 +184,21 @@ public sealed class PreferencesSaveService : IRawSaveService, ISaveService
         {
             store.SetString(key, text);
         }
+    }
+
+    // Index keys are made once per key: a balance saved on every change should not allocate each time.
+    private static string IndexKeyOf(string key)
+    {
+        if (!IndexKeys.TryGetValue(key, out var indexKey))
+        {
+            indexKey = IndexPrefix + key;
+            if (IndexKeys.Count < 4096)
+            {
+                IndexKeys[key] = indexKey;
+            }
+        }
+
+        return indexKey;
     }
 
     private static string SlotKey(int slot) => string.Format(CultureInfo.InvariantCulture, SlotKeyFormat, slot);

@@ -28,7 +28,13 @@ public class InputStateTests
         input.SetKey(Key.Space, false);
         world.Frame();
         Read();
-        Assert.Equal(["DH-", "-H-", "--U", "---", "DHU"], seen);
+        // Focus lost while held: let go, with the release edge, so nothing sticks.
+        input.SetKey(Key.Space, true);
+        world.Frame();
+        input.ReleaseAll();
+        world.Frame();
+        Read();
+        Assert.Equal(["DH-", "-H-", "--U", "---", "DHU", "--U"], seen);
     }
 
     [Fact]

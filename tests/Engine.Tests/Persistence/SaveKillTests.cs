@@ -90,9 +90,16 @@ public class SaveKillTests
         start.ArgumentList.Add(ChildOption);
         start.ArgumentList.Add(dir.Path);
         using var child = Process.Start(start)!;
-        if (!int.TryParse(child.StandardOutput.ReadLine(), CultureInfo.InvariantCulture, out int lastReported) || lastReported != before + 1)
+        var first = child.StandardOutput.ReadLineAsync();
+        if (!first.Wait(TimeSpan.FromSeconds(30)))
         {
-            return "the child did not make its first save";
+            child.Kill();
+            return "the child made no save within 30 s";
+        }
+
+        if (!int.TryParse(first.Result, CultureInfo.InvariantCulture, out int lastReported) || lastReported != before + 1)
+        {
+            return $"the child did not make its first save (it said '{first.Result}')";
         }
 
         var reader = Task.Run(() =>

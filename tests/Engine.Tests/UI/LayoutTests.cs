@@ -105,6 +105,22 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Set_screen_position_puts_the_pivot_on_the_point_under_any_parent()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Screen.SetSize(540, 960);
+        var canvas = UiKit.Canvas();
+        var parent = UiKit.Rect(canvas, "parent", new Vector2(300, 300), new Vector2(200, 200));
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var cross = UiKit.Rect(parent, "cross", Vector2.Zero, new Vector2(20, 20));
+        cross.SetAnchors(Vector2.One, Vector2.One);
+        Assert.True(cross.SetScreenPosition(new Vector2(123, 456)));
+        Assert.Equal(123f, cross.PivotScreenPosition.X, 3);
+        Assert.Equal(456f, cross.PivotScreenPosition.Y, 3);
+        Assert.False(canvas.RectTransform.SetScreenPosition(Vector2.Zero));
+    }
+
+    [Fact]
     public void Rotated_rectangle_is_hit_by_its_turned_shape()
     {
         using var world = new TestWorld();

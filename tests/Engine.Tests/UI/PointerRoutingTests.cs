@@ -168,6 +168,54 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_mouse_that_leaves_the_window_mid_press_lets_go_without_a_click()
+    {
+        using var world = new TestWorld();
+        var canvas = UiKit.Canvas();
+        var spy = UiKit.Add<Image>(canvas, "spy", Spot, new Vector2(400, 400)).SceneObject.AddComponent<Spy>();
+        var input = world.Runtime.Input;
+        input.SetMousePosition(Spot);
+        input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        world.Frame();
+        input.RemoveMouse();
+        world.Frame();
+        Assert.Equal(["enter", "press", "release", "exit"], spy.Events);
+        Assert.False(input.GetMouseButton(Engine.Input.MouseButton.Left));
+    }
+
+    [Fact]
+    public void Copies_of_a_ui_template_lay_out_and_take_clicks_on_their_own()
+    {
+        using var world = new TestWorld();
+        var template = SceneObject.CreateTemplate("Popup");
+        template.AddComponent<Canvas>().SortOrder = 3;
+        var buttonObj = new SceneObject("ok");
+        buttonObj.Transform.SetParent(template.Transform, false);
+        var rect = RectTransform.Of(buttonObj);
+        rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        rect.SizeDelta = new Vector2(200, 100);
+        buttonObj.AddComponent<Image>();
+        var counter = buttonObj.AddComponent<ClickCounter>();
+        buttonObj.AddComponent<Button>().OnClick.AddListener(counter.Count);
+
+        var left = SceneObject.Instantiate(template);
+        var right = SceneObject.Instantiate(template);
+        right.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(600, 0);
+        world.Frame();
+        UiKit.Touch(world, new Vector2(600, 960));
+        Assert.Equal(0, left.GetComponentInChildren<ClickCounter>()!.Clicks);
+        Assert.Equal(1, right.GetComponentInChildren<ClickCounter>()!.Clicks);
+        Assert.Equal(0, counter.Clicks);
+    }
+
+    internal sealed class ClickCounter : Component
+    {
+        public int Clicks;
+
+        public void Count() => Clicks++;
+    }
+
+    [Fact]
     public void Pressed_and_disabled_looks_tint_the_button_image()
     {
         using var world = new TestWorld();
