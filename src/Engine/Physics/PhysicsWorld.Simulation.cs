@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
     {
         if (_simulatedListDirty)
         {
-            // Kept in depth order, like the full list: poses are written parents first.
+            // Parents before children, so a child's pose is written last; ties by registration, for replays.
             _simulatedListDirty = false;
             _simulatedBodies.Clear();
             for (int i = 0; i < _bodies.Count; i++)
@@ -86,6 +86,8 @@ public sealed partial class PhysicsWorld
                     _simulatedBodies.Add(_bodies[i]);
                 }
             }
+
+            _simulatedBodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.BodySeq.CompareTo(b.BodySeq));
         }
 
         _sim.Clear();

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _moves = new();
     private readonly List<Rigidbody> _simulatedBodies = new();
     private bool _simulatedListDirty;
+    private int _nextBodySeq;
     private readonly List<Collider> _scratchColliders = new();
     private bool _staticDirty;
     private int _nextProxyId;
@@ -192,14 +193,9 @@ public sealed partial class PhysicsWorld
             body.Depth++;
         }
 
-        // Parents before children: the step writes poses in this order, so a child's write comes last.
-        int at = _bodies.Count;
-        while (at > 0 && _bodies[at - 1].Depth > body.Depth)
-        {
-            at--;
-        }
-
-        _bodies.Insert(at, body);
+        body.BodySlot = _bodies.Count;
+        body.BodySeq = ++_nextBodySeq;
+        _bodies.Add(body);
         _simulatedListDirty = true;
         if (body.HasMoveTarget || body.HasRotateTarget)
         {
@@ -217,14 +213,28 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _bodies.Remove(body);
+        // Swap-remove: thousands of pooled units come and go.
+        int slot = body.BodySlot;
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.BodySlot = slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.BodySlot = -1;
         _simulatedListDirty = true;
         body.RegisteredWorld = null;
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body.Colliders);
         foreach (var c in _scratchColliders)
         {
-            Reattach(c, null);
+            // An object being switched off takes its colliders out right after; spare them the trip to the static family.
+            if (!c.SceneObject.ActiveInHierarchy)
+            {
+                Unregister(c);
+            }
+            else
+            {
+                Reattach(c, null);
+            }
         }
 
         _scratchColliders.Clear();

@@ -50,6 +50,8 @@ public sealed class Rigidbody : Component
     internal int Island;
     internal bool Touching;
     internal bool MoveQueued;
+    internal int BodySlot = -1;
+    internal int BodySeq;
 
     public float Mass
     {
