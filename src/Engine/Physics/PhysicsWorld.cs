@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _simulatedBodies = new();
     private bool _simulatedListDirty;
     private int _nextBodySeq;
+    private int _stepIndex;
     private readonly List<Collider> _scratchColliders = new();
     private bool _staticDirty;
     private int _nextProxyId;
@@ -116,7 +117,8 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
-            ApplyKinematicMoves();
+            _stepIndex++;
+            ApplyKinematicMoves(dt);
             SyncStatic();
             Simulate(dt);
             SyncDynamic();
@@ -323,7 +325,11 @@ public sealed partial class PhysicsWorld
 
     internal void BodyKindChanged() => _simulatedListDirty = true;
 
-    private void ApplyKinematicMoves()
+    /// <summary>
+    /// Kinematic moves land at the start of the step; the moved colliders' shapes are refreshed at once and the body
+    /// keeps the velocity of its move for this step, so what lies on a lift is pushed up rather than dug out.
+    /// </summary>
+    private void ApplyKinematicMoves(float dt)
     {
         for (int i = 0; i < _moves.Count; i++)
         {
@@ -334,21 +340,37 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            var t = b.Transform;
             if (b.HasMoveTarget)
             {
                 b.HasMoveTarget = false;
-                b.Transform.Position = b.MoveTarget;
+                b.MoveVelocity = dt > 0f ? (b.MoveTarget - t.Position) / dt : Vector3.Zero;
+                b.MoveStep = _stepIndex;
+                t.Position = b.MoveTarget;
             }
 
             if (b.HasRotateTarget)
             {
                 b.HasRotateTarget = false;
-                b.Transform.Rotation = b.RotateTarget;
+                t.Rotation = b.RotateTarget;
+            }
+
+            for (int k = 0; k < b.Colliders.Count; k++)
+            {
+                var c = b.Colliders[k];
+                if (c.RegisteredWorld == this && c.Slot >= 0)
+                {
+                    c.RefreshShape();
+                    (c.InDynamicSet ? _dynamic : _static).Bounds[c.Slot] = c.CachedBounds;
+                }
             }
         }
 
         _moves.Clear();
     }
+
+    /// <summary>Velocity of a body's kinematic move in this step (zero when it was not moved by one).</summary>
+    internal Vector3 MoveVelocityOf(Rigidbody? body) => body is not null && body.MoveStep == _stepIndex ? body.MoveVelocity : Vector3.Zero;
 
     /// <summary>
     /// Static colliders: a shape change re-hashes the family; a move after the collider was hashed sends it to the
