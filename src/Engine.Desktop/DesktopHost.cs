@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -49,7 +50,7 @@ public sealed class DesktopHost : GameHost
         }
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("THRONGS_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (!_desktop.Unattended)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -132,6 +133,7 @@ public sealed class DesktopHost : GameHost
             }
 
             _input!.Write(Runtime);
+            FrameRenderer.BeforeFrame(Runtime);
             Step(dt);
 
             bool lastFrame = budget is { } b && frame + 1 >= b;
