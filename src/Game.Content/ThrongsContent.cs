@@ -21,8 +21,10 @@ public sealed class ThrongsContent : IGameContent
         // Start-up hooks are found among loaded assemblies: make sure the game's is one of them.
         _ = typeof(ProjectContext).Assembly;
 
+        SoundContent.Register(runtime);
         runtime.Scenes.AddToBuildList(new SceneDefinition(EntrySceneName, EntryScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(InterfaceSceneName, InterfaceScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(GameSceneName, GameScene.Build));
+        CrowdContent.Register(runtime);
     }
 }

@@ -59,8 +59,15 @@ public static class Program
         }
     }
 
-    private static HostOptions HostOptionsOf(CommandLine cl)
-        => new() { Seed = cl.Seed, SaveDirectory = cl.SaveDir, Version = VersionText() };
+    /// <summary>What the host takes from the command line: seed, save folder, a fresh store, the start level.</summary>
+    internal static HostOptions HostOptionsOf(CommandLine cl) => new()
+    {
+        Seed = cl.Seed,
+        SaveDirectory = cl.SaveDir,
+        FreshStore = cl.Fresh,
+        StartLevel = cl.Level,
+        Version = VersionText(),
+    };
 
     private static int RunHeadless(CommandLine cl, TextWriter stdout)
     {

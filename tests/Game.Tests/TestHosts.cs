@@ -6,11 +6,11 @@ namespace Game.Tests;
 /// <summary>A headless host on the real content with a fresh save folder; callbacks that throw fail the test.</summary>
 internal sealed class GameHostFixture : IDisposable
 {
-    public GameHostFixture(IGameContent? content = null, string? saveDirectory = null, bool boot = true)
+    public GameHostFixture(IGameContent? content = null, string? saveDirectory = null, bool boot = true, CallbackErrorPolicy policy = CallbackErrorPolicy.Throw)
     {
         SaveDirectory = saveDirectory ?? Directory.CreateTempSubdirectory("throngs-test-").FullName;
         OwnsSaveDirectory = saveDirectory is null;
-        Host = new HeadlessHost(new HostOptions { Seed = 7, SaveDirectory = SaveDirectory, ErrorPolicy = CallbackErrorPolicy.Throw });
+        Host = new HeadlessHost(new HostOptions { Seed = 7, SaveDirectory = SaveDirectory, ErrorPolicy = policy });
         if (boot)
         {
             Host.Boot(content ?? new ThrongsContent());

@@ -170,11 +170,30 @@ public sealed partial class EngineRuntime : IDisposable
     partial void EndFrameInput();
 
     /// <summary>Sends pause to every live component (host minimised or backgrounded).</summary>
-    public void SendApplicationPause(bool paused) => Broadcast(c => c.InvokeApplicationPause(paused));
+    public void SendApplicationPause(bool paused)
+    {
+        Broadcast(c => c.InvokeApplicationPause(paused));
+        AfterApplicationPause(paused);
+    }
 
-    public void SendApplicationFocus(bool focused) => Broadcast(c => c.InvokeApplicationFocus(focused));
+    public void SendApplicationFocus(bool focused)
+    {
+        Broadcast(c => c.InvokeApplicationFocus(focused));
+        AfterApplicationFocus(focused);
+    }
 
-    public void SendApplicationQuit() => Broadcast(static c => c.InvokeApplicationQuit());
+    public void SendApplicationQuit()
+    {
+        Broadcast(static c => c.InvokeApplicationQuit());
+        AfterApplicationQuit();
+    }
+
+    // After every component got the host's pause, focus or quit (the preference store saves here).
+    partial void AfterApplicationPause(bool paused);
+
+    partial void AfterApplicationFocus(bool focused);
+
+    partial void AfterApplicationQuit();
 
     private void Broadcast(Action<Component> action)
     {

@@ -133,9 +133,27 @@ public class NodeGraph : Asset
         throw new InvalidOperationException($"{where}: missing \"{member}\".");
     }
 
-    private static readonly Lazy<Dictionary<string, Type>> NodeTypes = new(ScanNodeTypes);
+    private static Dictionary<string, Type> _nodeTypes = new();
+    private static int _scannedAssemblyCount = -1;
 
-    private static Type? ResolveNodeType(string name) => NodeTypes.Value.TryGetValue(name, out var t) ? t : null;
+    private static Type? ResolveNodeType(string name)
+    {
+        if (_nodeTypes.TryGetValue(name, out var t))
+        {
+            return t;
+        }
+
+        // Assemblies load lazily: rescan when more have arrived since the last look.
+        int loaded = AppDomain.CurrentDomain.GetAssemblies().Length;
+        if (loaded == _scannedAssemblyCount)
+        {
+            return null;
+        }
+
+        _nodeTypes = ScanNodeTypes();
+        _scannedAssemblyCount = loaded;
+        return _nodeTypes.TryGetValue(name, out t) ? t : null;
+    }
 
     private static Dictionary<string, Type> ScanNodeTypes()
     {

@@ -14,6 +14,11 @@ public abstract class GameHost : IDisposable
         Runtime = new EngineRuntime(options.Seed, options.FixedDeltaTime) { ErrorPolicy = options.ErrorPolicy };
         Runtime.App.Version = options.Version;
         Runtime.App.PersistentDataPath = options.SaveDirectory ?? HostOptions.DefaultSaveDirectory();
+        Runtime.App.StartLevel = options.StartLevel;
+        if (options.FreshStore)
+        {
+            Engine.Persistence.PreferenceStore.SetAsideFiles(Runtime.App.PersistentDataPath, "before-fresh");
+        }
         Runtime.MakeCurrent();
     }
 

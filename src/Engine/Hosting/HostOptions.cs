@@ -11,6 +11,12 @@ public sealed class HostOptions
     /// <summary>Where saves live; null means the platform's data folder for the game.</summary>
     public string? SaveDirectory { get; init; }
 
+    /// <summary>Start from an empty preference store: the old files are set aside (renamed), never deleted.</summary>
+    public bool FreshStore { get; init; }
+
+    /// <summary>The level index to start at instead of the saved one (<c>--level</c>); null keeps the saved one.</summary>
+    public int? StartLevel { get; init; }
+
     public string Version { get; init; } = "0.0.0";
 
     public CallbackErrorPolicy ErrorPolicy { get; init; } = CallbackErrorPolicy.LogAndContinue;

@@ -43,6 +43,16 @@ public struct Bounds : IEquatable<Bounds>
         Extents = (max - min) * 0.5f;
     }
 
+    public void Encapsulate(Bounds other)
+    {
+        var min = Vector3.Min(Min, other.Min);
+        var max = Vector3.Max(Max, other.Max);
+        Center = (min + max) * 0.5f;
+        Extents = (max - min) * 0.5f;
+    }
+
+    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+
     /// <summary>The box that holds this one after <paramref name="m"/> (rotation and scale grow it as needed).</summary>
     public readonly Bounds Transformed(in Matrix4x4 m)
     {

@@ -26,6 +26,9 @@ public sealed class AppState
     /// <summary>Where saves live; the host sets it from <c>--save-dir</c> or the platform's data folder.</summary>
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "throngs");
 
+    /// <summary>The level index the command line asked to start at (<c>--level</c>); null means the saved one.</summary>
+    public int? StartLevel { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -8,7 +9,7 @@ namespace Engine.Rendering;
 /// screen, y up; viewport points run 0 to 1 over the camera's <see cref="Viewport"/>. The third coordinate of a
 /// screen or viewport point is the distance in front of the camera along its forward axis.
 /// </summary>
-public sealed partial class Camera : Component
+public sealed partial class Camera : Component, IScreenProjection
 {
     internal int WorldSlot = -1;
     internal long EnableOrder;
@@ -44,8 +45,15 @@ public sealed partial class Camera : Component
     /// <summary>The main camera of the current engine, or null.</summary>
     public static Camera? Main => EngineRuntime.Current?.Rendering.MainCamera;
 
-    /// <summary>The screen size in pixels this camera draws to (set by the host).</summary>
-    public Vector2 ScreenSize => SceneObject?.Runtime?.Rendering.ScreenSize ?? RenderWorld.DefaultScreenSize;
+    /// <summary>The screen size in pixels this camera draws to (the host keeps the engine's screen up to date).</summary>
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            var screen = SceneObject?.Runtime?.Screen ?? Screen.State;
+            return new Vector2(screen.Width, screen.Height);
+        }
+    }
 
     public float PixelWidth => MathF.Max(1f, ScreenSize.X * Viewport.Z);
 

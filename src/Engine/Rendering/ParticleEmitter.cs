@@ -67,10 +67,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Size multiplier over normalised age; null keeps the start size.</summary>
     public Curve? SizeOverLife;
 
-    /// <summary>Colour multiplier at birth and at death, blended over the particle's life.</summary>
-    public Color ColorOverLifeStart = Color.White;
-
-    public Color ColorOverLifeEnd = Color.White;
+    /// <summary>Colour multiplier over normalised age; null keeps the start colour.</summary>
+    public Gradient? ColorOverLife;
 
     /// <summary>The particle's picture by name; null draws soft round dots.</summary>
     public string? Sprite;
@@ -146,7 +144,7 @@ public sealed class ParticleEmitter : Renderer
     public float SizeOf(in Particle p) => p.StartSize * (SizeOverLife is null ? 1f : SizeOverLife.Evaluate(p.NormalizedAge));
 
     /// <summary>Colour of a particle now.</summary>
-    public Color ColorOf(in Particle p) => p.StartColor * Color.Lerp(ColorOverLifeStart, ColorOverLifeEnd, p.NormalizedAge);
+    public Color ColorOf(in Particle p) => ColorOverLife is null ? p.StartColor : p.StartColor * ColorOverLife.Evaluate(p.NormalizedAge);
 
     private protected override void OnRendererEnabled()
     {

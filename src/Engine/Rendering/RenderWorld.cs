@@ -10,9 +10,6 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class RenderWorld
 {
-    /// <summary>Screen size used until a host says otherwise.</summary>
-    public static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
-
     private readonly EngineRuntime _runtime;
     private readonly Dictionary<(Mesh, Material), MeshBatch> _batchesByKey = new();
     private readonly Stack<MeshBatch> _spareBatches = new();
@@ -51,8 +48,12 @@ public sealed partial class RenderWorld
 
     public RenderEnvironment Environment { get; } = new();
 
-    /// <summary>The screen (or window) size in pixels; the desktop host sets it every frame.</summary>
-    public Vector2 ScreenSize { get; set; } = DefaultScreenSize;
+    /// <summary>The engine's screen size in pixels (the same as <c>runtime.Screen</c>; cameras read it from there).</summary>
+    public Vector2 ScreenSize
+    {
+        get => new(_runtime.Screen.Width, _runtime.Screen.Height);
+        set => _runtime.Screen.SetSize(Math.Max(1, (int)value.X), Math.Max(1, (int)value.Y));
+    }
 
     /// <summary>Make particles (the desktop host turns this on); otherwise emitters only keep their clock.</summary>
     public bool SimulateParticles { get; set; }

@@ -10,9 +10,10 @@ namespace Engine;
 /// <summary>
 /// JSON for designer data and records: public fields and properties plus <see cref="SerializedAttribute"/> fields by
 /// name (case-insensitive), vectors as {"x","y","z"}, colours as "#RRGGBB[AA]" or {"r","g","b","a"}, and references to
-/// other resources (assets, templates, components on templates) as their resource path text.
+/// other resources (assets, templates, components on templates) as their resource path text, and members typed as an
+/// interface or abstract class as an object naming its class in "$type" (see <see cref="TypeDiscriminator"/>).
 /// </summary>
-public static class AssetJson
+public static partial class AssetJson
 {
     private static readonly ConcurrentDictionary<Type, bool> SerializableCache = new();
 
@@ -29,13 +30,19 @@ public static class AssetJson
             MaxDepth = 64,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { info => AddSerializedFields(info, catalog) } },
+            AllowOutOfOrderMetadataProperties = true,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { info => AddSerializedFields(info, catalog), AddDerivedTypes } },
         };
         options.Converters.Add(new JsonStringEnumConverter());
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new QuaternionConverter());
         options.Converters.Add(new ColorConverter());
+        if (catalog is not null)
+        {
+            options.Converters.Add(new ReferenceOnlyConverterFactory(catalog));
+        }
+
         return options;
     }
 
@@ -50,6 +57,16 @@ public static class AssetJson
         for (int i = info.Properties.Count - 1; i >= 0; i--)
         {
             if (info.Properties[i].AttributeProvider is FieldInfo f && f.IsDefined(typeof(NonSerializedAttribute), false))
+            {
+                info.Properties.RemoveAt(i);
+            }
+        }
+
+        // Spans and pointers cannot be data.
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            var t = info.Properties[i].PropertyType;
+            if (t.IsByRefLike || t.IsPointer)
             {
                 info.Properties.RemoveAt(i);
             }
@@ -280,6 +297,20 @@ public static class AssetJson
                 writer.WriteStringValue(path);
             }
         }
+    }
+
+    /// <summary>
+    /// Scene objects, components, clips and meshes are only ever referenced by path, never read inline, so their
+    /// members are never looked at. Assets are read inline at the top of their own file, so they are left out here
+    /// (their references get a converter per member instead).
+    /// </summary>
+    private sealed class ReferenceOnlyConverterFactory(ResourceCatalog catalog) : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert)
+            => typeof(EngineObject).IsAssignableFrom(typeToConvert) && !typeof(Asset).IsAssignableFrom(typeToConvert);
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
+            => (JsonConverter)Activator.CreateInstance(typeof(ResourceReferenceConverter<>).MakeGenericType(typeToConvert), catalog)!;
     }
 
     private sealed class ResourceListConverter<T>(ResourceCatalog catalog) : JsonConverter<List<T>> where T : EngineObject

@@ -17,7 +17,8 @@ public sealed class ResourceCatalog
     /// <summary>The member of a JSON asset that names its class (simple or full name).</summary>
     public const string TypeMember = "$asset";
 
-    private static readonly Lazy<Dictionary<string, List<Type>>> AssetTypesByName = new(ScanAssetTypes);
+    private static Dictionary<string, List<Type>> _assetTypesByName = new();
+    private static int _scannedAssemblyCount = -1;
 
     private readonly Dictionary<string, EngineObject> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> _templateBuilders = new(StringComparer.Ordinal);
@@ -239,9 +240,21 @@ public sealed class ResourceCatalog
     /// <summary>An asset class by simple or full name among the loaded assemblies.</summary>
     public static Type? ResolveAssetType(string name)
     {
-        if (!AssetTypesByName.Value.TryGetValue(name, out var list))
+        if (!_assetTypesByName.TryGetValue(name, out var list))
         {
-            return null;
+            // Assemblies load lazily: a class unknown at the last scan may have arrived since.
+            int loaded = AppDomain.CurrentDomain.GetAssemblies().Length;
+            if (loaded == _scannedAssemblyCount)
+            {
+                return null;
+            }
+
+            _assetTypesByName = ScanAssetTypes();
+            _scannedAssemblyCount = loaded;
+            if (!_assetTypesByName.TryGetValue(name, out list))
+            {
+                return null;
+            }
         }
 
         if (list.Count > 1)

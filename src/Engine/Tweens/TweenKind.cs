@@ -20,4 +20,7 @@ internal enum TweenKind
     Vector2,
     Vector3,
     ColorGetSet,
+    SizeDelta,
+    AnchoredPosition,
+    AnchoredPositionAxis,
 }

@@ -211,6 +211,27 @@ public class TweenTests
         Assert.Equal(1f, curved.Value, 3);
     }
 
+    [Fact]
+    public void Interface_tweens_size_and_place_rectangles_and_fade_groups_while_paused()
+    {
+        using var world = new TestWorld();
+        var rect = Engine.UI.RectTransform.Of(new SceneObject("entry"));
+        rect.SizeDelta = new Vector2(100, 20);
+        rect.AnchoredPosition = new Vector2(5, 0);
+        var group = rect.SceneObject.AddComponent<Engine.UI.CanvasGroup>();
+        group.Alpha = 0f;
+        world.Runtime.Time.TimeScale = 0f;
+
+        rect.TweenSizeDelta(new Vector2(200, 40), 0.5f).SetUnscaled().SetEase(Ease.Linear);
+        rect.TweenAnchoredPositionY(-30f, 0.5f).SetUnscaled().SetEase(Ease.Linear);
+        group.TweenAlpha(1f, 0.5f).SetUnscaled().SetEase(Ease.Linear);
+        world.Frame(15);
+
+        Assert.Equal(new Vector2(150, 30), rect.SizeDelta);
+        Assert.Equal(new Vector2(5, -15), rect.AnchoredPosition);
+        Assert.Equal(0.5f, group.Alpha, 4);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Fernbrook.Meta.Runtime.Economic.Currencies;
 
 namespace Fernbrook.Core.Runtime.Game;
 
@@ -8,16 +9,24 @@ public sealed class GameContext : Component
     [Serialized]
     internal GameStatesManager? _gameStatesManager;
 
+    [Serialized]
+    internal InGameEarnedCurrency? _earnedCurrency;
+
     /// <summary>The context that ran <see cref="Init"/> last.</summary>
     public static GameContext? Instance { get; private set; }
 
     public GameStatesManager GameStatesManager
         => _gameStatesManager ?? throw new InvalidOperationException($"GameContext on '{Name}' has no GameStatesManager set.");
 
+    /// <summary>What the current match has earned so far.</summary>
+    public InGameEarnedCurrency EarnedCurrency
+        => _earnedCurrency ?? throw new InvalidOperationException($"GameContext on '{Name}' has no EarnedCurrency set.");
+
+    /// <summary>Becomes the current context, then starts the state manager with the earned currency.</summary>
     public void Init()
     {
         Instance = this;
-        GameStatesManager.Init();
+        GameStatesManager.Init(EarnedCurrency);
     }
 
     protected override void OnDestroy()

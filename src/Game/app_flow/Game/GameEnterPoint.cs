@@ -1,4 +1,5 @@
 using Engine;
+using Fernbrook.Core.Runtime.Levels;
 
 namespace Fernbrook.Core.Runtime.Game;
 
@@ -8,9 +9,11 @@ public sealed class GameEnterPoint : Component
     [Serialized]
     internal GameContext? _gameContext;
 
+    /// <summary>Readies the game context (the state manager subscribes), then loads the level at the saved index.</summary>
     public void Init()
     {
         var context = _gameContext ?? throw new InvalidOperationException($"GameEnterPoint on '{Name}' has no GameContext set.");
         context.Init();
+        LevelManager.LoadLevel(LevelManager.LevelIndex);
     }
 }

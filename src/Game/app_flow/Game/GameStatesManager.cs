@@ -2,6 +2,8 @@ using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Extensions;
+using Fernbrook.Core.Runtime.Levels;
+using Fernbrook.Meta.Runtime.Economic.Currencies;
 
 namespace Fernbrook.Core.Runtime.Game;
 
@@ -12,18 +14,21 @@ namespace Fernbrook.Core.Runtime.Game;
 public sealed class GameStatesManager : ExtendedSceneBehavior
 {
     private readonly EventDisposal _disposal = new();
+    private InGameEarnedCurrency? _earned;
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Subscribes to next level, restart, win and fail, in that order. Once only.</summary>
-    public void Init()
+    /// <summary>Keeps the earned currency and subscribes to next level, restart, win and fail, in that order. Once only.</summary>
+    public void Init(InGameEarnedCurrency currency)
     {
+        ArgumentNullException.ThrowIfNull(currency);
         if (IsInitialized)
         {
             return;
         }
 
         IsInitialized = true;
+        _earned = currency;
         EventManager.Add(GameStatesEM.NextLevel, NextLevel).AddTo(_disposal);
         EventManager.Add(GameStatesEM.Restart, Restart).AddTo(_disposal);
         EventManager.Add(MainEnumEvent.Win, LevelWin).AddTo(_disposal);
@@ -33,11 +38,23 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     /// <summary>Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload.</summary>
     public void NextLevel()
     {
+        LevelManager.UnlockNextLevel();
         EventManager.Invoke(GameStatesEM.Restart);
     }
 
+    /// <summary>
+    /// Reloads the level at the current index. A restart while a load runs is refused, not queued; it is logged
+    /// rather than thrown so the other listeners of the raise still hear it.
+    /// </summary>
     public void Restart()
     {
+        if (LevelManager.IsLoading)
+        {
+            Log.Warning("level still loading");
+            return;
+        }
+
+        LevelManager.LoadLevel(LevelManager.LevelIndex);
     }
 
     public void LevelWin()
@@ -45,9 +62,12 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         EventManager.Invoke(GameStatesEM.OnWin);
     }
 
+    /// <summary>Asks the game screen for the win popup, with what the match earned.</summary>
     public void LevelWinPopup()
     {
         Log.Info("LevelWinPopup");
+        var reward = (_earned ?? throw new InvalidOperationException("GameStatesManager.LevelWinPopup before Init.")).GenerateReward();
+        EventManager.Invoke(PopupsEnum.OpenWinPopup, reward);
     }
 
     public void LevelFail()

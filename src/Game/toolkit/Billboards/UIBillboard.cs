@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Misc.Billboards;
 
@@ -7,10 +8,14 @@ namespace Misc.Billboards;
 /// Floats a world-space panel above the object it was placed under. On creation it moves under the main camera
 /// (keeping its world placement), so it turns with the camera, and each frame it sits <c>_yOffset</c> above its
 /// target. It switches itself off while its renderers are out of view (waiting under its target meanwhile) and
-/// back on when they come in; once the target is gone it destroys its own object.
+/// back on when they come in; once the target is gone it destroys its own object. A canvas panel is not a renderer:
+/// give the panel a <see cref="VisibilityVolume"/> of its size so it hears when it leaves the view.
 /// </summary>
 public sealed class UIBillboard : BillboardBase
 {
+    [Serialized]
+    internal Canvas? _canvas;
+
     [Serialized]
     internal float _yOffset = 1.5f;
 
@@ -41,6 +46,10 @@ public sealed class UIBillboard : BillboardBase
     {
         Target = Transform.Parent;
         _camera = Camera.Main;
+        if (_canvas is not null)
+        {
+            _canvas.WorldCamera = _camera;
+        }
     }
 
     // Done in the first camera phase rather than in OnCreate: creation runs while the parent is being switched on,

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A shape that physics sees: solid (blocks bodies and character controllers) or a trigger (reports overlaps).
+/// It takes its layer from its scene object and joins the physics world while it is enabled on an active object.
+/// A collider with a <see cref="Rigidbody"/> on its object or a parent belongs to that body and counts as moving;
+/// one without counts as static geometry until its transform is first moved, after which it is treated as moving.
+/// </summary>
+public abstract class Collider : Component
+{
+    [Serialized]
+    private bool _isTrigger;
+
+    [Serialized]
+    private Vector3 _center;
+
+    // World bookkeeping, owned by PhysicsWorld. Id is per registration: a collider switched off and on again is a
+    // new participant, so a trigger it was inside sees an exit and then an enter.
+    internal int ProxyId;
+    internal int Slot = -1;
+    internal bool InDynamicSet;
+    internal bool StaticBuilt;
+    internal int CachedVersion = int.MinValue;
+    internal bool ShapeDirty = true;
+    internal WorldShape Shape;
+    internal Bounds CachedBounds;
+    internal PhysicsWorld? RegisteredWorld;
+
+    /// <summary>A trigger reports enter, stay and exit of other colliders and blocks nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            ShapeDirty = true;
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeDirty = true;
+        }
+    }
+
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The body this collider moves with, if any (on its own object or the nearest parent).</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    /// <summary>True while the collider takes part in physics.</summary>
+    public bool IsRegistered => RegisteredWorld is not null;
+
+    /// <summary>World bounds as physics last saw them (after the last step or sync); computed fresh when not registered.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (RegisteredWorld is not null && !ShapeDirty && CachedVersion == Transform.Version)
+            {
+                return CachedBounds;
+            }
+
+            return BuildShape().ComputeBounds();
+        }
+    }
+
+    /// <summary>Nearest point on the collider's surface or inside it to <paramref name="position"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        var s = BuildShape();
+        if (s.Kind == ShapeKind.Box)
+        {
+            var l = ShapeMath.ToBoxLocal(s, position);
+            return ShapeMath.FromBoxLocal(s, Vector3.Clamp(l, -s.HalfExtents, s.HalfExtents));
+        }
+
+        var c = ShapeMath.ClosestOnSegment(s.P0, s.P1, position, out _);
+        var d = position - c;
+        float len = d.Length();
+        return len <= s.Radius ? position : c + d / len * s.Radius;
+    }
+
+    /// <summary>A ray against this collider alone (enabled or not).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+
+        var dir = Vector3.Normalize(direction);
+        var s = BuildShape();
+        if (!ShapeMath.Raycast(s, origin, dir, maxDistance, out float t, out var n))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(this, origin + dir * t, n, t);
+        return true;
+    }
+
+    /// <summary>The collider's shape in world space, from its transform now.</summary>
+    internal abstract WorldShape BuildShape();
+
+    /// <summary>Recomputes the cached world shape and bounds from the transform.</summary>
+    internal void RefreshShape()
+    {
+        Shape = BuildShape();
+        CachedBounds = Shape.ComputeBounds();
+        CachedVersion = Transform.Version;
+        ShapeDirty = false;
+    }
+
+    internal bool NeedsRefresh => ShapeDirty || CachedVersion != Transform.Version;
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    // Registration follows the lifecycle: in while enabled on an active object, out on disable and destroy.
+    protected sealed override void OnEnable()
+    {
+        SceneObject.Runtime?.Physics.Register(this);
+        OnColliderEnabled();
+    }
+
+    protected sealed override void OnDisable()
+    {
+        RegisteredWorld?.Unregister(this);
+        OnColliderDisabled();
+    }
+
+    /// <summary>For subclasses that need their own enable work (after registration).</summary>
+    private protected virtual void OnColliderEnabled()
+    {
+    }
+
+    private protected virtual void OnColliderDisabled()
+    {
+    }
+}

@@ -1,0 +1,11 @@
+namespace Engine.Physics;
+
+/// <summary>Which sides of a character controller touched something during its last move.</summary>
+[Flags]
+public enum CollisionSides
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Static access to the current runtime's physics (<see cref="EngineRuntime.Physics"/>): queries into caller buffers,
+/// the layer matrix and gravity. Every query returns a count and never allocates; <see cref="LastQueryTruncated"/>
+/// tells whether the last one found more than its buffer held.
+/// </summary>
+public static class PhysicsQueries
+{
+    public const int AllLayers = PhysicsWorld.AllLayers;
+
+    private static PhysicsWorld World => (EngineRuntime.Current ?? throw new InvalidOperationException("Physics queries need a running engine.")).Physics;
+
+    public static bool LastQueryTruncated => World.LastQueryTruncated;
+
+    public static Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    public static bool QueriesHitTriggers
+    {
+        get => World.QueriesHitTriggers;
+        set => World.QueriesHitTriggers = value;
+    }
+
+    /// <summary>The mask with just <paramref name="layer"/> set.</summary>
+    public static int LayerMask(int layer)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A physics layer must be 0 to 31.");
+        }
+
+        return 1 << layer;
+    }
+
+    public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.OverlapSphere(center, radius, results, layerMask, triggers);
+
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.OverlapBox(center, halfExtents, rotation, results, layerMask, triggers);
+
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.OverlapBox(center, halfExtents, Quaternion.Identity, results, layerMask, triggers);
+
+    public static int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.OverlapCapsule(point0, point1, radius, results, layerMask, triggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers);
+
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
+
+    public static void SyncTransforms() => World.SyncTransforms();
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Colliders overlapping a sphere, into <paramref name="results"/>; returns how many were written. When more were
+    /// found than fit, the buffer keeps the first ones found and <see cref="LastQueryTruncated"/> is set. Shapes are
+    /// as of the last step (or <see cref="SyncTransforms"/>); colliders switched on since then are seen where they are.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return Overlap(WorldShape.Sphere(center, MathF.Max(0f, radius)), results, layerMask, triggers);
+    }
+
+    /// <summary>Colliders overlapping a turned box (<paramref name="halfExtents"/> along its own axes); see <see cref="OverlapSphere"/>.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), Vector3.Abs(halfExtents)), results, layerMask, triggers);
+    }
+
+    /// <summary>Colliders overlapping a capsule between two points; see <see cref="OverlapSphere"/>.</summary>
+    public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return Overlap(WorldShape.Capsule(point0, point1, MathF.Max(0f, radius)), results, layerMask, triggers);
+    }
+
+    /// <summary>The nearest collider a ray enters within <paramref name="maxDistance"/>. A ray starting inside a collider does not hit it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        hit = default;
+        LastQueryTruncated = false;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+
+        var v = new NearestRay(origin, Vector3.Normalize(direction), maxDistance, layerMask, HitsTriggers(triggers));
+        RunRay(ref v);
+        if (v.Best is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(v.Best, origin + v.Dir * v.BestT, v.BestNormal, v.BestT);
+        return true;
+    }
+
+    /// <summary>
+    /// Every collider a ray enters within <paramref name="maxDistance"/>, nearest first, into <paramref name="results"/>.
+    /// With more hits than fit, the buffer keeps the nearest ones and <see cref="LastQueryTruncated"/> is set.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        LastQueryTruncated = false;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0f) || results.Length == 0)
+        {
+            return 0;
+        }
+
+        var v = new AllRay(origin, Vector3.Normalize(direction), maxDistance, layerMask, HitsTriggers(triggers), results);
+        RunRay(ref v);
+        LastQueryTruncated = v.Truncated;
+        return v.Count;
+    }
+
+    private bool HitsTriggers(QueryTriggers triggers) => triggers == QueryTriggers.Collide || (triggers == QueryTriggers.Default && QueriesHitTriggers);
+
+    private int Overlap(in WorldShape shape, Collider[] results, int layerMask, QueryTriggers triggers)
+    {
+        var v = new OverlapCollector(shape, layerMask, HitsTriggers(triggers), results);
+        var box = v.Box;
+        v.Set = _dynamic;
+        _dynamic.Grid.Query(box, ref v);
+        if (!v.Full)
+        {
+            ScanPending(_dynamic, ref v);
+        }
+
+        if (!v.Full)
+        {
+            v.Set = _static;
+            _static.Grid.Query(box, ref v);
+            if (!v.Full)
+            {
+                ScanPending(_static, ref v);
+            }
+        }
+
+        LastQueryTruncated = v.Truncated;
+        return v.Count;
+    }
+
+    private void RunRay<TVisitor>(ref TVisitor v) where TVisitor : struct, IRayCollector
+    {
+        v.Set = _dynamic;
+        _dynamic.Grid.Raycast(v.Origin, v.Dir, ref v);
+        ScanPending(_dynamic, ref v);
+        v.Set = _static;
+        _static.Grid.Raycast(v.Origin, v.Dir, ref v);
+        ScanPending(_static, ref v);
+    }
+
+    /// <summary>Colliders added since the family was last hashed: tested one by one, shapes refreshed as needed.</summary>
+    private static void ScanPending<TVisitor>(ProxySet set, ref TVisitor v) where TVisitor : struct, ISetVisitor
+    {
+        v.Set = set;
+        for (int i = set.Built; i < set.Count; i++)
+        {
+            var c = set.Items[i];
+            if (c is null)
+            {
+                continue;
+            }
+
+            if (c.NeedsRefresh)
+            {
+                c.RefreshShape();
+                set.Bounds[i] = c.CachedBounds;
+            }
+
+            if (!v.Visit(i))
+            {
+                return;
+            }
+        }
+    }
+
+    private interface ISetVisitor : IProxyVisitor
+    {
+        ProxySet Set { set; }
+    }
+
+    private interface IRayCollector : ISetVisitor, IRayVisitor
+    {
+        Vector3 Origin { get; }
+
+        Vector3 Dir { get; }
+    }
+
+    private static bool Accept(Collider c, int layerMask, bool hitTriggers)
+        => (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+
+    private struct OverlapCollector(WorldShape shape, int mask, bool hitTriggers, Collider[] results) : ISetVisitor
+    {
+        private readonly WorldShape _shape = shape;
+        private ProxySet _set = null!;
+
+        public readonly Bounds Box = shape.ComputeBounds();
+        public int Count;
+        public bool Truncated;
+
+        public ProxySet Set
+        {
+            set => _set = value;
+        }
+
+        public readonly bool Full => Truncated;
+
+        public bool Visit(int proxy)
+        {
+            var c = _set.Items[proxy];
+            if (c is null || !_set.Bounds[proxy].Intersects(Box) || !Accept(c, mask, hitTriggers) || !ShapeMath.Overlap(_shape, c.Shape))
+            {
+                return true;
+            }
+
+            if (Count == results.Length)
+            {
+                Truncated = true;
+                return false;
+            }
+
+            results[Count++] = c;
+            return true;
+        }
+    }
+
+    private static bool RayHitsBounds(in Bounds b, Vector3 o, Vector3 d, float maxT)
+    {
+        var min = b.Min;
+        var max = b.Max;
+        float t0 = 0f, t1 = maxT;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
+            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo || oi > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float a = (lo - oi) / di, c = (hi - oi) / di;
+            if (a > c)
+            {
+                (a, c) = (c, a);
+            }
+
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, c);
+            if (t0 > t1)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private struct NearestRay(Vector3 origin, Vector3 dir, float maxT, int mask, bool hitTriggers) : IRayCollector
+    {
+        private ProxySet _set = null!;
+
+        public Collider? Best;
+        public float BestT = maxT;
+        public Vector3 BestNormal;
+
+        public readonly Vector3 Origin => origin;
+
+        public readonly Vector3 Dir => dir;
+
+        public readonly float MaxT => BestT;
+
+        public ProxySet Set
+        {
+            set => _set = value;
+        }
+
+        public bool Visit(int proxy)
+        {
+            var c = _set.Items[proxy];
+            if (c is null || !Accept(c, mask, hitTriggers) || !RayHitsBounds(_set.Bounds[proxy], origin, dir, BestT))
+            {
+                return true;
+            }
+
+            if (ShapeMath.Raycast(c.Shape, origin, dir, BestT, out float t, out var n)
+                && (Best is null || t < BestT || (t == BestT && c.ProxyId < Best.ProxyId)))
+            {
+                Best = c;
+                BestT = t;
+                BestNormal = n;
+            }
+
+            return true;
+        }
+    }
+
+    private struct AllRay(Vector3 origin, Vector3 dir, float maxT, int mask, bool hitTriggers, RaycastHit[] results) : IRayCollector
+    {
+        private readonly float _reach = maxT;
+        private ProxySet _set = null!;
+
+        public int Count;
+        public bool Truncated;
+
+        public readonly Vector3 Origin => origin;
+
+        public readonly Vector3 Dir => dir;
+
+        public readonly float MaxT => _reach;
+
+        public ProxySet Set
+        {
+            set => _set = value;
+        }
+
+        public bool Visit(int proxy)
+        {
+            var c = _set.Items[proxy];
+            if (c is null || !Accept(c, mask, hitTriggers) || !RayHitsBounds(_set.Bounds[proxy], origin, dir, _reach))
+            {
+                return true;
+            }
+
+            if (!ShapeMath.Raycast(c.Shape, origin, dir, _reach, out float t, out var n))
+            {
+                return true;
+            }
+
+            // Keep the nearest hits, in order; once full, only nearer hits get in and the reach shrinks.
+            if (Count == results.Length)
+            {
+                Truncated = true;
+                if (!(t < results[Count - 1].Distance))
+                {
+                    return true;
+                }
+
+                Count--;
+            }
+
+            int at = Count;
+            while (at > 0 && (results[at - 1].Distance > t || (results[at - 1].Distance == t && results[at - 1].Collider.ProxyId > c.ProxyId)))
+            {
+                results[at] = results[at - 1];
+                at--;
+            }
+
+            results[at] = new RaycastHit(c, origin + dir * t, n, t);
+            Count++;
+            return true;
+        }
+    }
+}

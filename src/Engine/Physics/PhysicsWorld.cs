@@ -1,0 +1,426 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: the colliders, bodies and joints that are switched on, the layer collision matrix,
+/// the queries, and the fixed step (<see cref="Step"/>), which the runtime runs after each round of
+/// <c>OnFixedUpdate</c>. Moving colliders (with a body, character controllers, and static ones that were moved) live in
+/// a spatial hash rebuilt every step; static geometry lives in its own hash, rebuilt only when it changes.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private readonly EngineRuntime _runtime;
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly ProxySet _dynamic = new(dynamic: true, cellSize: 4f);
+    private readonly ProxySet _static = new(dynamic: false, cellSize: 8f);
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private bool _staticDirty;
+    private int _nextProxyId;
+    private bool _stepping;
+
+    internal PhysicsWorld(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    /// <summary>Acceleration of simulated bodies that use gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries report triggers when they are asked with <see cref="QueryTriggers.Default"/>.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>True when the last query found more than its buffer could hold (the buffer keeps the first ones).</summary>
+    public bool LastQueryTruncated { get; private set; }
+
+    /// <summary>Colliders taking part now (moving and static).</summary>
+    public int ColliderCount => _dynamic.Count - _dynamic.Holes + _static.Count - _static.Holes;
+
+    /// <summary>Colliders in the moving family (with a body, controllers, and moved static ones).</summary>
+    public int MovingColliderCount => _dynamic.Count - _dynamic.Holes;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Stops (or restarts) collisions, contacts and trigger reports between two layers. Queries are not affected.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1u << layerB);
+            _layerMasks[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1u << layerB;
+            _layerMasks[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerMasks[layerA] & (1u << layerB)) == 0;
+    }
+
+    /// <summary>The mask of layers that <paramref name="layer"/> collides with.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return (int)_layerMasks[layer];
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A physics layer must be 0 to 31.");
+        }
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+
+    /// <summary>
+    /// Brings every collider's world shape up to date with its transform now, so queries made after moving objects in
+    /// the same frame see the new places. The step does this by itself; it costs a walk over the moving colliders.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        SyncStatic();
+        SyncDynamic();
+    }
+
+    /// <summary>
+    /// One fixed step, in this order: kinematic moves are applied; static geometry is brought up to date; simulated
+    /// bodies move and meet static geometry; moving colliders are re-hashed; contact and then trigger callbacks are sent
+    /// (enter, stay and exit, ordered by the pair's registration ids so a replay sends them in the same order).
+    /// </summary>
+    internal void Step(float dt)
+    {
+        if (_stepping)
+        {
+            throw new InvalidOperationException("The physics step is not re-entrant.");
+        }
+
+        _stepping = true;
+        try
+        {
+            ApplyKinematicMoves();
+            SyncStatic();
+            Simulate(dt);
+            SyncDynamic();
+            DeliverContacts();
+            FindTriggerPairs();
+            DeliverTriggers();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.RegisteredWorld is not null)
+        {
+            return;
+        }
+
+        c.RegisteredWorld = this;
+        c.ProxyId = ++_nextProxyId;
+        c.StaticBuilt = false;
+        var body = FindBody(c);
+        c.AttachedRigidbody = body;
+        if (body is not null)
+        {
+            body.Colliders.Add(c);
+            body.MassPropsDirty = true;
+        }
+
+        c.RefreshShape();
+        if (IsMovingKind(c))
+        {
+            _dynamic.Add(c);
+        }
+        else
+        {
+            _static.Add(c);
+            _staticDirty = true;
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.RegisteredWorld != this)
+        {
+            return;
+        }
+
+        (c.InDynamicSet ? _dynamic : _static).Remove(c);
+        if (c.AttachedRigidbody is { } body)
+        {
+            body.Colliders.Remove(c);
+            body.MassPropsDirty = true;
+        }
+
+        // The attached body stays readable, so the exit sent next step still reaches the body's object.
+        c.RegisteredWorld = null;
+        c.ProxyId = 0;
+    }
+
+    internal void RegisterBody(Rigidbody body)
+    {
+        if (body.RegisteredWorld is not null)
+        {
+            return;
+        }
+
+        body.RegisteredWorld = this;
+        body.Depth = 0;
+        for (var t = body.Transform.Parent; t is not null; t = t.Parent)
+        {
+            body.Depth++;
+        }
+
+        // Parents before children: the step writes poses in this order, so a child's write comes last.
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > body.Depth)
+        {
+            at--;
+        }
+
+        _bodies.Insert(at, body);
+        body.MassPropsDirty = true;
+        ReattachBelow(body.SceneObject);
+    }
+
+    internal void UnregisterBody(Rigidbody body)
+    {
+        if (body.RegisteredWorld != this)
+        {
+            return;
+        }
+
+        _bodies.Remove(body);
+        body.RegisteredWorld = null;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.Colliders);
+        foreach (var c in _scratchColliders)
+        {
+            Reattach(c, null);
+        }
+
+        _scratchColliders.Clear();
+        OnBodyRemoved(body);
+    }
+
+    private void ReattachBelow(SceneObject root)
+    {
+        _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.RegisteredWorld == this)
+            {
+                Reattach(c, FindBody(c));
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    /// <summary>Gives a registered collider a new body (or none), keeping its id so its trigger pairs carry on.</summary>
+    private void Reattach(Collider c, Rigidbody? body)
+    {
+        body ??= FindBody(c, skipUnregistered: true);
+        if (c.AttachedRigidbody == body)
+        {
+            return;
+        }
+
+        if (c.AttachedRigidbody is { } old)
+        {
+            old.Colliders.Remove(c);
+            old.MassPropsDirty = true;
+        }
+
+        c.AttachedRigidbody = body;
+        if (body is not null)
+        {
+            body.Colliders.Add(c);
+            body.MassPropsDirty = true;
+        }
+
+        bool moving = IsMovingKind(c);
+        if (moving != c.InDynamicSet)
+        {
+            (c.InDynamicSet ? _dynamic : _static).Remove(c);
+            c.RefreshShape();
+            if (moving)
+            {
+                _dynamic.Add(c);
+            }
+            else
+            {
+                c.StaticBuilt = false;
+                _static.Add(c);
+                _staticDirty = true;
+            }
+        }
+    }
+
+    private static Rigidbody? FindBody(Collider c, bool skipUnregistered = false)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is not null && !rb.IsDestroyed && !(skipUnregistered && rb.RegisteredWorld is null))
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsMovingKind(Collider c) => c.AttachedRigidbody is not null || c is CharacterController;
+
+    private void ApplyKinematicMoves()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.HasMoveTarget)
+            {
+                b.HasMoveTarget = false;
+                b.Transform.Position = b.MoveTarget;
+            }
+
+            if (b.HasRotateTarget)
+            {
+                b.HasRotateTarget = false;
+                b.Transform.Rotation = b.RotateTarget;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Static colliders: a shape change re-hashes the family; a move after the collider was hashed sends it to the
+    /// moving family for good (a designer-placed prop that code moves keeps working, at the moving family's cost).
+    /// </summary>
+    private void SyncStatic()
+    {
+        var items = _static.Items;
+        for (int i = 0; i < _static.Count; i++)
+        {
+            var c = items[i];
+            if (c is null || !c.NeedsRefresh)
+            {
+                continue;
+            }
+
+            bool moved = c.CachedVersion != c.Transform.Version;
+            c.RefreshShape();
+            if (moved && c.StaticBuilt)
+            {
+                _static.Remove(c);
+                _dynamic.Add(c);
+            }
+            else
+            {
+                _static.Bounds[i] = c.CachedBounds;
+            }
+
+            _staticDirty = true;
+        }
+
+        if (_staticDirty)
+        {
+            _static.Rebuild();
+            for (int i = 0; i < _static.Count; i++)
+            {
+                _static.Items[i]!.StaticBuilt = true;
+            }
+
+            _staticDirty = false;
+        }
+    }
+
+    private void SyncDynamic()
+    {
+        _dynamic.Compact();
+        var items = _dynamic.Items;
+        var bounds = _dynamic.Bounds;
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = items[i]!;
+            if (c.NeedsRefresh)
+            {
+                c.RefreshShape();
+            }
+
+            bounds[i] = c.CachedBounds;
+        }
+
+        _dynamic.Rebuild();
+    }
+
+    internal void SendTo<TCall>(SceneObject obj, ref TCall call) where TCall : struct, IPhysicsCall
+    {
+        var list = obj.ComponentsRaw;
+        int n = list.Count;
+        for (int k = 0; k < n && k < list.Count; k++)
+        {
+            var comp = list[k];
+            if (!comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (_runtime.ErrorPolicy == CallbackErrorPolicy.Throw)
+            {
+                call.Invoke(comp);
+                continue;
+            }
+
+            try
+            {
+                call.Invoke(comp);
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportCallbackError(comp, e);
+            }
+        }
+    }
+
+    /// <summary>Sends a callback to the collider's object and, when its body sits on another object, to that one too.</summary>
+    internal void SendToColliderSide<TCall>(Collider self, ref TCall call) where TCall : struct, IPhysicsCall
+    {
+        var obj = self.SceneObject;
+        if (obj is null)
+        {
+            return;
+        }
+
+        SendTo(obj, ref call);
+        var body = self.AttachedRigidbody;
+        if (body is not null && !body.IsDestroyed && body.SceneObject != obj)
+        {
+            SendTo(body.SceneObject, ref call);
+        }
+    }
+}
+
+/// <summary>A physics callback as a struct, so sending it to each component costs no allocation.</summary>
+internal interface IPhysicsCall
+{
+    void Invoke(Component component);
+}

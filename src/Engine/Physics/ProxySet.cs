@@ -1,0 +1,89 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// One family of colliders (moving or static) in a flat array with their bounds, and the grid built over them.
+/// Removal leaves a hole (skipped by every walk) that the next rebuild closes; additions since the last rebuild are
+/// "pending" and queries scan them directly until the next rebuild takes them in.
+/// </summary>
+internal sealed class ProxySet
+{
+    public Collider?[] Items = new Collider?[64];
+    public Bounds[] Bounds = new Bounds[64];
+    public int Count;
+    public int Built;
+    public int Holes;
+    public readonly bool Dynamic;
+    public readonly SpatialGrid Grid;
+
+    public ProxySet(bool dynamic, float cellSize)
+    {
+        Dynamic = dynamic;
+        Grid = new SpatialGrid(cellSize);
+    }
+
+    public static Bounds Empty => new() { Extents = new System.Numerics.Vector3(-1f) };
+
+    public void Add(Collider c)
+    {
+        if (Count == Items.Length)
+        {
+            Array.Resize(ref Items, Items.Length * 2);
+            Array.Resize(ref Bounds, Bounds.Length * 2);
+        }
+
+        c.Slot = Count;
+        c.InDynamicSet = Dynamic;
+        Items[Count] = c;
+        Bounds[Count] = c.CachedBounds;
+        Count++;
+    }
+
+    public void Remove(Collider c)
+    {
+        int slot = c.Slot;
+        if (slot < 0 || slot >= Count || Items[slot] != c)
+        {
+            return;
+        }
+
+        Items[slot] = null;
+        Bounds[slot] = Empty;
+        c.Slot = -1;
+        Holes++;
+    }
+
+    /// <summary>Closes holes keeping order (the order decides the order of callbacks and query results).</summary>
+    public void Compact()
+    {
+        if (Holes == 0)
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < Count; read++)
+        {
+            var c = Items[read];
+            if (c is null)
+            {
+                continue;
+            }
+
+            Items[write] = c;
+            Bounds[write] = Bounds[read];
+            c.Slot = write;
+            write++;
+        }
+
+        Array.Clear(Items, write, Count - write);
+        Count = write;
+        Holes = 0;
+    }
+
+    public void Rebuild()
+    {
+        Compact();
+        Grid.Build(Bounds, Count);
+        Built = Count;
+    }
+}

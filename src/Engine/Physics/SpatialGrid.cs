@@ -1,0 +1,487 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine.Physics;
+
+/// <summary>Receives the proxies a grid query finds; each proxy at most once per query.</summary>
+internal interface IProxyVisitor
+{
+    /// <summary>Returns false to stop the query.</summary>
+    bool Visit(int proxy);
+}
+
+/// <summary>Receives proxies along a ray; <see cref="MaxT"/> may shrink as nearer hits are found.</summary>
+internal interface IRayVisitor : IProxyVisitor
+{
+    float MaxT { get; }
+}
+
+/// <summary>
+/// A spatial hash of uniform cells over proxy bounds, rebuilt in one pass (count, prefix sum, fill) so a rebuild of
+/// thousands of moving proxies costs a few linear sweeps. Proxies spanning too many cells sit in a side list that every
+/// query visits. Arrays grow when needed and are reused: a steady-state rebuild or query allocates nothing.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    private const int MaxCellsPerProxy = 64;
+    private readonly float _cellSize;
+    private readonly float _inv;
+
+    // Open-addressed cell table: key, the build that filled the slot, and the slot's range in _entries.
+    private long[] _keys = new long[256];
+    private int[] _slotGen = new int[256];
+    private int[] _cellStart = new int[256];
+    private int[] _cellCount = new int[256];
+    private int _tableMask = 255;
+    private int _gen;
+    private int[] _usedSlots = new int[128];
+    private int _usedCount;
+
+    private int[] _entries = new int[256];
+    private int[] _pairSlot = new int[256];
+    private int[] _pairProxy = new int[256];
+    private int[] _oversized = new int[16];
+    private int _oversizedCount;
+
+    private int[] _visitStamp = new int[256];
+    private int _visitGen;
+    private int _proxyCount;
+    private Bounds _extent;
+    private bool _empty = true;
+
+    public SpatialGrid(float cellSize)
+    {
+        _cellSize = cellSize;
+        _inv = 1f / cellSize;
+    }
+
+    public int ProxyCount => _proxyCount;
+
+    /// <summary>Rebuilds the grid over proxies 0..count-1. An empty bound (negative extents) leaves its proxy out.</summary>
+    public void Build(Bounds[] bounds, int count)
+    {
+        _proxyCount = count;
+        if (_visitStamp.Length < count)
+        {
+            _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
+            _visitGen = 0;
+        }
+
+        // Pass 0: how many cell references, to size the scratch and the table once.
+        int refs = 0;
+        _oversizedCount = 0;
+        _empty = true;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var b = ref bounds[i];
+            if (b.Extents.X < 0)
+            {
+                continue;
+            }
+
+            CellRange(b, out var lo, out var hi);
+            long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
+            if (cells > MaxCellsPerProxy)
+            {
+                if (_oversizedCount == _oversized.Length)
+                {
+                    Array.Resize(ref _oversized, _oversized.Length * 2);
+                }
+
+                _oversized[_oversizedCount++] = i;
+            }
+            else
+            {
+                refs += (int)cells;
+            }
+
+            if (_empty)
+            {
+                _extent = b;
+                _empty = false;
+            }
+            else
+            {
+                _extent.Encapsulate(b);
+            }
+        }
+
+        if (_pairSlot.Length < refs)
+        {
+            int n = Math.Max(refs, _pairSlot.Length * 2);
+            _pairSlot = new int[n];
+            _pairProxy = new int[n];
+            _entries = new int[n];
+        }
+
+        int tableSize = _keys.Length;
+        while (tableSize < refs * 2)
+        {
+            tableSize *= 2;
+        }
+
+        if (tableSize != _keys.Length)
+        {
+            _keys = new long[tableSize];
+            _slotGen = new int[tableSize];
+            _cellStart = new int[tableSize];
+            _cellCount = new int[tableSize];
+            _tableMask = tableSize - 1;
+            _gen = 0;
+        }
+
+        if (_usedSlots.Length < refs)
+        {
+            _usedSlots = new int[Math.Max(refs, _usedSlots.Length * 2)];
+        }
+
+        _gen++;
+        _usedCount = 0;
+
+        // Pass 1: find or add each covered cell, count its proxies.
+        int n2 = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var b = ref bounds[i];
+            if (b.Extents.X < 0)
+            {
+                continue;
+            }
+
+            CellRange(b, out var lo, out var hi);
+            long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
+            if (cells > MaxCellsPerProxy)
+            {
+                continue;
+            }
+
+            for (int x = lo.X; x <= hi.X; x++)
+            {
+                for (int y = lo.Y; y <= hi.Y; y++)
+                {
+                    for (int z = lo.Z; z <= hi.Z; z++)
+                    {
+                        int slot = FindOrAdd(Key(x, y, z));
+                        _cellCount[slot]++;
+                        _pairSlot[n2] = slot;
+                        _pairProxy[n2] = i;
+                        n2++;
+                    }
+                }
+            }
+        }
+
+        // Prefix sums in first-use order; then fill, keeping proxy order inside each cell.
+        int run = 0;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int s = _usedSlots[u];
+            _cellStart[s] = run;
+            run += _cellCount[s];
+            _cellCount[s] = 0;
+        }
+
+        for (int k = 0; k < n2; k++)
+        {
+            int s = _pairSlot[k];
+            _entries[_cellStart[s] + _cellCount[s]++] = _pairProxy[k];
+        }
+    }
+
+    /// <summary>Visits every proxy whose cells touch <paramref name="box"/> (a superset of true overlaps).</summary>
+    public void Query<TVisitor>(in Bounds box, ref TVisitor visitor) where TVisitor : struct, IProxyVisitor
+    {
+        if (_proxyCount == 0)
+        {
+            return;
+        }
+
+        int stamp = NextStamp();
+        for (int i = 0; i < _oversizedCount; i++)
+        {
+            int p = _oversized[i];
+            _visitStamp[p] = stamp;
+            if (!visitor.Visit(p))
+            {
+                return;
+            }
+        }
+
+        if (_empty || !box.Intersects(_extent))
+        {
+            return;
+        }
+
+        // Clip the query to the filled extent so a huge box does not walk empty cells.
+        var min = Vector3.Max(box.Min, _extent.Min);
+        var max = Vector3.Min(box.Max, _extent.Max);
+        var lo = Cell(min);
+        var hi = Cell(max);
+        long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
+        if (cells > _usedCount * 2L)
+        {
+            // Cheaper to walk the filled cells than the query's cells.
+            for (int u = 0; u < _usedCount; u++)
+            {
+                int s = _usedSlots[u];
+                UnpackKey(_keys[s], out int x, out int y, out int z);
+                if (x < lo.X || x > hi.X || y < lo.Y || y > hi.Y || z < lo.Z || z > hi.Z)
+                {
+                    continue;
+                }
+
+                if (!VisitCell(s, stamp, ref visitor))
+                {
+                    return;
+                }
+            }
+
+            return;
+        }
+
+        for (int x = lo.X; x <= hi.X; x++)
+        {
+            for (int y = lo.Y; y <= hi.Y; y++)
+            {
+                for (int z = lo.Z; z <= hi.Z; z++)
+                {
+                    int slot = Find(Key(x, y, z));
+                    if (slot >= 0 && !VisitCell(slot, stamp, ref visitor))
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Visits proxies in the cells a ray crosses, nearest cells first, until the visitor's reach ends.</summary>
+    public void Raycast<TVisitor>(Vector3 origin, Vector3 dir, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
+    {
+        if (_proxyCount == 0)
+        {
+            return;
+        }
+
+        int stamp = NextStamp();
+        for (int i = 0; i < _oversizedCount; i++)
+        {
+            int p = _oversized[i];
+            _visitStamp[p] = stamp;
+            if (!visitor.Visit(p))
+            {
+                return;
+            }
+        }
+
+        if (_empty || !ClipRay(origin, dir, _extent, out float tEnter, out float tExit))
+        {
+            return;
+        }
+
+        if (tEnter > visitor.MaxT)
+        {
+            return;
+        }
+
+        // Cell walk (3D DDA) from where the ray enters the filled extent.
+        var start = origin + dir * tEnter;
+        var hiCell = Cell(_extent.Max);
+        var loCell = Cell(_extent.Min);
+        var c = Cell(start);
+        c.X = Math.Clamp(c.X, loCell.X, hiCell.X);
+        c.Y = Math.Clamp(c.Y, loCell.Y, hiCell.Y);
+        c.Z = Math.Clamp(c.Z, loCell.Z, hiCell.Z);
+        int stepX = dir.X > 0 ? 1 : -1, stepY = dir.Y > 0 ? 1 : -1, stepZ = dir.Z > 0 ? 1 : -1;
+        float tdx = MathF.Abs(dir.X) > 1e-12f ? _cellSize / MathF.Abs(dir.X) : float.PositiveInfinity;
+        float tdy = MathF.Abs(dir.Y) > 1e-12f ? _cellSize / MathF.Abs(dir.Y) : float.PositiveInfinity;
+        float tdz = MathF.Abs(dir.Z) > 1e-12f ? _cellSize / MathF.Abs(dir.Z) : float.PositiveInfinity;
+        float txn = NextBoundary(origin.X, dir.X, c.X, stepX);
+        float tyn = NextBoundary(origin.Y, dir.Y, c.Y, stepY);
+        float tzn = NextBoundary(origin.Z, dir.Z, c.Z, stepZ);
+        float tCell = tEnter;
+        while (true)
+        {
+            int slot = Find(Key(c.X, c.Y, c.Z));
+            if (slot >= 0 && !VisitCell(slot, stamp, ref visitor))
+            {
+                return;
+            }
+
+            if (txn <= tyn && txn <= tzn)
+            {
+                tCell = txn;
+                c.X += stepX;
+                txn += tdx;
+            }
+            else if (tyn <= tzn)
+            {
+                tCell = tyn;
+                c.Y += stepY;
+                tyn += tdy;
+            }
+            else
+            {
+                tCell = tzn;
+                c.Z += stepZ;
+                tzn += tdz;
+            }
+
+            if (tCell > tExit || tCell > visitor.MaxT
+                || c.X < loCell.X || c.X > hiCell.X || c.Y < loCell.Y || c.Y > hiCell.Y || c.Z < loCell.Z || c.Z > hiCell.Z)
+            {
+                return;
+            }
+        }
+    }
+
+    private float NextBoundary(float o, float d, int cell, int step)
+    {
+        if (MathF.Abs(d) <= 1e-12f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float boundary = (cell + (step > 0 ? 1 : 0)) * _cellSize;
+        return (boundary - o) / d;
+    }
+
+    private static bool ClipRay(Vector3 o, Vector3 d, in Bounds box, out float tEnter, out float tExit)
+    {
+        tEnter = 0f;
+        tExit = float.PositiveInfinity;
+        var min = box.Min;
+        var max = box.Max;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
+            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo || oi > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float t1 = (lo - oi) / di, t2 = (hi - oi) / di;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+
+            tEnter = MathF.Max(tEnter, t1);
+            tExit = MathF.Min(tExit, t2);
+            if (tEnter > tExit)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool VisitCell<TVisitor>(int slot, int stamp, ref TVisitor visitor) where TVisitor : struct, IProxyVisitor
+    {
+        int start = _cellStart[slot];
+        int end = start + _cellCount[slot];
+        for (int k = start; k < end; k++)
+        {
+            int p = _entries[k];
+            if (_visitStamp[p] == stamp)
+            {
+                continue;
+            }
+
+            _visitStamp[p] = stamp;
+            if (!visitor.Visit(p))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int NextStamp()
+    {
+        if (++_visitGen == int.MaxValue)
+        {
+            Array.Clear(_visitStamp);
+            _visitGen = 1;
+        }
+
+        return _visitGen;
+    }
+
+    private void CellRange(in Bounds b, out (int X, int Y, int Z) lo, out (int X, int Y, int Z) hi)
+    {
+        lo = Cell(b.Min);
+        hi = Cell(b.Max);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private (int X, int Y, int Z) Cell(Vector3 p)
+        => ((int)MathF.Floor(p.X * _inv), (int)MathF.Floor(p.Y * _inv), (int)MathF.Floor(p.Z * _inv));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Key(int x, int y, int z)
+        => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    private static void UnpackKey(long key, out int x, out int y, out int z)
+    {
+        x = (int)(key >> 42) << 11 >> 11;
+        y = (int)((key >> 21) & 0x1FFFFF) << 11 >> 11;
+        z = (int)(key & 0x1FFFFF) << 11 >> 11;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Hash(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & _tableMask;
+
+    private int FindOrAdd(long key)
+    {
+        int i = Hash(key);
+        while (true)
+        {
+            if (_slotGen[i] != _gen)
+            {
+                _slotGen[i] = _gen;
+                _keys[i] = key;
+                _cellCount[i] = 0;
+                _usedSlots[_usedCount++] = i;
+                return i;
+            }
+
+            if (_keys[i] == key)
+            {
+                return i;
+            }
+
+            i = (i + 1) & _tableMask;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Find(long key)
+    {
+        int i = Hash(key);
+        while (true)
+        {
+            if (_slotGen[i] != _gen)
+            {
+                return -1;
+            }
+
+            if (_keys[i] == key)
+            {
+                return i;
+            }
+
+            i = (i + 1) & _tableMask;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>A sphere; its radius scales with the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    [Serialized]
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = MathF.Max(0f, value);
+            ShapeDirty = true;
+        }
+    }
+
+    internal override WorldShape BuildShape()
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        float scale = MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
+        var c = Center == Vector3.Zero ? t.Position : t.TransformPoint(Center);
+        return WorldShape.Sphere(c, _radius * scale);
+    }
+}

@@ -1,0 +1,178 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A pressable element: a click (press and lift over it without dragging) runs <see cref="OnClick"/> while it is
+/// interactable. Its looks tint the target graphic (by default the graphic on the same object) and may swap an image's
+/// sprite: normal, hovered, pressed, and disabled when it or a canvas group above is not interactable.
+/// </summary>
+public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public readonly CallbackList OnClick = new();
+
+    [Serialized]
+    private bool _interactable = true;
+
+    [Serialized]
+    private Graphic? _targetGraphic;
+
+    [Serialized]
+    private Color _normalColor = Color.White;
+
+    [Serialized]
+    private Color _hoverColor = new(0.96f, 0.96f, 0.96f);
+
+    [Serialized]
+    private Color _pressedColor = new(0.78f, 0.78f, 0.78f);
+
+    [Serialized]
+    private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    [Serialized]
+    private string? _pressedSprite;
+
+    [Serialized]
+    private string? _disabledSprite;
+
+    private string? _normalSprite;
+    private bool _normalSpriteTaken;
+    private int _pressCount;
+    private int _hoverCount;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            ApplyLook();
+        }
+    }
+
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            _targetGraphic = value;
+            _normalSpriteTaken = false;
+            ApplyLook();
+        }
+    }
+
+    public Color NormalColor
+    {
+        get => _normalColor;
+        set => _normalColor = value;
+    }
+
+    public Color HoverColor
+    {
+        get => _hoverColor;
+        set => _hoverColor = value;
+    }
+
+    public Color PressedColor
+    {
+        get => _pressedColor;
+        set => _pressedColor = value;
+    }
+
+    public Color DisabledColor
+    {
+        get => _disabledColor;
+        set => _disabledColor = value;
+    }
+
+    /// <summary>Sprite the target image shows while pressed; null keeps its own.</summary>
+    public string? PressedSprite
+    {
+        get => _pressedSprite;
+        set => _pressedSprite = value;
+    }
+
+    public string? DisabledSprite
+    {
+        get => _disabledSprite;
+        set => _disabledSprite = value;
+    }
+
+    public bool IsPressed => _pressCount > 0;
+
+    public bool IsHovered => _hoverCount > 0;
+
+    /// <summary>Interactable itself and not under a canvas group that forbids interaction.</summary>
+    public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
+
+    /// <summary>Runs the click as if the player had clicked (when interactable).</summary>
+    public void Click()
+    {
+        if (IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    public virtual void OnPointerPress(PointerEvent e)
+    {
+        _pressCount++;
+        ApplyLook();
+    }
+
+    public virtual void OnPointerRelease(PointerEvent e)
+    {
+        _pressCount = Math.Max(0, _pressCount - 1);
+        ApplyLook();
+    }
+
+    public virtual void OnPointerClick(PointerEvent e) => Click();
+
+    public virtual void OnPointerEnter(PointerEvent e)
+    {
+        _hoverCount++;
+        ApplyLook();
+    }
+
+    public virtual void OnPointerExit(PointerEvent e)
+    {
+        _hoverCount = Math.Max(0, _hoverCount - 1);
+        ApplyLook();
+    }
+
+    protected override void OnCreate()
+    {
+        _targetGraphic ??= GetComponent<Graphic>();
+        ApplyLook();
+    }
+
+    protected override void OnDisable()
+    {
+        _pressCount = 0;
+        _hoverCount = 0;
+        ApplyLook();
+    }
+
+    // Groups above can change interactability without telling the button, so the look is checked once a frame.
+    protected override void OnLateUpdate() => ApplyLook();
+
+    private void ApplyLook()
+    {
+        var target = _targetGraphic;
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        bool enabled = _interactable && (SceneObject is null || CanvasGroup.AllowsInteraction(SceneObject));
+        target.Tint = !enabled ? _disabledColor : IsPressed ? _pressedColor : IsHovered ? _hoverColor : _normalColor;
+        if (target is Image image && (_pressedSprite is not null || _disabledSprite is not null))
+        {
+            if (!_normalSpriteTaken)
+            {
+                _normalSprite = image.Sprite;
+                _normalSpriteTaken = true;
+            }
+
+            image.Sprite = !enabled ? _disabledSprite ?? _normalSprite : IsPressed ? _pressedSprite ?? _normalSprite : _normalSprite;
+        }
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using _Project.Effects;
+using _Project.Enemies;
+using _Project.Levels;
+using _Project.Teams;
+using _Project.Units;
+using Engine;
+using Engine.Cameras;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.Content;
+
+/// <summary>
+/// The arena level as a designer would lay it out: a walled floor with blocks, pools, neutral spawners, the player
+/// and the rivals, the lobby and crown, the end-game rules and the listeners that start everyone.
+/// </summary>
+internal static class ArenaLevel
+{
+    public const string TemplateName = "Arena";
+    public const string Path = "Levels/" + TemplateName;
+    public const string LayoutPath = "Levels/ArenaLayout";
+
+    public static SceneObject Build()
+    {
+        var layout = Resources.Load<ArenaLayout>(LayoutPath)
+            ?? throw new InvalidOperationException($"The arena needs its layout at Resources/{LayoutPath}.json.");
+        var root = SceneObject.CreateTemplate("Arena");
+        var handler = root.AddComponent<LevelHandler>();
+        var starting = root.AddComponent<LevelStarting>();
+        handler._starting = starting;
+
+        var physics = UnitTemplates.Child(root, "PhysicsLayers", Vector3.Zero);
+        foreach (var (layer, ignored) in CrowdLayers.IgnoredPairs())
+        {
+            var setup = physics.AddComponent<CollisionSetup>();
+            setup._layerOne = layer;
+            setup._layerTwo = ignored;
+        }
+
+        BuildGround(root, layout);
+        BuildPools(root, layout);
+
+        // Leaders come before everything that looks for them when it is created.
+        var player = Instantiate(LeaderTemplates.PlayerPath, root, "Player", layout.PlayerStart);
+        var playerHandler = player.GetComponent<PlayerHandler>()!;
+        player.GetComponent<StartBust>()!._unitsCount = layout.PlayerStartUnits;
+        player.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
+        var rivalsRoot = UnitTemplates.Child(root, "Rivals", Vector3.Zero);
+        var enemies = new Enemy[layout.Rivals.Length];
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            var rival = Instantiate(LeaderTemplates.RivalPath, rivalsRoot, "Rival" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), layout.Rivals[i]);
+            enemies[i] = rival.GetComponent<Enemy>()!;
+            enemies[i]._speed = layout.RivalSpeed;
+            rival.GetComponent<StartBust>()!._unitsCount = layout.RivalStartUnits;
+            rival.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
+        }
+
+        var spawnersRoot = UnitTemplates.Child(root, "Spawners", Vector3.Zero);
+        var spawners = new UnitSpawner[layout.Spawners.Length];
+        for (int i = 0; i < spawners.Length; i++)
+        {
+            var s = layout.Spawners[i];
+            var spawnerObject = UnitTemplates.Child(spawnersRoot, "Spawner" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Position);
+            var spawner = spawnerObject.AddComponent<UnitSpawner>();
+            spawner._size = s.Size;
+            spawner._count = s.Count;
+            spawner._unitRadius = 0.45f;
+            spawner._layer = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Unit);
+            spawner._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
+            spawners[i] = spawner;
+        }
+
+        BuildCameras(root);
+
+        var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);
+        lobby.AddComponent<Lobby>();
+        var crown = UnitTemplates.Child(root, "CrownObserver", new Vector3(0, -10, 0));
+        crown.AddComponent<CrownObserver>()._crownTemplate = Resources.Load<SceneObject>(LeaderTemplates.CrownPath);
+
+        var endGame = UnitTemplates.Child(root, "EndGame", Vector3.Zero);
+        var endGameHandler = endGame.AddComponent<EndGameHandler>();
+        handler._endGameHandler = endGameHandler;
+        var timer = UnitTemplates.Child(endGame, "Countdown", Vector3.Zero).AddComponent<TimeObserver>();
+        timer._roundTimeSeconds = layout.RoundTimeSeconds;
+        UnitTemplates.Child(endGame, "PlayerDeath", Vector3.Zero).AddComponent<PlayerDeathObserver>();
+        UnitTemplates.Child(endGame, "RivalsDeath", Vector3.Zero).AddComponent<EnemiesDeathObserver>();
+
+        // Who starts when the match starts: the player, each rival, the countdown and the neutral wandering.
+        var listeners = UnitTemplates.Child(root, "MatchStart", Vector3.Zero);
+        var listener = listeners.AddComponent<LevelStateListener>();
+        listener._onStarting.AddListener(playerHandler.Init);
+        foreach (var enemy in enemies)
+        {
+            listener._onStarting.AddListener(enemy.Init);
+        }
+
+        listener._onStarting.AddListener(timer.Init);
+        foreach (var spawner in spawners)
+        {
+            listener._onStarting.AddListener(spawner.StartMoving);
+        }
+
+        return root;
+    }
+
+    private static SceneObject Instantiate(string path, SceneObject parent, string name, Vector3 position)
+    {
+        var template = Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException($"Missing template '{path}'.");
+        var copy = SceneObject.Instantiate(template, parent.Transform);
+        copy.Name = name;
+        copy.Transform.LocalPosition = position;
+        return copy;
+    }
+
+    private static void BuildGround(SceneObject root, ArenaLayout layout)
+    {
+        var ground = UnitTemplates.Child(root, "Ground", Vector3.Zero);
+        var floor = UnitTemplates.Child(ground, "Floor", new Vector3(0, -layout.FloorSize.Y / 2, 0));
+        floor.Layer = CrowdLayers.Floor;
+        floor.AddComponent<BoxCollider>().Size = layout.FloorSize;
+        var floorLook = UnitTemplates.Child(floor, "Look", Vector3.Zero);
+        floorLook.Transform.LocalScale = layout.FloorSize;
+        var floorRenderer = floorLook.AddComponent<MeshRenderer>();
+        floorRenderer.Mesh = Mesh.Cube;
+        floorRenderer.Material = CrowdLook.Solid(new Color(0.82f, 0.84f, 0.78f), "floor");
+        floorRenderer.CastShadow = false;
+
+        float hx = layout.FloorSize.X / 2, hz = layout.FloorSize.Z / 2, t = layout.WallThickness, h = layout.WallHeight;
+        Block(ground, "WallNorth", new Vector3(0, h / 2, hz + t / 2), new Vector3(layout.FloorSize.X + 2 * t, h, t));
+        Block(ground, "WallSouth", new Vector3(0, h / 2, -hz - t / 2), new Vector3(layout.FloorSize.X + 2 * t, h, t));
+        Block(ground, "WallEast", new Vector3(hx + t / 2, h / 2, 0), new Vector3(t, h, layout.FloorSize.Z));
+        Block(ground, "WallWest", new Vector3(-hx - t / 2, h / 2, 0), new Vector3(t, h, layout.FloorSize.Z));
+        for (int i = 0; i < layout.Blocks.Length; i++)
+        {
+            Block(ground, "Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), layout.Blocks[i].Position, layout.Blocks[i].Size);
+        }
+
+        var sun = UnitTemplates.Child(ground, "Sun", new Vector3(0, 30, 0));
+        sun.Transform.LocalEulerAngles = new Vector3(55, 30, 0);
+        sun.AddComponent<Light>();
+    }
+
+    private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size)
+    {
+        var block = UnitTemplates.Child(parent, name, position);
+        block.Layer = CrowdLayers.Obstacle;
+        block.AddComponent<BoxCollider>().Size = size;
+        var look = UnitTemplates.Child(block, "Look", Vector3.Zero);
+        look.Transform.LocalScale = size;
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cube;
+        renderer.Material = CrowdLook.Solid(new Color(0.45f, 0.5f, 0.58f), "block");
+    }
+
+    private static void BuildPools(SceneObject root, ArenaLayout layout)
+    {
+        var pools = UnitTemplates.Child(root, "Pools", Vector3.Zero);
+        var units = UnitTemplates.Child(pools, "Units", Vector3.Zero).AddComponent<UnitPool>();
+        units._unitTemplate = Resources.Load<Unit>(UnitTemplates.UnitPath);
+        units._count = layout.UnitPoolCount;
+        Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, 40);
+        Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, 10);
+        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, 10);
+        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, 40);
+        Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, 60);
+
+        var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
+        emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);
+        emitter._spawnUnitEffectCount = 5;
+        emitter._unitFlyToStepTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.FlyToStepPath);
+        emitter._unitFlyToStepCount = 2;
+        emitter._stepPartFxTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.StepPartPath);
+        emitter._stepPartFxCount = 2;
+        emitter._unitWaterTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.WaterPath);
+        emitter._unitWaterCount = 5;
+        emitter._unitLavaTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.LavaPath);
+        emitter._unitLavaCount = 5;
+    }
+
+    private static void Pool<TPool, TV>(SceneObject parent, string name, string templatePath, int count)
+        where TPool : FXPool<TPool, TV>, new()
+        where TV : Component, _Project.Pools.IPoolable<TV>
+    {
+        var pool = UnitTemplates.Child(parent, name, Vector3.Zero).AddComponent<TPool>();
+        pool._template = Resources.Load<TV>(templatePath);
+        pool._count = count;
+    }
+
+    private static void BuildCameras(SceneObject root)
+    {
+        var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
+        var main = UnitTemplates.Child(rig, "MainCamera", new Vector3(0, 20, -40));
+        main.AddComponent<Camera>().FieldOfView = 50f;
+        var switcher = rig.AddComponent<CameraSwitcher>();
+        Vector3[] offsets = [new(0, 14, -10), new(0, 22, -16), new(0, 34, -24)];
+        var cameras = new VirtualCamera[offsets.Length];
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            var cam = UnitTemplates.Child(rig, "Follow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero).AddComponent<VirtualCamera>();
+            cam.FollowOffset = offsets[i];
+            cam.FollowDamping = 0.25f;
+            cam.Priority = 10 + i;
+            cameras[i] = cam;
+        }
+
+        switcher._virtualCameras = cameras;
+    }
+}

@@ -1,0 +1,22 @@
+using Engine;
+
+namespace Game.Content;
+
+/// <summary>Registers the crowd battle's templates: characters, effects, the HUD and the arena level.</summary>
+public static class CrowdContent
+{
+    public const string ArenaLevelPath = ArenaLevel.Path;
+    public const string HudPath = HudTemplates.HudPath;
+
+    public static void Register(EngineRuntime runtime)
+    {
+        var resources = runtime.Resources;
+        resources.RegisterTemplate(UnitTemplates.UnitPath, UnitTemplates.BuildUnit);
+        resources.RegisterTemplate(LeaderTemplates.PlayerPath, LeaderTemplates.BuildPlayer);
+        resources.RegisterTemplate(LeaderTemplates.RivalPath, LeaderTemplates.BuildRival);
+        resources.RegisterTemplate(LeaderTemplates.CrownPath, LeaderTemplates.BuildCrown);
+        EffectTemplates.Register(resources);
+        resources.RegisterTemplate(HudTemplates.HudPath, HudTemplates.BuildHud);
+        resources.RegisterTemplate(ArenaLevel.Path, ArenaLevel.Build);
+    }
+}

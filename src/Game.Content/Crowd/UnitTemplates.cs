@@ -1,0 +1,87 @@
+using System.Numerics;
+using _Project.Units;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.Content;
+
+/// <summary>The crowd character: a trigger body found by scans and sensors, a contact sensor, one skin per team.</summary>
+internal static class UnitTemplates
+{
+    public const string UnitPath = "Crowd/Unit";
+
+    public static SceneObject BuildUnit()
+    {
+        var root = SceneObject.CreateTemplate("Unit");
+        root.Layer = CrowdLayers.Unit;
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.2f;
+        capsule.Center = new Vector3(0, 0.6f, 0);
+        capsule.Enabled = false;
+
+        var unit = root.AddComponent<Unit>();
+        var mover = root.AddComponent<RandomDirectionsMover>();
+        mover._intervalSeconds = new Vector2(1.5f, 3.5f);
+        mover._bounds = new Engine.Bounds(Vector3.Zero, new Vector3(76, 20, 76));
+        mover._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
+        var fx = root.AddComponent<DeadFxEmitter>();
+
+        var sensorObject = Child(root, "Sensor", Vector3.Zero);
+        sensorObject.Layer = CrowdLayers.UnitSensor;
+        var sensor = sensorObject.AddComponent<SphereCollider>();
+        sensor.IsTrigger = true;
+        sensor.Radius = 0.4f;
+        sensor.Center = new Vector3(0, 0.6f, 0);
+        var touch = sensorObject.AddComponent<UnitTouch>();
+
+        var visual = Child(root, "Visual", Vector3.Zero);
+        var handler = visual.AddComponent<VisualHandler>();
+        handler._skins = BuildSkins(visual, "character", new Vector3(0.55f, 0.6f, 0.55f), 0.6f);
+
+        unit._unitTouch = touch;
+        unit._visualHandler = handler;
+        unit._collider = capsule;
+        unit._randomDirectionsMover = mover;
+        unit._deadFxEmitter = fx;
+        unit._unitLayers = [CrowdLayers.Unit];
+        return root;
+    }
+
+    /// <summary>One model per team skin, all off but the first: the team picks its skin by index.</summary>
+    public static AnimationController[] BuildSkins(SceneObject parent, string meshName, Vector3 scale, float height)
+    {
+        var colors = CrowdLook.SkinColors();
+        var skins = new AnimationController[colors.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var skin = Child(parent, "Skin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0, height, 0));
+            skin.Transform.LocalScale = scale;
+            var renderer = skin.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Capsule;
+            renderer.Material = CrowdLook.Solid(colors[i], meshName + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var animator = skin.AddComponent<AnimationController>();
+            animator.AddState("Idle", 1.2f);
+            animator.AddState("Run", 0.5f);
+            skin.SetActive(i == 0);
+            skins[i] = animator;
+            CrowdRagdoll.AddTo(skin);
+        }
+
+        return skins;
+    }
+
+    public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var child = SceneObject.CreateTemplate(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using Core.Loading;
+using Core.Loading.Operations;
+using Engine;
+using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Core.Runtime.Levels;
+using Main.Levels.Data;
+
+namespace Fernbrook.Core.Runtime.Levels.Generators;
+
+/// <summary>Builds a level from the object template "Levels/" + its template name.</summary>
+public sealed class TemplateLevelGenerator : Main.Levels.Generators.LevelGenerator<ResourceNameLevelData>
+{
+    public const string ResourcesFolder = "Levels/";
+
+    private LevelBase? _currentLevel;
+
+    protected override IAsyncOperation OnGenerated(ResourceNameLevelData data) => new AsyncOperation(Build(data));
+
+    protected override IAsyncOperation OnCleanUp() => new AsyncOperation(Remove());
+
+    private IEnumerator Build(ResourceNameLevelData data)
+    {
+        var load = new LoadResourceAsync<LevelBase>(ResourcesFolder + data.TemplateName);
+        var work = load.Invoke();
+        while (work.MoveNext())
+        {
+            yield return work.Current;
+        }
+
+        var template = load.Asset
+            ?? throw new InvalidOperationException($"No level template with a LevelBase at \"{load.Path}\" (level data '{data.Name}').");
+        var level = SceneObject.Instantiate(template);
+        _currentLevel = level;
+        LevelManager.CurrentLevel = level;
+        level.Init();
+        EventManager.Invoke(GameStatesEM.LevelLoaded);
+    }
+
+    private IEnumerator Remove()
+    {
+        if (_currentLevel is not null)
+        {
+            SceneObject.Destroy(_currentLevel.SceneObject);
+            _currentLevel = null;
+        }
+
+        yield break;
+    }
+}

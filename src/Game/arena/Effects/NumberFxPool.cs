@@ -1,0 +1,5 @@
+namespace _Project.Effects;
+
+public sealed class NumberFxPool : FXPool<NumberFxPool, NumberFx>
+{
+}

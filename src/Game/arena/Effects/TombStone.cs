@@ -1,0 +1,85 @@
+using System.Collections;
+using _Project.Pools;
+using Engine;
+using Engine.Pooling;
+using Engine.Physics;
+
+namespace _Project.Effects;
+
+/// <summary>Left where a crowd member died; after its appearing animation the first crowd to touch it gains a unit.</summary>
+public sealed class TombStone : Behaviour, IPoolable<TombStone>
+{
+    [Serialized] internal float _animationDuration = 0.5f;
+    [Serialized] internal Collider? _collider;
+
+    private bool _isEnable;
+    private WaitSeconds? _colliderActivateDelay;
+    private readonly PickData _pickData = new() { Type = PickableType.TombStone };
+
+    public ObjectPool<TombStone> Pool { get; set; } = null!;
+
+    internal bool IsArmed => _isEnable;
+
+    protected override void OnCreate() => _colliderActivateDelay = new WaitSeconds(_animationDuration);
+
+    protected override void OnEnable()
+    {
+        _isEnable = false;
+        if (_collider is not null)
+        {
+            _collider.Enabled = false;
+        }
+
+        StartRoutine(Arm());
+    }
+
+    private IEnumerator Arm()
+    {
+        yield return _colliderActivateDelay;
+        if (_collider is not null)
+        {
+            _collider.Enabled = true;
+        }
+
+        _isEnable = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!_isEnable)
+        {
+            return;
+        }
+
+        var receiver = other.SceneObject.GetComponentInParent<IPickItemReceiver>();
+        if (receiver is null)
+        {
+            return;
+        }
+
+        _pickData.Position = Transform.Position;
+        if (!receiver.CanPick(_pickData))
+        {
+            return;
+        }
+
+        // Disarm before handing the unit over: one tombstone gives exactly one unit.
+        _isEnable = false;
+        if (_collider is not null)
+        {
+            _collider.Enabled = false;
+        }
+
+        receiver.Pick(_pickData);
+        Release();
+    }
+
+    internal void Release()
+    {
+        _isEnable = false;
+        if (SceneObject.ActiveSelf)
+        {
+            Pool.Release(this);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using _Project.Configs;
+using _Project.Effects;
+using _Project.Teams;
+using _Project.Units;
+using Engine;
+using Engine.Physics;
+
+namespace _Project.Enemies;
+
+/// <summary>A computer-controlled leader: it wanders, captures and fights with whatever its crowd meets.</summary>
+public sealed class Enemy : Component, IElevatorLeader, IPickItemReceiver
+{
+    [Serialized] internal float _speed = 5f;
+    [Serialized] internal PlayerMovement? _movement;
+    [Serialized] internal Leader? _leader;
+    [Serialized] internal RandomDirectionBuilder? _randomDirectionBuilder;
+    [Serialized] internal LeaderSkin? _skin;
+    [Serialized] internal UnitSwitcher? _unitSwitcher;
+    [Serialized] internal Formation? _formation;
+    [Serialized] internal VisualHandler? _visualHandler;
+    [Serialized] internal StartBust? _startBust;
+    [Serialized] internal CharacterController? _characterController;
+    [Serialized] internal DeadFxEmitter? _deadFxEmitter;
+
+    /// <summary>Raised once when this rival dies, with the killer's team.</summary>
+    public CallbackList<TeamSettings> OnDeath = new();
+
+    private TeamSettings? _team;
+    private bool _dead;
+
+    public Leader Leader => _leader!;
+
+    internal bool IsDead => _dead;
+
+    protected override void OnCreate()
+    {
+        var leader = _leader ?? throw new InvalidOperationException($"Enemy on '{Name}' has no leader.");
+        _movement?.SetSpeed(_speed);
+        leader.SetSpeed(_speed);
+        leader.OnDeath.AddListener(Death);
+        _formation?.Init(leader.Transform);
+        if (_movement is not null)
+        {
+            _randomDirectionBuilder?.OnDirectionChanged.AddListener(_movement.SetDirection);
+        }
+    }
+
+    public void SetTeam(TeamSettings team)
+    {
+        _team = team;
+        _skin?.SetTeam(team);
+        _unitSwitcher?.SetTeam(team);
+        _visualHandler?.PlayIdle();
+        _startBust?.Setup(team);
+        _visualHandler?.Init(team.SkinIndex);
+    }
+
+    /// <summary>The match starts for this rival: wandering, capturing, running.</summary>
+    public void Init()
+    {
+        if (_dead)
+        {
+            return;
+        }
+
+        if (_randomDirectionBuilder is not null)
+        {
+            _randomDirectionBuilder.Enabled = true;
+        }
+
+        _unitSwitcher?.SetEnable(true);
+        _movement?.SetEnable(true);
+        _visualHandler?.PlayRun(0);
+        _startBust?.ActivateUnits();
+    }
+
+    public void Death(TeamSettings teamOpponent, bool isWater)
+    {
+        if (_dead)
+        {
+            return;
+        }
+
+        _dead = true;
+        _movement?.SetEnable(false);
+        _leader?.OnDeath.RemoveListener(Death);
+        if (_movement is not null)
+        {
+            _randomDirectionBuilder?.OnDirectionChanged.RemoveListener(_movement.SetDirection);
+        }
+
+        SceneObject.SetActive(false);
+        if (ReferenceEquals(teamOpponent, Settings.Get<LobbySettings>()?.Neutral))
+        {
+            _deadFxEmitter?.Emit(isWater);
+        }
+
+        OnDeath.Invoke(teamOpponent);
+    }
+
+    public void Pick(PickData data)
+    {
+        if (data.Type == PickableType.TombStone && _team is not null)
+        {
+            _leader?.AddNewUnit(_team, data.Position);
+        }
+    }
+
+    public bool CanPick(PickData data) => true;
+
+    public Vector3 GetPosition() => Transform.Position;
+
+    public TeamSettings? GetTeam() => _team;
+
+    public SceneObject GetSceneObject() => SceneObject;
+
+    public bool IsLeader() => true;
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace _Project.UI.Game;
+
+/// <summary>The match countdown as minutes and seconds, with a fill bar and a message shown in its place.</summary>
+public sealed class LevelTimer : Component
+{
+    [Serialized] internal Text? _text;
+    [Serialized] internal Image? _fill;
+    [Serialized] internal SceneObject? _countDown;
+    [Serialized] internal SceneObject? _message;
+
+    public static readonly string Format = "{0}:{1:D2}";
+
+    // Every m:ss text is made at most once; the countdown shows a new one each second.
+    private static readonly string?[] Texts = new string?[3600];
+
+    internal string? Shown => _text?.Value;
+
+    public void UpdateTime(float seconds)
+    {
+        if (_text is not null)
+        {
+            _text.Value = TextOf(seconds);
+        }
+    }
+
+    internal static string TextOf(float seconds)
+    {
+        long ms = (long)Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);
+        var span = TimeSpan.FromMilliseconds(ms);
+        int minutes = Math.Abs(span.Minutes);
+        int secs = Math.Abs(span.Seconds);
+        int key = minutes * 60 + secs;
+        return Texts[key] ??= string.Format(CultureInfo.InvariantCulture, Format, minutes, secs);
+    }
+
+    public void UpdateFill(float percent)
+    {
+        if (_fill is not null)
+        {
+            _fill.FillAmount = percent;
+        }
+    }
+
+    public void SetShowMessage(bool isShowMessage)
+    {
+        _message?.SetActive(isShowMessage);
+        _countDown?.SetActive(!isShowMessage);
+    }
+
+    public void SetVisible(bool visible) => SceneObject.SetActive(visible);
+}

@@ -1,0 +1,75 @@
+using _Project.Effects;
+using _Project.UI.Game;
+using _Project.Units;
+using Engine;
+using EventSystem.Runtime.Core.Dispose;
+using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
+
+namespace _Project.Levels;
+
+/// <summary>
+/// The root of a match level: joins it to the game-state flow. The start shows the HUD and fires the level's starting
+/// lists; the end-game handler's decision becomes <c>OnWin</c> or <c>OnFail</c>; switching the level off cleans up.
+/// </summary>
+public sealed class LevelHandler : Component
+{
+    [Serialized] internal LevelStarting? _starting;
+    [Serialized] internal EndGameHandler? _endGameHandler;
+
+    private readonly EventDisposal _dispose = new();
+    private bool _inited;
+
+    /// <summary>Called once by the level manager after it has built the level, before it announces it.</summary>
+    public void Init()
+    {
+        if (_inited)
+        {
+            return;
+        }
+
+        _inited = true;
+        _endGameHandler?.OnGameEnded.AddListener(Observer_GameEnded);
+        EventManager.Add(GameStatesEM.StartGame, StartGame).AddTo(_dispose);
+    }
+
+    public void StartGame()
+    {
+        var gui = Gui.Instance;
+        if (gui is not null)
+        {
+            gui.ScoreTable?.Show();
+            gui.LeveeTimer?.SetVisible(true);
+            gui.KillsCounter?.SetVisible(true);
+        }
+
+        _starting?.StartPlay();
+    }
+
+    public void Observer_GameEnded(bool isWin)
+    {
+        if (isWin)
+        {
+            EventManager.Invoke(GameStatesEM.OnWin);
+        }
+        else
+        {
+            EventManager.Invoke(GameStatesEM.OnFail);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _dispose.Dispose();
+        _inited = false;
+        UnitPool.ReleaseAll();
+        TombStonePool.ReleaseAll();
+        var gui = Gui.Instance;
+        if (gui is not null)
+        {
+            gui.LeveeTimer?.SetVisible(false);
+            gui.KillsCounter?.SetVisible(false);
+            gui.ScoreTable?.Clear();
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Collections;
+using _Project.Configs;
+using _Project.UI.Game;
+using Engine;
+
+namespace _Project.Levels;
+
+/// <summary>The match countdown: when it runs out the player wins unless a rival has strictly more units.</summary>
+public sealed class TimeObserver : EndGameObserverBase
+{
+    [Serialized] internal float _roundTimeSeconds = 90f;
+
+    private WaitSeconds _updateDelay = null!;
+
+    protected override void OnCreate() => _updateDelay = new WaitSeconds(1f);
+
+    protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateTime(_roundTimeSeconds);
+
+    /// <summary>Bound by the level to the match start.</summary>
+    public void Init() => StartRoutine(Timer());
+
+    private IEnumerator Timer()
+    {
+        float timeLeft = _roundTimeSeconds;
+        while (timeLeft > 0)
+        {
+            Gui.Instance?.LeveeTimer?.UpdateTime(timeLeft);
+            timeLeft -= 1;
+            yield return _updateDelay;
+        }
+
+        var lobby = Settings.Get<LobbySettings>()!;
+        int player = lobby.PlayerTeam.UnitsCount;
+        for (int i = 0; i < lobby.Enemies.Length; i++)
+        {
+            if (lobby.Enemies[i].UnitsCount > player)
+            {
+                Lose();
+                yield break;
+            }
+        }
+
+        Win();
+    }
+}

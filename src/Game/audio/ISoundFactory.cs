@@ -1,0 +1,6 @@
+namespace Fernbrook.Modules.Audio.Runtime;
+
+public interface ISoundFactory
+{
+    SoundFx Create(SoundFx template);
+}

@@ -1,0 +1,6 @@
+namespace Fernbrook.Modules.Audio.Runtime;
+
+public interface ISoundLibrary
+{
+    IReadOnlyList<SoundEntry> GetAllSound();
+}

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Numerics;
+using _Project.Configs;
+using Engine;
+using Engine.Physics;
+
+namespace _Project.Units;
+
+/// <summary>Wandering of a neutral unit inside a box until a crowd takes it.</summary>
+public sealed class RandomDirectionsMover : Behaviour
+{
+    [Serialized] internal Vector2 _intervalSeconds = new(1f, 3f);
+    [Serialized] internal Bounds _bounds = new(Vector3.Zero, new Vector3(1000, 100, 1000));
+    [Serialized] internal int _floorLayer;
+
+    private Vector3 _direction;
+    private bool _isEnable;
+    private CreativeSettings _creative = null!;
+    private FormationSettings _formation = null!;
+    private readonly WaitSeconds _wait = new(1f);
+
+    internal bool IsEnable => _isEnable;
+
+    internal Vector3 Direction => _direction;
+
+    public void SetEnable(bool on) => _isEnable = on;
+
+    protected override void OnCreate()
+    {
+        _creative = Settings.Get<CreativeSettings>()!;
+        _formation = Settings.Get<FormationSettings>()!;
+    }
+
+    protected override void OnEnable() => StartRoutine(ChangeDirection());
+
+    private IEnumerator ChangeDirection()
+    {
+        while (true)
+        {
+            var d = Rng.InsideUnitCircle;
+            var v = new Vector3(d.X, _direction.Y, d.Y);
+            float len = v.Length();
+            _direction = len <= 0.00001f ? Vector3.Zero : v / len;
+            _wait.Seconds = Rng.Range(_intervalSeconds.X, _intervalSeconds.Y);
+            yield return _wait;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_isEnable)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        float t = MathEx.Clamp01(_creative.UnitsSpeed * dt);
+        var p = Transform.Position + _direction * t;
+        var min = _bounds.Min;
+        var max = _bounds.Max;
+        p.X = Math.Clamp(p.X, min.X, max.X);
+        p.Z = Math.Clamp(p.Z, min.Z, max.Z);
+        if (PhysicsQueries.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, _floorLayer))
+        {
+            p.Y = hit.Point.Y;
+        }
+
+        Transform.Position = p;
+        if (_direction.LengthSquared() > 1e-10f)
+        {
+            float turn = MathEx.Clamp01(_formation.UnitsFollowRotationSpeed * dt);
+            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, MathEx.LookRotation(_direction), turn));
+        }
+    }
+}

@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Numerics;
+using _Project.Configs;
+using Engine;
+using Engine.Physics;
+
+namespace _Project.Units;
+
+/// <summary>
+/// Lays one leader's crowd out on rings around it: a fixed pool of places spread along closed outlines, scaled with
+/// the crowd, spinning slowly, gliding to their targets; every frame each unit is stood on its place. The leader says
+/// who joins and leaves; the formation never decides membership.
+/// </summary>
+public sealed class Formation : Behaviour
+{
+    [Serialized] internal Curve _unitScale = new();
+    [Serialized] internal bool _isRotateWithLeader;
+    [Serialized] internal FormationShape[] _formationShapes = [];
+    [Serialized] internal int[] _formationUnitsCount = [];
+    [Serialized] internal int _floorLayer;
+    [Serialized] internal Transform? _shapesParent;
+    [Serialized] internal Transform? _pointsParent;
+
+    public CallbackList<float> OnRadiusUpdated = new();
+
+    private FormationSettings _settings = null!;
+    private PointData[] _points = [];
+    private int _currentShapeIndex;
+    private Quaternion _currentRotation = Quaternion.Identity;
+    private Transform? _leaderTransform;
+    private readonly List<FormationLayer> _layers = new();
+    private FormationLogic _formationLogic = null!;
+
+    // Past this many halvings of the step the ring builder gives up: the curve yields no new sizes on either side.
+    private const int MaxRingAttempts = 4096;
+    private const float FloorRayHeight = 5f;
+    private const float FloorRayLength = 10f;
+
+    internal IReadOnlyList<FormationLayer> Layers => _layers;
+
+    internal PointData[] Points => _points;
+
+    internal int CurrentShapeIndex => _currentShapeIndex;
+
+    public void Init(Transform leaderTransform) => _leaderTransform = leaderTransform;
+
+    protected override void OnCreate()
+    {
+        _settings = Settings.Get<FormationSettings>()
+            ?? throw new InvalidOperationException($"Formation on '{Name}' needs FormationSettings in Configs/Settings.");
+        _currentShapeIndex = 0;
+        var pointsParent = _pointsParent ?? Transform;
+        _points = new PointData[Math.Max(0, _settings.PointsOnStart)];
+        for (int i = 0; i < _points.Length; i++)
+        {
+            var point = new SceneObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Point_{0}", i));
+            point.Transform.SetParent(pointsParent, keepWorldPose: true);
+            _points[i] = new PointData(point.Transform);
+        }
+
+        BuildLayers();
+        _formationLogic = _settings.UseUnitCountLimit
+            ? new Volume(_layers, _settings, _points, Transform)
+            : new Perimeter(_layers, _settings, _points, Transform);
+    }
+
+    protected override void OnStart() => StartRoutine(FirstLayout());
+
+    private IEnumerator FirstLayout()
+    {
+        yield return null;
+        RebuildRadius();
+        RebuildPoints();
+    }
+
+    private void BuildLayers()
+    {
+        _layers.Clear();
+        _layers.Add(new FormationLayer(_formationShapes));
+        if (!_settings.UseUnitCountLimit)
+        {
+            return;
+        }
+
+        float step = _settings.IsIncreaseRadius ? _settings.IncreaseRadiusValue : -_settings.IncreaseRadiusValue;
+        float baseScale = _unitScale.Evaluate(_settings.UnitsCountLimit);
+        int used = _settings.UnitsCountLimit;
+        int previous = -1;
+        float scale = baseScale + step;
+        bool turned = false;
+        var shapesParent = _shapesParent ?? Transform;
+        for (int attempt = 0; attempt < MaxRingAttempts; attempt++)
+        {
+            int n = GetUnitsCountByRadius(scale);
+            if (n == previous || n <= 0)
+            {
+                // No new size this way: build the rest on the other side of the inner ring, once.
+                if (turned)
+                {
+                    return;
+                }
+
+                turned = true;
+                scale = baseScale - step;
+                step = -step;
+                continue;
+            }
+
+            previous = n;
+            if (used + n > _points.Length)
+            {
+                return;
+            }
+
+            var shapes = new FormationShape[_formationShapes.Length];
+            var ring = new FormationLayer(shapes);
+            for (int s = 0; s < _formationShapes.Length; s++)
+            {
+                var copy = Instantiate(_formationShapes[s], shapesParent);
+                copy.Spline.Transform.LocalScale = new Vector3(scale);
+                ring.ActivePoints.Clear();
+                int taken = 0;
+                for (int p = 0; p < _points.Length && taken < n; p++)
+                {
+                    if (!_points[p].IsUsing)
+                    {
+                        _points[p].IsUsing = true;
+                        ring.ActivePoints.Add(_points[p]);
+                        taken++;
+                    }
+                }
+
+                shapes[s] = copy;
+            }
+
+            _layers.Add(ring);
+            used += n;
+            scale += step;
+        }
+    }
+
+    /// <summary>The crowd size whose scale is <paramref name="radius"/>, by bisection over the scale curve.</summary>
+    public int GetUnitsCountByRadius(float radius)
+    {
+        var keys = _unitScale.Keys;
+        if (keys.Length == 0)
+        {
+            return 0;
+        }
+
+        float lo = keys[0].Time, hi = keys[^1].Time, mid = 0;
+        while (hi - lo > 0.0001f)
+        {
+            mid = (lo + hi) / 2;
+            if (_unitScale.Evaluate(mid) > radius)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+
+        return (int)mid;
+    }
+
+    /// <summary>Picks the shape variant for a crowd size; below every threshold the variant stays.</summary>
+    public void CheckFormation(int unitsCount)
+    {
+        for (int i = _formationUnitsCount.Length - 1; i >= 0; i--)
+        {
+            if (_formationUnitsCount[i] <= unitsCount)
+            {
+                _currentShapeIndex = i;
+                return;
+            }
+        }
+    }
+
+    public void NextShape()
+    {
+        if (_formationShapes.Length == 0)
+        {
+            return;
+        }
+
+        _currentShapeIndex = (_currentShapeIndex + 1) % _formationShapes.Length;
+        RebuildPoints();
+    }
+
+    /// <summary>Scales the inner ring for its place count (empty kept places included) and reports the scale.</summary>
+    public void RebuildRadius()
+    {
+        float s = _unitScale.Evaluate(_layers[0].ActivePoints.Count + 1);
+        var shapes = _layers[0].Shapes;
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            shapes[i].Spline.Transform.LocalScale = new Vector3(s);
+        }
+
+        OnRadiusUpdated.Invoke(s);
+    }
+
+    /// <summary>Spreads each ring's places evenly along the outline in use; they glide there in the frame step.</summary>
+    public void RebuildPoints()
+    {
+        var inverse = Transform.WorldToLocal;
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var layer = _layers[l];
+            int n = layer.ActivePoints.Count;
+            if (n == 0 || layer.Shapes.Length == 0)
+            {
+                continue;
+            }
+
+            var shape = layer.Shapes[Math.Min(_currentShapeIndex, layer.Shapes.Length - 1)];
+            float step = 1f / n;
+            float t = 0.5f * step;
+            for (int i = 0; i < n; i++)
+            {
+                layer.ActivePoints[i].LocalPosition = Vector3.Transform(shape.Spline.GetPoint(t), inverse);
+                t += step;
+            }
+        }
+    }
+
+    public void AddUnit(Transform unit)
+    {
+        RebuildRadius();
+        _formationLogic.AddUnit(unit);
+        CheckFormation(CountPlacedUnits());
+        RebuildPoints();
+    }
+
+    public void RemoveUnit(Transform unit)
+    {
+        _formationLogic.RemoveUnit(unit);
+        CheckFormation(CountPlacedUnits());
+        RebuildRadius();
+        RebuildPoints();
+    }
+
+    internal bool HasPlace(Transform unit) => _formationLogic.HasPlace(unit);
+
+    private int CountPlacedUnits()
+    {
+        int n = 0;
+        for (int i = 0; i < _points.Length; i++)
+        {
+            if (_points[i].Unit is not null)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        _currentRotation = Quaternion.Normalize(_currentRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _settings.RotationSpeed * dt * MathEx.Deg2Rad));
+        Transform.Rotation = _currentRotation;
+
+        float glide = MathEx.Clamp01(_settings.PointsSpeed * dt);
+        float turn = MathEx.Clamp01(_settings.UnitsFollowRotationSpeed * dt);
+        var leader = _leaderTransform;
+        var leaderPosition = leader?.Position ?? Transform.Position;
+        var leaderRotation = leader?.Rotation ?? Quaternion.Identity;
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var ring = _layers[l].ActivePoints;
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var place = ring[i];
+                var point = place.Point;
+                point.LocalPosition = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
+                var unit = place.Unit;
+                if (unit is null)
+                {
+                    continue;
+                }
+
+                var at = point.Position;
+                if (PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer))
+                {
+                    unit.Position = new Vector3(at.X, hit.Point.Y, at.Z);
+                }
+
+                Quaternion facing;
+                if (_isRotateWithLeader)
+                {
+                    facing = leaderRotation;
+                }
+                else
+                {
+                    var unitPosition = unit.Position;
+                    facing = MathEx.LookRotation(new Vector3(unitPosition.X - leaderPosition.X, 0, unitPosition.Z - leaderPosition.Z));
+                }
+
+                unit.Rotation = Quaternion.Normalize(Quaternion.Lerp(unit.Rotation, facing, turn));
+            }
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Numerics;
+using _Project.Configs;
+using _Project.Effects;
+using _Project.Enemies;
+using _Project.Teams;
+using Engine;
+using Engine.Physics;
+
+namespace _Project.Units;
+
+/// <summary>Wires the player's leader together: input, movement, crowd, team look, camera, death and pick-ups.</summary>
+public sealed class PlayerHandler : Behaviour, IElevatorLeader, IPickItemReceiver, IDieble
+{
+    [Serialized] internal PlayerInput? _input;
+    [Serialized] internal PlayerMovement? _movement;
+    [Serialized] internal Leader? _leader;
+    [Serialized] internal LeaderSkin? _skin;
+    [Serialized] internal UnitSwitcher? _unitSwitcher;
+    [Serialized] internal Formation? _formation;
+    [Serialized] internal VisualHandler? _visualHandler;
+    [Serialized] internal CharacterController? _characterController;
+    [Serialized] internal DeadFxEmitter? _deadFxEmitter;
+    [Serialized] internal SceneObject? _magnetFx;
+    [Serialized] internal StartBust? _startBust;
+
+    /// <summary>Raised once when the player dies, with the killer's team.</summary>
+    public CallbackList<TeamSettings> OnDeath = new();
+
+    private CameraSwitcher? _cameraSwitcher;
+    private bool _isFirstInput = true;
+    private TeamSettings? _team;
+    private PlayerSettings _playerSettings = null!;
+    private TeamSettings _neutralTeam = null!;
+    private bool _dead;
+
+    public Leader Leader => _leader!;
+
+    internal TeamSettings? Team => _team;
+
+    internal bool IsDead => _dead;
+
+    protected override void OnCreate()
+    {
+        _playerSettings = Settings.Get<PlayerSettings>()!;
+        _neutralTeam = Settings.Get<LobbySettings>()!.Neutral;
+        _cameraSwitcher = SceneObject.FindFirstObjectOfType<CameraSwitcher>();
+        var leader = _leader ?? throw new InvalidOperationException($"PlayerHandler on '{Name}' has no leader.");
+        leader.OnUnitsCountChanged.AddListener(Leader_UnitsCountChanged);
+        leader.SetSpeed(_playerSettings.Speed);
+        leader.OnDeath.AddListener(Death);
+        _formation?.Init(leader.Transform);
+        _input?.OnDirectionChanged.AddListener(Input_DirectionChanged);
+        _movement?.SetSpeed(_playerSettings.Speed);
+    }
+
+    public void SetTeam(TeamSettings team)
+    {
+        _team = team;
+        _skin?.SetTeam(team);
+        _unitSwitcher?.SetTeam(team);
+        _visualHandler?.PlayIdle();
+        _startBust?.Setup(team);
+        _visualHandler?.Init(team.SkinIndex);
+    }
+
+    /// <summary>The match starts: capturing, the joystick, input and movement come on; the starting crowd runs.</summary>
+    public void Init()
+    {
+        if (_dead)
+        {
+            return;
+        }
+
+        _unitSwitcher?.SetEnable(true);
+        JoystickInput.SetEnable(true);
+        if (_input is not null)
+        {
+            _input.Enabled = true;
+        }
+
+        _movement?.SetEnable(true);
+        _startBust?.ActivateUnits();
+    }
+
+    public void Input_DirectionChanged(Vector3 direction)
+    {
+        if (_isFirstInput)
+        {
+            _visualHandler?.PlayRun(0);
+            _isFirstInput = false;
+        }
+
+        _movement?.SetDirection(direction);
+    }
+
+    public void Leader_UnitsCountChanged(int count) => _cameraSwitcher?.OnUnitsCountChanged(count);
+
+    public void Death(TeamSettings teamOpponent, bool isWater)
+    {
+        DeatAction(teamOpponent);
+        if (ReferenceEquals(teamOpponent, _neutralTeam))
+        {
+            _deadFxEmitter?.Emit(isWater);
+        }
+    }
+
+    public void DieFromFire() => Death(_neutralTeam, false);
+
+    public void DieFromHit()
+    {
+        DeatAction(_neutralTeam);
+        _deadFxEmitter?.Death();
+    }
+
+    public void DeatAction(TeamSettings teamOpponent)
+    {
+        if (_dead)
+        {
+            return;
+        }
+
+        _dead = true;
+        _movement?.SetEnable(false);
+        JoystickInput.SetEnable(false);
+        if (_input is not null)
+        {
+            _input.Enabled = false;
+            _input.OnDirectionChanged.RemoveListener(Input_DirectionChanged);
+        }
+
+        _leader?.OnUnitsCountChanged.RemoveListener(Leader_UnitsCountChanged);
+        _leader?.OnDeath.RemoveListener(Death);
+        SceneObject.SetActive(false);
+        OnDeath.Invoke(teamOpponent);
+    }
+
+    public void Pick(PickData data)
+    {
+        switch (data.Type)
+        {
+            case PickableType.TombStone when _team is not null:
+                _leader?.AddNewUnit(_team, data.Position);
+                break;
+            case PickableType.Magnet:
+                _magnetFx?.SetActive(true);
+                StartRoutine(IncreraseSwitchRadius(data.Radius, data.Duration));
+                break;
+        }
+    }
+
+    public bool CanPick(PickData data) => true;
+
+    public IEnumerator IncreraseSwitchRadius(float radius, float duration)
+    {
+        var switcher = _unitSwitcher;
+        if (switcher is null)
+        {
+            yield break;
+        }
+
+        float baseRadius = switcher.Radius;
+        switcher.SetRadius(radius);
+        yield return new WaitSeconds(duration);
+        switcher.SetRadius(baseRadius);
+    }
+
+    public Vector3 GetPosition() => Transform.Position;
+
+    public TeamSettings? GetTeam() => _team;
+
+    public SceneObject GetSceneObject() => SceneObject;
+
+    public bool IsLeader() => true;
+
+    public void SetEnableInput(bool on)
+    {
+        JoystickInput.SetEnable(on);
+        if (_input is not null)
+        {
+            _input.Enabled = on;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace _Project.Configs;
+
+[Serializable]
+public sealed class MonsterSettings : SettingsBase
+{
+    public float PartPercentToDestroy;
+}

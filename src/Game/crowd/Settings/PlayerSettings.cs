@@ -1,0 +1,13 @@
+using Engine;
+
+namespace _Project.Configs;
+
+[Serializable]
+public sealed class PlayerSettings : SettingsBase
+{
+    /// <summary>World units per second of the player's leader.</summary>
+    public float Speed;
+
+    /// <summary>Carried for ladders; nothing reads it yet.</summary>
+    public Curve? LadderUpSpeedMultiplier;
+}

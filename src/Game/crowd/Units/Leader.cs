@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Numerics;
+using _Project.Configs;
+using _Project.Effects;
+using _Project.Teams;
+using _Project.UI.Game;
+using Engine;
+
+namespace _Project.Units;
+
+/// <summary>
+/// A crowd: the character a player or a rival steers and the list of units that follow it in formation. Owns the
+/// membership bookkeeping (joining, leaving, the count badge and callbacks), the trailing follow point, and the death
+/// of the whole crowd.
+/// </summary>
+public sealed class Leader : Behaviour
+{
+    [Serialized] internal UnitCounter? _unitCounter;
+    [Serialized] internal VisualHandler? _visualHandler;
+    [Serialized] internal LeaderUi? _leaderUi;
+    [Serialized] internal Transform? _crownPosition;
+    [Serialized] internal Transform? _followPoint;
+    [Serialized] internal Transform? _followRotationPoint;
+    [Serialized] internal Formation? _formation;
+
+    /// <summary>How far behind the leader the crowd's centre trails, by crowd size.</summary>
+    public Curve OffsetByCount = new();
+
+    public float Speed;
+
+    public CallbackList<int> OnUnitsCountChanged = new();
+
+    /// <summary>Raised first when the whole crowd dies, with the killer's team and whether it drowned.</summary>
+    public CallbackList<TeamSettings, bool> OnDeath = new();
+
+    private UnitSettings _settings = null!;
+
+    // All zero on purpose: the first normalised blend lands on the leader's own heading.
+    private Quaternion _followPointRotation = new(0, 0, 0, 0);
+    private readonly List<Unit> _units = new();
+    private bool _isSceneObjectActive;
+
+    public int UnitsCount => _units.Count;
+
+    public Transform CrownPosition => _crownPosition ?? Transform;
+
+    public Vector3 FollowPoint => (_followPoint ?? Transform).Position;
+
+    internal VisualHandler? VisualHandler => _visualHandler;
+
+    internal Formation? Formation => _formation;
+
+    /// <summary>The crowd in joining order. Read only: joining and leaving go through this leader.</summary>
+    internal IReadOnlyList<Unit> Units => _units;
+
+    public void SetSpeed(float speed) => Speed = speed;
+
+    protected override void OnCreate()
+    {
+        _settings = Settings.Get<UnitSettings>()
+            ?? throw new InvalidOperationException($"Leader on '{Name}' needs UnitSettings in Configs/Settings.");
+    }
+
+    protected override void OnStart() => StartRoutine(StartUp());
+
+    protected override void OnDestroy() => _isSceneObjectActive = false;
+
+    private IEnumerator StartUp()
+    {
+        yield return null;
+        _isSceneObjectActive = true;
+        while (_isSceneObjectActive)
+        {
+            // Two steps a frame: the follow point's lag was tuned with two loops blending once each.
+            FollowPointStep();
+            FollowPointStep();
+            yield return null;
+        }
+    }
+
+    private void FollowPointStep()
+    {
+        float t = MathEx.Clamp01(_settings.LeaderFollowPointRotationSpeed * Time.DeltaTime);
+        _followPointRotation = Blend(_followPointRotation, Transform.Rotation, t);
+        if (_followPoint is not null)
+        {
+            _followPoint.LocalPosition = -Vector3.UnitZ * OffsetByCount.Evaluate(_units.Count);
+        }
+
+        if (_followRotationPoint is not null)
+        {
+            _followRotationPoint.Rotation = _followPointRotation;
+        }
+    }
+
+    private static Quaternion Blend(Quaternion a, Quaternion b, float t)
+    {
+        // Component-wise, along the shorter arc, normalised afterwards.
+        if (Quaternion.Dot(a, b) < 0)
+        {
+            b = -b;
+        }
+
+        var q = new Quaternion(
+            a.X + (b.X - a.X) * t,
+            a.Y + (b.Y - a.Y) * t,
+            a.Z + (b.Z - a.Z) * t,
+            a.W + (b.W - a.W) * t);
+        float len = q.Length();
+        return len < 1e-9f ? b : Quaternion.Multiply(q, 1f / len);
+    }
+
+    public void AddUnit(Unit unit, bool withRefresh)
+    {
+        _units.Add(unit);
+        if (withRefresh)
+        {
+            Refresh();
+        }
+
+        _formation?.AddUnit(unit.Transform);
+    }
+
+    public void RemoveUnit(Unit unit)
+    {
+        if (!_units.Remove(unit))
+        {
+            return;
+        }
+
+        _formation?.RemoveUnit(unit.Transform);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        int count = _units.Count;
+        _unitCounter?.SetCount(count);
+        OnUnitsCountChanged.Invoke(count);
+        _leaderUi?.SetUnitsCount(count);
+    }
+
+    /// <summary>A fresh unit from the pool joins this crowd at <paramref name="position"/> (a tombstone picked up).</summary>
+    public void AddNewUnit(TeamSettings team, Vector3 position)
+    {
+        var unit = UnitPool.Get(position, Quaternion.Identity);
+        unit.SetTeam(team);
+        unit.SetEnableColliders(true);
+        unit.SetActive(true);
+        unit.SceneObject.SetActive(true);
+        unit.Run();
+        AddUnit(unit, withRefresh: true);
+    }
+
+    /// <summary>The whole crowd dies: the handlers hear it first, then every member leaves a tombstone.</summary>
+    public void CheckDeath(TeamSettings teamOpponent, bool isWater)
+    {
+        OnDeath.Invoke(teamOpponent, isWater);
+        var at = Transform.Position;
+        BloodPool.Instance?.Show(at);
+        TombStonePool.Instance?.Show(at, Quaternion.Identity);
+        for (int i = _units.Count - 1; i >= 0; i--)
+        {
+            if (i >= _units.Count)
+            {
+                continue;
+            }
+
+            var unit = _units[i];
+            var unitAt = unit.Transform.Position;
+            BloodPool.Instance?.Show(unitAt);
+            TombStonePool.Instance?.Show(unitAt, Quaternion.Identity);
+            unit.SetEnableColliders(false);
+            unit.DeathAction();
+            unit.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Tweens;
+
+namespace _Project.Units;
+
+/// <summary>The badge floating over a crowd: the crowd size plus one for the leader, on a background sized by digits.</summary>
+public sealed class UnitCounter : Component
+{
+    [Serialized] internal WorldText? _text;
+    [Serialized] internal float _duration = 0.2f;
+    [Serialized] internal SpriteRenderer? _background;
+
+    /// <summary>Background widths for 1 to 5 digits.</summary>
+    [Serialized] internal float[] _width = [1f, 1.4f, 1.8f, 2.2f, 2.6f];
+
+    private int _currentDigitsCount = 1;
+    private Vector2 _size;
+    private Tween _tween;
+    private int _shown = -1;
+    private Func<float>? _getWidth;
+    private Action<float>? _setWidth;
+
+    private static readonly string[] SmallNumbers = BuildSmallNumbers();
+
+    internal int CurrentDigitsCount => _currentDigitsCount;
+
+    internal Tween WidthTween => _tween;
+
+    protected override void OnCreate()
+    {
+        _getWidth = () => _size.X;
+        _setWidth = SetWidth;
+        if (_background is not null)
+        {
+            _size = _background.Size;
+        }
+    }
+
+    public void SetCount(int count)
+    {
+        int shown = count + 1;
+        if (_text is not null && shown != _shown)
+        {
+            _shown = shown;
+            _text.Text = shown >= 0 && shown < SmallNumbers.Length
+                ? SmallNumbers[shown]
+                : shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        int digits = FindNumberOfDigit(shown);
+        if (digits == _currentDigitsCount)
+        {
+            return;
+        }
+
+        if (_tween.IsActive)
+        {
+            _tween.Kill();
+        }
+
+        _currentDigitsCount = digits;
+        float target = _width[Math.Clamp(digits - 1, 0, _width.Length - 1)];
+        _tween = Tweening.To(_getWidth!, _setWidth!, target, _duration);
+    }
+
+    private void SetWidth(float width)
+    {
+        _size.X = width;
+        if (_background is not null)
+        {
+            _background.Size = _size;
+        }
+    }
+
+    public static int FindNumberOfDigit(int number)
+    {
+        if (number < 10)
+        {
+            return 1;
+        }
+
+        if (number < 100)
+        {
+            return 2;
+        }
+
+        if (number < 1000)
+        {
+            return 3;
+        }
+
+        return number <= 9999 ? 4 : 5;
+    }
+
+    // Counts change every capture; texts for the usual sizes are made once so the badge never allocates.
+    private static string[] BuildSmallNumbers()
+    {
+        var texts = new string[2048];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using _Project.Pools;
+using Engine;
+
+namespace _Project.Units;
+
+/// <summary>The scene's pool of units, made at level start so no unit is created during play.</summary>
+public sealed class UnitPool : Component
+{
+    [Serialized] internal Unit? _unitTemplate;
+    [Serialized] internal int _count = 1500;
+
+    private static Pool<Unit>? _unitPool;
+
+    internal static Pool<Unit>? Shared => _unitPool;
+
+    protected override void OnCreate()
+    {
+        if (_unitTemplate is null)
+        {
+            throw new InvalidOperationException($"UnitPool on '{Name}' has no unit template.");
+        }
+
+        _unitPool = new Pool<Unit>(_unitTemplate, Transform, _count);
+        UnitsCollection.Init(SceneObject.FindObjectsOfType<Unit>(includeInactive: true));
+    }
+
+    public static Unit Get(Vector3 position, Quaternion rotation)
+    {
+        var pool = _unitPool ?? throw new InvalidOperationException("No UnitPool has started in this scene.");
+        return pool.Get(position, rotation);
+    }
+
+    /// <summary>Every switched-on unit (fallen ones included) goes back as a reset neutral unit.</summary>
+    public static void ReleaseAll()
+    {
+        var pool = _unitPool;
+        if (pool is null)
+        {
+            return;
+        }
+
+        var units = UnitsCollection.Units;
+        for (int i = 0; i < units.Length; i++)
+        {
+            var unit = units[i];
+            if (unit.IsDestroyed || !unit.SceneObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            unit.Reset();
+            pool.Release(unit);
+        }
+    }
+}

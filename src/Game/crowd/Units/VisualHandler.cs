@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Numerics;
+using _Project.Configs;
+using _Project.Effects;
+using Engine;
+using Engine.Animation;
+using Engine.Tweens;
+using Engine.Physics;
+
+namespace _Project.Units;
+
+/// <summary>The character model of a leader or a unit: one skin on at a time, run and idle, and the ragdoll fall.</summary>
+public sealed class VisualHandler : Behaviour
+{
+    [Serialized] internal AnimationController[] _skins = [];
+
+    public static readonly int Run = AnimationController.StringToHash("Run");
+    public static readonly int Idle = AnimationController.StringToHash("Idle");
+
+    private int _index;
+    private WaitSeconds? _hideDelay;
+    // The fallen skin's body: a single rigid body stands in for the bones of a crowd character.
+    private Rigidbody? _ragdoll;
+    private Collider? _ragdollCollider;
+    private Vector3 _skinLocalPosition;
+    private Quaternion _skinLocalRotation;
+
+    internal int Index => _index;
+
+    internal AnimationController? ActiveSkin => _index >= 0 && _index < _skins.Length ? _skins[_index] : null;
+
+    protected override void OnCreate()
+    {
+        _hideDelay = new WaitSeconds(Settings.Get<CreativeSettings>()?.HideRagdollsDelay ?? 0f);
+    }
+
+    public void Init(int index)
+    {
+        _index = Math.Clamp(index, 0, Math.Max(0, _skins.Length - 1));
+        for (int i = 0; i < _skins.Length; i++)
+        {
+            var skin = _skins[i].SceneObject;
+            bool on = i == _index;
+            if (skin.ActiveSelf != on)
+            {
+                skin.SetActive(on);
+            }
+        }
+    }
+
+    public void PlayRun(float normalizedTime) => ActiveSkin?.Play(Run, 0, normalizedTime);
+
+    public void PlayIdle() => ActiveSkin?.Play(Idle, 0, 0f);
+
+    public float GetNormalizedTime() => ActiveSkin?.GetNormalizedTime(0) ?? 0f;
+
+    /// <summary>Falls as a ragdoll pushed by <paramref name="force"/>, then sinks out of sight.</summary>
+    public void PlayRagdoll(Vector3 force)
+    {
+        var skin = ActiveSkin;
+        var body = skin?.GetComponent<Rigidbody>();
+        if (body is null || !SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _ragdoll = body;
+        _ragdollCollider = skin!.GetComponent<Collider>();
+        _skinLocalPosition = body.Transform.LocalPosition;
+        _skinLocalRotation = body.Transform.LocalRotation;
+        SetPhysical(true);
+        body.AddForceAtPosition(force, Transform.Position, ForceMode.Impulse);
+        StartRoutine(HideRagdoll());
+    }
+
+    private void SetPhysical(bool on)
+    {
+        if (_ragdoll is not null)
+        {
+            _ragdoll.IsKinematic = !on;
+            _ragdoll.UseGravity = on;
+        }
+
+        if (_ragdollCollider is not null)
+        {
+            _ragdollCollider.Enabled = on;
+        }
+    }
+
+    private IEnumerator HideRagdoll()
+    {
+        yield return _hideDelay;
+        var creative = Settings.Get<CreativeSettings>()!;
+        float duration = creative.HideRagdollsDuration;
+        var body = _ragdoll!;
+        if (creative.IsSpawnTombStone)
+        {
+            var centre = body.Transform.Position;
+            TombStonePool.Instance?.Show(new Vector3(centre.X, 0.5f, centre.Z), Quaternion.Identity);
+            duration = 0.2f;
+        }
+
+        SetPhysical(false);
+        var t = body.Transform;
+        t.TweenPositionY(t.Position.Y - 3f, duration);
+    }
+
+    /// <summary>Puts a fallen model back together before the unit is reused.</summary>
+    internal void ResetRagdoll()
+    {
+        var ragdoll = _ragdoll;
+        if (ragdoll is null)
+        {
+            return;
+        }
+
+        StopAllRoutines();
+        Tweening.Kill(ragdoll.Transform);
+        SetPhysical(false);
+        ragdoll.Velocity = Vector3.Zero;
+        ragdoll.Transform.LocalPosition = _skinLocalPosition;
+        ragdoll.Transform.LocalRotation = _skinLocalRotation;
+        _ragdoll = null;
+        _ragdollCollider = null;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Fernbrook.Meta.Runtime.Economic.Currencies;
+
+/// <summary>A stored currency whose balance never goes above <see cref="MaxCount"/>.</summary>
+public class LimitedCurrency : Currency
+{
+    public int MaxCount;
+
+    public override int Count
+    {
+        get => base.Count;
+        set => base.Count = Math.Min(value, MaxCount);
+    }
+}

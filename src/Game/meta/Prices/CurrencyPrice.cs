@@ -1,0 +1,21 @@
+using Fernbrook.Meta.Runtime.Economic.Currencies;
+
+namespace Fernbrook.Meta.Runtime.Economic.Prices;
+
+/// <summary>A number of units of one currency; paying leaves the currency's own rules to clamp the result.</summary>
+[Serializable]
+public sealed class CurrencyPrice : IPrice
+{
+    public Currency? Currency;
+    public int Count;
+
+    public bool IsCanBuy() => CurrencyOrFail.Count >= Count;
+
+    public void Buy()
+    {
+        var currency = CurrencyOrFail;
+        currency.Count -= Count;
+    }
+
+    private Currency CurrencyOrFail => Currency ?? throw new InvalidOperationException("CurrencyPrice has no Currency set.");
+}

@@ -1,0 +1,7 @@
+namespace Fernbrook.Meta.Runtime.Economic.Prices;
+
+/// <summary>How much a level of an endless upgrade costs.</summary>
+public interface IInfinityUpgradePriceAmount
+{
+    int GetPrice(int level);
+}

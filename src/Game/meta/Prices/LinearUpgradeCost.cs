@@ -1,0 +1,10 @@
+namespace Fernbrook.Meta.Runtime.Economic.Prices;
+
+/// <summary>Level times <see cref="CountByLevel"/>: 50, 100, 150… with the default.</summary>
+[Serializable]
+public sealed class LinearUpgradeCost : IInfinityUpgradePriceAmount
+{
+    public int CountByLevel = 50;
+
+    public int GetPrice(int level) => level * CountByLevel;
+}

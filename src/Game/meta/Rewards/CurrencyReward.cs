@@ -1,0 +1,17 @@
+using Fernbrook.Meta.Runtime.Economic.Currencies;
+
+namespace Fernbrook.Meta.Runtime.Economic.Rewards;
+
+/// <summary>Adds <see cref="Count"/> to a currency.</summary>
+[Serializable]
+public sealed class CurrencyReward : IReward
+{
+    public Currency? Currency;
+    public int Count;
+
+    public void TakeReward()
+    {
+        var currency = Currency ?? throw new InvalidOperationException("CurrencyReward has no Currency set.");
+        currency.Count += Count;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+
+namespace Engine.Tests.Input;
+
+public class InputStateTests
+{
+    [Fact]
+    public void Keys_report_pressed_held_and_released_per_frame_even_for_a_tap_between_frames()
+    {
+        using var world = new TestWorld();
+        var input = world.Runtime.Input;
+        var seen = new List<string>();
+        void Read() => seen.Add($"{(input.GetKeyDown(Key.Space) ? "D" : "-")}{(input.GetKey(Key.Space) ? "H" : "-")}{(input.GetKeyUp(Key.Space) ? "U" : "-")}");
+
+        input.SetKey(Key.Space, true);
+        world.Frame();
+        Read();
+        world.Frame();
+        Read();
+        input.SetKey(Key.Space, false);
+        world.Frame();
+        Read();
+        world.Frame();
+        Read();
+        input.SetKey(Key.Space, true);
+        input.SetKey(Key.Space, false);
+        world.Frame();
+        Read();
+        // Focus lost while held: let go, with the release edge, so nothing sticks.
+        input.SetKey(Key.Space, true);
+        world.Frame();
+        input.ReleaseAll();
+        world.Frame();
+        Read();
+        Assert.Equal(["DH-", "-H-", "--U", "---", "DHU", "--U"], seen);
+    }
+
+    [Fact]
+    public void Named_buttons_answer_to_any_of_their_keys_and_pad_buttons_as_one_control()
+    {
+        using var world = new TestWorld();
+        var input = world.Runtime.Input;
+        input.SetKey(Key.Enter, true);
+        world.Frame();
+        Assert.True(input.GetButtonDown("Submit"));
+
+        // A second input of the same button while the first is held is no new press, and letting one go no release.
+        input.SetGamepadButton(GamepadButton.South, true);
+        world.Frame();
+        Assert.False(input.GetButtonDown("Submit"));
+        Assert.True(input.GetButton("Submit"));
+        input.SetKey(Key.Enter, false);
+        world.Frame();
+        Assert.False(input.GetButtonUp("Submit"));
+        input.SetGamepadButton(GamepadButton.South, false);
+        world.Frame();
+        Assert.True(input.GetButtonUp("Submit"));
+
+        input.Buttons.Bind(new ButtonBinding("Boost", [Key.B]));
+        input.SetKey(Key.B, true);
+        world.Frame();
+        Assert.True(Controls.GetButtonDown("Boost"));
+
+        var error = Assert.Throws<ArgumentException>(() => input.GetButton("Fire 9"));
+        Assert.Contains("'Fire 9'", error.Message);
+        Assert.Contains("Submit", error.Message);
+    }
+
+    [Fact]
+    public void Primary_pointer_is_the_oldest_touch_then_the_mouse()
+    {
+        using var world = new TestWorld();
+        var input = world.Runtime.Input;
+        input.SetMousePosition(new Vector2(1, 1));
+        world.Frame();
+        Assert.True(input.PrimaryPointer.IsMouse);
+
+        input.SetTouch(7, new Vector2(100, 100), true);
+        world.Frame();
+        input.SetTouch(2, new Vector2(200, 200), true);
+        input.SetTouch(7, new Vector2(110, 100), true);
+        world.Frame();
+        var primary = input.PrimaryPointer;
+        Assert.Equal(7, primary.Id);
+        Assert.Equal(new Vector2(10, 0), primary.Delta);
+        Assert.Equal(new Vector2(100, 100), primary.PressPosition);
+        Assert.Equal(2, input.TouchCount);
+
+        input.SetTouch(7, new Vector2(110, 100), false);
+        world.Frame();
+        Assert.True(input.PrimaryPointer.ReleasedThisFrame);
+        world.Frame();
+        Assert.Equal(2, input.PrimaryPointer.Id);
+        input.SetTouch(2, new Vector2(200, 200), false);
+        world.Frame();
+        world.Frame();
+        Assert.True(input.PrimaryPointer.IsMouse);
+    }
+
+    [Fact]
+    public void Safe_area_insets_and_orientation_follow_the_screen()
+    {
+        using var world = new TestWorld();
+        var screen = world.Runtime.Screen;
+        screen.SetSize(1080, 1920);
+        Assert.Equal(new Rect(0, 0, 1080, 1920), Screen.SafeArea);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+        screen.SetSafeAreaInsets(left: 0, top: 90, right: 0, bottom: 30);
+        Assert.Equal(new Rect(0, 30, 1080, 1800), Screen.SafeArea);
+        screen.ClearSafeArea();
+        screen.SetSize(1920, 1080);
+        Assert.Equal(new Rect(0, 0, 1920, 1080), Screen.SafeArea);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        Assert.Throws<ArgumentOutOfRangeException>(() => screen.SetSize(0, 100));
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class QueryTests
+{
+    /// <summary>A seeded clutter of spheres, boxes and capsules, some moving with bodies, some huge, some triggers.</summary>
+    private static List<Collider> Scatter(int seed, int count, string prefix = "c")
+    {
+        var rng = new RandomSource(seed);
+        var all = new List<Collider>();
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject(prefix + i) { Layer = rng.Range(0, 4) };
+            o.Transform.SetPositionAndRotation(
+                new Vector3(rng.Range(-30f, 30f), rng.Range(-3f, 3f), rng.Range(-30f, 30f)),
+                rng.Range(0, 3) == 0 ? Quaternion.Identity : rng.Rotation());
+            if (rng.Range(0, 3) == 0)
+            {
+                o.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+
+            Collider c;
+            switch (rng.Range(0, 3))
+            {
+                case 0:
+                    var s = o.AddComponent<SphereCollider>();
+                    s.Radius = rng.Range(0.2f, 2f);
+                    c = s;
+                    break;
+                case 1:
+                    var b = o.AddComponent<BoxCollider>();
+                    b.Size = new Vector3(rng.Range(0.2f, 4f), rng.Range(0.2f, 4f), rng.Range(0.2f, 4f)) * (i % 17 == 0 ? 20f : 1f);
+                    c = b;
+                    break;
+                default:
+                    var k = o.AddComponent<CapsuleCollider>();
+                    k.Radius = rng.Range(0.2f, 1f);
+                    k.Height = rng.Range(0.5f, 5f);
+                    k.Direction = (CapsuleDirection)rng.Range(0, 3);
+                    c = k;
+                    break;
+            }
+
+            c.IsTrigger = rng.Range(0, 4) == 0;
+            all.Add(c);
+        }
+
+        return all;
+    }
+
+    private static bool Accepts(Collider c, int mask, bool triggers) => (mask & (1 << c.Layer)) != 0 && (triggers || !c.IsTrigger);
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Overlaps_and_rays_match_a_brute_force_check(int seed, bool moveAfterStep)
+    {
+        using var world = new TestWorld();
+        var colliders = Scatter(seed, 400);
+        var physics = world.Runtime.Physics;
+        world.Frame();
+        if (moveAfterStep)
+        {
+            // Moving things and new colliders since the last step: a sync must bring the queries up to date.
+            foreach (var c in colliders.Where((_, i) => i % 5 == 0))
+            {
+                c.Transform.Position += new Vector3(3, 0, -2);
+            }
+
+            colliders.AddRange(Scatter(seed + 100, 40, "late"));
+            physics.SyncTransforms();
+        }
+
+        var rng = new RandomSource(seed * 31);
+        var buffer = new Collider[1000];
+        var hits = new RaycastHit[1000];
+        for (int q = 0; q < 150; q++)
+        {
+            var p = new Vector3(rng.Range(-35f, 35f), rng.Range(-4f, 4f), rng.Range(-35f, 35f));
+            int mask = q % 3 == 0 ? PhysicsWorld.AllLayers : (1 << rng.Range(0, 4)) | (1 << rng.Range(0, 4));
+            bool triggers = q % 2 == 0;
+            var mode = triggers ? QueryTriggers.Collide : QueryTriggers.Ignore;
+
+            float radius = rng.Range(0.1f, 8f);
+            var sphere = WorldShape.Sphere(p, radius);
+            var expected = colliders.Where(c => Accepts(c, mask, triggers) && ShapeMath.Overlap(sphere, c.BuildShape())).ToHashSet();
+            int n = physics.OverlapSphere(p, radius, buffer, mask, mode);
+            Assert.Equal(expected.OrderBy(c => c.Name), buffer.Take(n).OrderBy(c => c.Name));
+
+            var half = new Vector3(rng.Range(0.1f, 6f), rng.Range(0.1f, 6f), rng.Range(0.1f, 6f));
+            var rot = rng.Rotation();
+            var box = WorldShape.Box(p, rot, half);
+            expected = colliders.Where(c => Accepts(c, mask, triggers) && ShapeMath.Overlap(box, c.BuildShape())).ToHashSet();
+            n = physics.OverlapBox(p, half, rot, buffer, mask, mode);
+            Assert.Equal(expected.OrderBy(c => c.Name), buffer.Take(n).OrderBy(c => c.Name));
+
+            var dir = Vector3.Normalize(new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)));
+            float reach = q % 4 == 0 ? float.PositiveInfinity : rng.Range(1f, 60f);
+            var truth = new List<(float T, Collider C)>();
+            foreach (var c in colliders.Where(c => Accepts(c, mask, triggers)))
+            {
+                if (ShapeMath.Raycast(c.BuildShape(), p, dir, reach, out float t, out _))
+                {
+                    truth.Add((t, c));
+                }
+            }
+
+            truth.Sort((a, b) => a.T.CompareTo(b.T));
+            bool any = physics.Raycast(p, dir, out var hit, reach, mask, mode);
+            Assert.Equal(truth.Count > 0, any);
+            if (any)
+            {
+                Assert.Equal(truth[0].T, hit.Distance, 3);
+                Assert.True(Vector3.Distance(p + dir * hit.Distance, hit.Point) < 1e-4f);
+            }
+
+            n = physics.RaycastAll(p, dir, hits, reach, mask, mode);
+            Assert.Equal(truth.Select(h => h.C.Name).OrderBy(x => x), hits.Take(n).Select(h => h.Collider.Name).OrderBy(x => x));
+            for (int i = 1; i < n; i++)
+            {
+                Assert.True(hits[i - 1].Distance <= hits[i].Distance);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_full_buffer_keeps_the_first_results_and_says_it_was_too_small()
+    {
+        using var world = new TestWorld();
+        for (int i = 0; i < 30; i++)
+        {
+            Make.Sphere("s" + i, new Vector3(0, i * 0.5f, 0), radius: 0.2f, body: i % 2 == 0);
+        }
+
+        world.Frame();
+        var physics = world.Runtime.Physics;
+        var small = new Collider[10];
+        Assert.Equal(10, physics.OverlapSphere(Vector3.Zero, 50f, small));
+        Assert.True(physics.LastQueryTruncated);
+        Assert.Equal(10, small.Distinct().Count());
+        Assert.Equal(30, physics.OverlapSphere(Vector3.Zero, 50f, new Collider[30]));
+        Assert.False(physics.LastQueryTruncated);
+
+        // Rays keep the nearest ones.
+        var hits = new RaycastHit[5];
+        Assert.Equal(5, physics.RaycastAll(new Vector3(0, 100, 0), -Vector3.UnitY, hits));
+        Assert.True(physics.LastQueryTruncated);
+        Assert.Equal(new[] { "s29", "s28", "s27", "s26", "s25" }, hits.Select(h => h.Collider.Name));
+    }
+
+    [Fact]
+    public void Rays_report_the_entry_point_and_normal_and_ignore_colliders_they_start_in()
+    {
+        using var world = new TestWorld();
+        Make.Floor(top: 0f);
+        Make.Box("block", new Vector3(5, 1, 0), new Vector3(2, 2, 2));
+        var physics = world.Runtime.Physics;
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("floor", hit.Collider.Name);
+        Assert.Equal(0f, hit.Point.Y, 4);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(5f, hit.Distance, 4);
+        Assert.True(physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY * 3, out hit, 10f));
+        Assert.Equal("block", hit.Collider.Name);
+        Assert.Equal(3f, hit.Distance, 4);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 4.9f));
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), Vector3.Zero, out _, 10f));
+
+        // From inside the block: the block is not hit, the floor below it is.
+        Assert.True(physics.Raycast(new Vector3(5, 1, 0), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("floor", hit.Collider.Name);
+    }
+}

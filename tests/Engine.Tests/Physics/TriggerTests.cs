@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void Body_walking_through_a_trigger_gets_enter_stay_exit_on_both_sides_and_on_its_body_object()
+    {
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        Make.Journal(zone, "zone", lines);
+
+        // The collider is a child of the body's object: the body's object hears about it too.
+        var walker = new SceneObject("walker");
+        walker.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new SceneObject("part");
+        part.Transform.SetParent(walker.Transform);
+        part.AddComponent<SphereCollider>().Radius = 0.25f;
+        Make.Journal(walker.Transform, "walker", lines);
+        walker.Transform.Position = new Vector3(-3, 0, 0);
+
+        world.Frame();
+        Assert.Empty(lines);
+        walker.Transform.Position = new Vector3(0, 0, 0);
+        world.Frame();
+        Assert.Equal(new[] { "zone:enter:part", "walker:enter:zone" }, lines);
+        lines.Clear();
+        world.Frame();
+        Assert.Equal(new[] { "zone:stay:part", "walker:stay:zone" }, lines);
+        lines.Clear();
+        walker.Transform.Position = new Vector3(3, 0, 0);
+        world.Frame();
+        Assert.Equal(new[] { "zone:exit:part", "walker:exit:zone" }, lines);
+        lines.Clear();
+        world.Frame();
+        Assert.Empty(lines);
+    }
+
+    public static TheoryData<string> Removals => new() { "destroy object", "destroy collider", "disable collider", "switch object off", "switch parent off" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void Removing_the_visitor_in_any_way_sends_the_trigger_its_exit(string how)
+    {
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        Make.Journal(zone, "zone", lines);
+        var holder = new SceneObject("holder");
+        var visitor = Make.Sphere("visitor", Vector3.Zero, body: true);
+        visitor.Transform.SetParent(holder.Transform);
+        world.Frame();
+        Assert.Equal(new[] { "zone:enter:visitor" }, lines);
+        lines.Clear();
+
+        switch (how)
+        {
+            case "destroy object":
+                SceneObject.Destroy(visitor.SceneObject);
+                break;
+            case "destroy collider":
+                SceneObject.Destroy(visitor);
+                break;
+            case "disable collider":
+                visitor.Enabled = false;
+                break;
+            case "switch object off":
+                visitor.SceneObject.SetActive(false);
+                break;
+            default:
+                holder.SetActive(false);
+                break;
+        }
+
+        world.Frame();
+        Assert.Equal(new[] { "zone:exit:visitor" }, lines);
+        lines.Clear();
+        world.Frame(3);
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void Removing_the_trigger_itself_tells_the_visitor_and_a_reused_collider_enters_again()
+    {
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var visitor = Make.Sphere("visitor", Vector3.Zero, body: true);
+        Make.Journal(visitor, "visitor", lines);
+        world.Frame();
+        lines.Clear();
+
+        // Off and on again before the next step, like an object going back to a pool and out again.
+        zone.SceneObject.SetActive(false);
+        zone.SceneObject.SetActive(true);
+        world.Frame();
+        Assert.Equal(new[] { "visitor:exit:zone", "visitor:enter:zone" }, lines);
+        lines.Clear();
+        zone.SceneObject.SetActive(false);
+        world.Frame();
+        Assert.Equal(new[] { "visitor:exit:zone" }, lines);
+    }
+
+    [Fact]
+    public void A_visitor_switched_off_inside_an_enter_callback_gets_no_stay_and_the_trigger_gets_its_exit()
+    {
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        Make.Journal(zone, "zone", lines);
+        var visitor = Make.Sphere("visitor", Vector3.Zero, body: true);
+        visitor.SceneObject.AddComponent<SwitchOffOnEnter>();
+        world.Frame();
+        world.Frame();
+        Assert.Equal(new[] { "zone:enter:visitor", "zone:exit:visitor" }, lines);
+    }
+
+    [Fact]
+    public void Layer_matrix_and_bodies_decide_which_pairs_report()
+    {
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var physics = world.Runtime.Physics;
+        physics.IgnoreLayerCollision(3, 4);
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, layer: 3);
+        Make.Journal(zone, "zone", lines);
+        Make.Sphere("ignored", Vector3.Zero, body: true, layer: 4);
+        Make.Sphere("seen", Vector3.Zero, body: true, layer: 5);
+
+        // Two static colliders never report to each other; two colliders of one body neither.
+        Make.Sphere("static", Vector3.Zero);
+        var body = Make.Sphere("self", new Vector3(20, 0, 0), body: true, trigger: true);
+        body.SceneObject.AddComponent<BoxCollider>();
+        Make.Journal(body, "self", lines);
+        world.Frame();
+        Assert.Equal(new[] { "zone:enter:seen" }, lines);
+        Assert.True(physics.GetIgnoreLayerCollision(4, 3));
+
+        lines.Clear();
+        physics.IgnoreLayerCollision(4, 3, ignore: false);
+        physics.IgnoreLayerCollision(3, 5);
+        world.Frame();
+        Assert.Equal(new[] { "zone:exit:seen", "zone:enter:ignored" }, lines.OrderBy(l => l.Contains("exit") ? 0 : 1));
+    }
+
+    [Fact]
+    public void Callbacks_of_a_step_come_in_pair_id_order_whatever_the_places()
+    {
+        using var world = new TestWorld();
+        var rng = new RandomSource(7);
+        var order = new List<(int, int)>();
+        var spheres = new List<SphereCollider>();
+        for (int i = 0; i < 60; i++)
+        {
+            var s = Make.Sphere("s" + i, new Vector3(rng.Range(-20f, 20f), 0, rng.Range(-20f, 20f)), radius: 2f, trigger: true, body: true);
+            s.SceneObject.AddComponent<PairOrderProbe>().Sink = order;
+            spheres.Add(s);
+        }
+
+        world.Frame();
+        Assert.True(order.Count > 20);
+        var expected = order.Distinct().OrderBy(p => p.Item1).ThenBy(p => p.Item2).ToList();
+        Assert.Equal(expected, order.Distinct().ToList());
+    }
+
+    [Fact]
+    public void Static_collider_moved_by_code_keeps_reporting_where_it_now_is()
+    {
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var door = Make.Box("door", new Vector3(10, 0, 0), Vector3.One, trigger: true);
+        Make.Journal(door, "door", lines);
+        Make.Sphere("guard", Vector3.Zero, body: true);
+        world.Frame();
+        Assert.Empty(lines);
+        door.Transform.Position = Vector3.Zero;
+        world.Frame();
+        Assert.Equal(new[] { "door:enter:guard" }, lines);
+        var hits = new Collider[4];
+        Assert.Equal(2, world.Runtime.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
+    }
+
+    private sealed class SwitchOffOnEnter : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);
+
+        protected override void OnTriggerStay(Collider other) => throw new InvalidOperationException("no stay after switching off");
+    }
+
+    private sealed class PairOrderProbe : Component
+    {
+        public List<(int, int)> Sink = new();
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            int a = GetComponent<Collider>()!.ProxyId, b = other.ProxyId;
+            Sink.Add((Math.Min(a, b), Math.Max(a, b)));
+        }
+    }
+}

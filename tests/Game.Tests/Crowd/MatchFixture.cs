@@ -1,0 +1,96 @@
+using _Project.Configs;
+using _Project.Enemies;
+using _Project.Levels;
+using _Project.Units;
+using Engine;
+using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
+using Game.Content;
+
+namespace Game.Tests.Crowd;
+
+/// <summary>
+/// The arena level on real content and real physics, headless: the HUD and the level template instantiated into an
+/// empty scene, the level initialised and the game states raised directly, as the level manager would.
+/// </summary>
+internal sealed class MatchFixture : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public MatchFixture(int seed = 7, bool start = true, Action<SceneObject>? editLevel = null)
+    {
+        _host = new HeadlessHost(new HostOptions { Seed = seed, ErrorPolicy = CallbackErrorPolicy.Throw });
+        _host.Boot(new CrowdOnlyContent());
+        Hud = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.HudPath)!);
+        var template = Resources.Load<SceneObject>(CrowdContent.ArenaLevelPath)!;
+        Level = SceneObject.Instantiate(template);
+        editLevel?.Invoke(Level);
+        Handler = Level.GetComponent<LevelHandler>()!;
+        Handler.Init();
+        Frames(2);
+        if (start)
+        {
+            Start();
+        }
+    }
+
+    public EngineRuntime Runtime => _host.Runtime;
+
+    public SceneObject Hud { get; }
+
+    public SceneObject Level { get; }
+
+    public LevelHandler Handler { get; }
+
+    public PlayerHandler Player => Level.GetComponentInChildren<PlayerHandler>(includeInactive: true)!;
+
+    public Enemy[] Rivals => Level.GetComponentsInChildren<Enemy>(includeInactive: true);
+
+    public EndGameHandler EndGame => Level.GetComponentInChildren<EndGameHandler>(includeInactive: true)!;
+
+    public static LobbySettings Lobby => Settings.Get<LobbySettings>()!;
+
+    public void Start() => EventManager.Invoke(GameStatesEM.StartGame);
+
+    public void Frames(int count) => _host.RunFrames(count);
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Units by state; each unit must be in exactly one of them.</summary>
+    public static (int Pooled, int Neutral, int InCrowds, int Fallen) CountUnits()
+    {
+        var neutral = Lobby.Neutral;
+        int pooled = 0, free = 0, crowds = 0, fallen = 0;
+        foreach (var unit in UnitsCollection.Units)
+        {
+            if (!unit.SceneObject.ActiveSelf)
+            {
+                pooled++;
+            }
+            else if (unit.IsFallen)
+            {
+                fallen++;
+            }
+            else if (ReferenceEquals(unit.Team, neutral))
+            {
+                free++;
+            }
+            else
+            {
+                crowds++;
+            }
+        }
+
+        return (pooled, free, crowds, fallen);
+    }
+
+    /// <summary>The real content without the start-up flow: just the build list's empty arena scene.</summary>
+    private sealed class CrowdOnlyContent : IGameContent
+    {
+        public void Register(EngineRuntime runtime)
+        {
+            runtime.Scenes.AddToBuildList(new SceneDefinition("Match", _ => { }));
+            CrowdContent.Register(runtime);
+        }
+    }
+}
