@@ -18,6 +18,7 @@ public sealed class DesktopHost : GameHost
     private RaylibAudioOutput? _audio;
     private FrameRenderer? _renderer;
     private InputDevices? _input;
+    private UiPainter? _ui;
     private readonly FrameClock _clock = new();
     private bool _windowOpen;
     private int _appliedFrameRate = int.MinValue;
@@ -90,6 +91,8 @@ public sealed class DesktopHost : GameHost
         }
 
         _renderer = new FrameRenderer();
+        _ui = new UiPainter(_renderer.Fonts, _renderer.Textures);
+        _ui.Install(Runtime);
         _input = new InputDevices();
         return true;
     }
@@ -138,7 +141,7 @@ public sealed class DesktopHost : GameHost
 
             bool lastFrame = budget is { } b && frame + 1 >= b;
             Raylib.BeginDrawing();
-            LastDrawCalls = _renderer!.Draw(Runtime);
+            LastDrawCalls = _renderer!.Draw(Runtime) + _ui!.Draw(Runtime);
             if (lastFrame && _desktop.ScreenshotPath is { } shot)
             {
                 WriteScreenshot(shot);

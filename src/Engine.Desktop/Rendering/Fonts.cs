@@ -40,13 +40,6 @@ public sealed class Fonts : IDisposable
 
     public bool UsesBuiltIn => _builtIn;
 
-    /// <summary>Line height (pixels) of <paramref name="text"/>'s box at <paramref name="size"/>, and its width.</summary>
-    public Vector2 Measure(string text, float size)
-    {
-        var font = Pick(size);
-        return Raylib.MeasureTextEx(font, text, size, Spacing(size));
-    }
-
     /// <summary>
     /// Draws text with its anchor at <paramref name="position"/>: <paramref name="alignX"/> and
     /// <paramref name="alignY"/> place the anchor within the text's box (0 left/top, 1 right/bottom).
@@ -54,22 +47,83 @@ public sealed class Fonts : IDisposable
     /// </summary>
     public void DrawText(string text, Vector2 position, float size, float alignX, float alignY, RColor color, RColor outline)
     {
-        var font = Pick(size);
-        float spacing = Spacing(size);
-        var box = Raylib.MeasureTextEx(font, text, size, spacing);
-        var at = new Vector2(MathF.Round(position.X - box.X * alignX), MathF.Round(position.Y - box.Y * alignY));
+        float width = MeasureWidth(text, size);
+        var at = new Vector2(MathF.Round(position.X - width * alignX), MathF.Round(position.Y - size * alignY));
         if (outline.A > 0)
         {
-            float o = MathF.Max(1f, size * 0.06f);
+            float o = MathF.Max(1f, size * 0.07f);
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                Raylib.DrawTextEx(font, text, at + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, spacing, outline);
+                DrawSpan(text, at + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, outline);
             }
         }
 
-        Raylib.DrawTextEx(font, text, at, size, spacing, color);
+        DrawSpan(text, at, size, color);
+    }
+
+    /// <summary>Width of one line at <paramref name="size"/> pixels, without allocating.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        EnsureLoaded();
+        return Advance(_large, text, size);
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/>, without allocating.</summary>
+    public void DrawSpan(ReadOnlySpan<char> text, Vector2 topLeft, float size, RColor color)
+    {
+        var font = Pick(size);
+        float scale = size / font.BaseSize;
+        float spacing = Spacing(size);
+        float x = topLeft.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsSurrogate(text[i]))
+            {
+                continue;
+            }
+
+            int index = Raylib.GetGlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                Raylib.DrawTextCodepoint(font, cp, new Vector2(x, topLeft.Y), size, color);
+            }
+
+            x += GlyphAdvance(font, index) * scale + spacing;
+        }
+
         _drawCalls = Math.Max(_drawCalls, 1);
+    }
+
+    private static unsafe float GlyphAdvance(Font font, int index)
+    {
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    private static float Advance(Font font, ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty)
+        {
+            return 0f;
+        }
+
+        float scale = size / font.BaseSize;
+        float width = 0f;
+        int counted = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsSurrogate(text[i]))
+            {
+                continue;
+            }
+
+            width += GlyphAdvance(font, Raylib.GetGlyphIndex(font, text[i])) * scale;
+            counted++;
+        }
+
+        return width + Math.Max(0, counted - 1) * Spacing(size);
     }
 
     /// <summary>Draw calls since the last call (text batches into few).</summary>

@@ -24,6 +24,8 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
     private readonly List<(float Distance, MeshBatch Batch)> _blended = new();
     private readonly RMesh _blobMesh;
     private readonly Textures _textures = new();
+
+    internal Textures Textures => _textures;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private Matrix4x4[] _blobs = new Matrix4x4[256];
     private int _blobCount;
@@ -81,7 +83,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         runtime.Rendering.SimulateParticles = true;
     }
 
-    public int Draw(EngineRuntime runtime, Action<EngineRuntime>? overlay = null)
+    public int Draw(EngineRuntime runtime)
     {
         _drawCalls = 0;
         var world = runtime.Rendering;
@@ -108,7 +110,6 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
 
         DrawLabels(world, camera, mask);
 
-        overlay?.Invoke(runtime);
         return _drawCalls + Fonts.TakeDrawCalls();
     }
 
