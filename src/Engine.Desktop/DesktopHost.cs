@@ -146,7 +146,6 @@ public sealed class DesktopHost : GameHost
             {
                 WriteScreenshot(shot);
             }
-
             Raylib.EndDrawing();
 
             if (budget is not null)

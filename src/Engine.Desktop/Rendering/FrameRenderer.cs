@@ -27,6 +27,8 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
 
     internal Textures Textures => _textures;
     private Matrix4x4[] _instances = new Matrix4x4[256];
+    private Matrix4x4[] _farInstances = new Matrix4x4[256];
+    private float _farDistanceSq = float.MaxValue;
     private Matrix4x4[] _blobs = new Matrix4x4[256];
     private int _blobCount;
     private Camera3D _view;
@@ -92,6 +94,10 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         var env = world.Environment;
         var sky = env.SkyFor(camera);
         SetView(camera);
+        // Beyond this a figure about one unit tall is under forty pixels on screen.
+        float fovTan = MathF.Tan((camera?.FieldOfView ?? 60f) * 0.5f * MathEx.Deg2Rad);
+        float farDistance = Raylib.GetScreenHeight() / (2f * fovTan * 40f);
+        _farDistanceSq = camera is { Orthographic: true } ? float.MaxValue : farDistance * farDistance;
         DrawSky(sky, camera);
 
         Rlgl.SetClipPlanes(camera?.NearClip ?? 0.3f, camera?.FarClip ?? 1000f);
@@ -100,6 +106,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         int mask = camera?.CullingMask ?? -1;
         DrawOpaque(world, mask);
         DrawBlobs();
+
         DrawBlended(world, mask);
 
         DrawParticles(world, mask);
@@ -227,13 +234,15 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         var material = batch.Material;
         bool character = ProceduralMeshes.IsCharacter(mesh);
         bool blob = character || mesh.Kind is MeshKind.Capsule or MeshKind.Sphere || (mesh.Kind == MeshKind.Procedural && mesh.Name is "tombstone" or "crown");
-        int count = 0;
+        int count = 0, farCount = 0;
         var renderers = batch.Renderers;
         if (_instances.Length < renderers.Count)
         {
             Array.Resize(ref _instances, Math.Max(renderers.Count, _instances.Length * 2));
+            Array.Resize(ref _farInstances, _instances.Length);
         }
-
+        var eye = _view.Position;
+        float farSq = _farDistanceSq * (mesh.Name == "leader" ? 1.8f : 1f);
         foreach (var r in renderers)
         {
             if (!r.IsVisible || ((mask >> r.SceneObject.Layer) & 1) == 0)
@@ -248,14 +257,22 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
                 _motion.Evaluate(r, _time, out swing, out run, out fall, out sway);
             }
 
-            _instances[count++] = ToGpu(m, swing, run, fall, sway);
+            var gpuMatrix = ToGpu(m, swing, run, fall, sway);
+            // Figures too small on screen to show their limbs take the simpler mesh.
+            if (character && Vector3.DistanceSquared(new Vector3(-m.M41, m.M42, m.M43), eye) > farSq * Math.Max(1f, m.M22 * m.M22))
+            {
+                _farInstances[farCount++] = gpuMatrix;
+            }
+            else
+            {
+                _instances[count++] = gpuMatrix;
+            }
             if (blob && r.CastShadow && fall < 0.6f)
             {
                 AddBlob(r, m, character, mesh);
             }
         }
-
-        if (count == 0)
+        if (count == 0 && farCount == 0)
         {
             return;
         }
@@ -271,12 +288,26 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         {
             Rlgl.DisableBackfaceCulling();
         }
-        fixed (Matrix4x4* p = _instances)
+        if (count > 0)
         {
-            Raylib.DrawMeshInstanced(gpu, _material, p, count);
+            fixed (Matrix4x4* p = _instances)
+            {
+                Raylib.DrawMeshInstanced(gpu, _material, p, count);
+            }
+
+            _drawCalls++;
         }
 
-        _drawCalls++;
+        if (farCount > 0)
+        {
+            SetInt(_locMode, ShaderSources.ModeFarCharacter);
+            fixed (Matrix4x4* p = _farInstances)
+            {
+                Raylib.DrawMeshInstanced(_meshes.GetFar(mesh), _material, p, farCount);
+            }
+
+            _drawCalls++;
+        }
         if (material.DoubleSided || mode == ShaderSources.ModeWater)
         {
             Rlgl.EnableBackfaceCulling();

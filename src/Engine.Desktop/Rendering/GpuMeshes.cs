@@ -15,7 +15,21 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
 
+    private readonly Dictionary<Mesh, RMesh> _far = new(ReferenceEqualityComparer.Instance);
+
     public int Count => _meshes.Count;
+
+    /// <summary>The far-away version of a character mesh.</summary>
+    public RMesh GetFar(Mesh mesh)
+    {
+        if (!_far.TryGetValue(mesh, out var gpu))
+        {
+            gpu = Upload(ProceduralMeshes.FarCharacter(mesh.Name == "leader" ? 1.35f : 1f));
+            _far[mesh] = gpu;
+        }
+
+        return gpu;
+    }
 
     public RMesh Get(Mesh mesh, out float scale)
     {
@@ -48,6 +62,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
 
         _meshes.Clear();
+        foreach (var gpu in _far.Values)
+        {
+            Raylib.UnloadMesh(gpu);
+        }
+
+        _far.Clear();
     }
 
     public static RMesh Upload(MeshData data)

@@ -48,7 +48,7 @@ internal static class ProceduralMeshes
 
     private static MeshData Character(float scale)
     {
-        // Kept to about ninety triangles: a crowd is fifteen hundred of these.
+        // Kept to about seventy triangles: a crowd is fifteen hundred of these.
         var m = new MeshData();
         uint body = MeshData.Gray(255, Torso);
         uint skin = MeshData.Rgba(255, 236, 220, Head);
@@ -56,14 +56,37 @@ internal static class ProceduralMeshes
         // Legs hang from the hips at y = 0.36, slightly apart.
         Limb(m, new Vector3(-0.085f, 0.18f, 0) * s, new Vector3(0.12f, 0.38f, 0.13f) * s, MeshData.Gray(205, LeftLeg));
         Limb(m, new Vector3(0.085f, 0.18f, 0) * s, new Vector3(0.12f, 0.38f, 0.13f) * s, MeshData.Gray(205, RightLeg));
-        // A tapered torso with sloped shoulders.
+        // A torso that widens to the shoulders, with a sloped top.
         m.Prism(new Vector3(0, 0.33f, 0) * s, 6, 0.33f * s, 0.15f * s, 0.19f * s, body, caps: false, turn: MathF.PI / 6);
         m.Prism(new Vector3(0, 0.66f, 0) * s, 6, 0.07f * s, 0.19f * s, 0.1f * s, body, caps: false, turn: MathF.PI / 6);
         // Arms hang from the shoulders.
         Limb(m, new Vector3(-0.245f, 0.53f, 0) * s, new Vector3(0.09f, 0.3f, 0.1f) * s, MeshData.Gray(235, LeftArm));
         Limb(m, new Vector3(0.245f, 0.53f, 0) * s, new Vector3(0.09f, 0.3f, 0.1f) * s, MeshData.Gray(235, RightArm));
         // A round head, lighter than the body.
-        m.Sphere(new Vector3(0, 0.87f, 0) * s, new Vector3(0.17f) * s, 4, 6, skin);
+        m.Sphere(new Vector3(0, 0.87f, 0) * s, new Vector3(0.17f) * s, 3, 6, skin);
+        return m;
+    }
+
+    /// <summary>
+    /// The same figure for far away (under about forty pixels tall): a third of the triangles, legs and arms merged
+    /// into the body, so it bobs and leans but does not swing its limbs.
+    /// </summary>
+    public static MeshData FarCharacter(float scale)
+    {
+        var m = new MeshData();
+        float s = scale;
+        uint body = MeshData.Gray(255, Torso);
+        // Legs as one block with no top, a four-sided body, a diamond head: about thirty triangles.
+        Limb(m, new Vector3(0, 0.18f, 0) * s, new Vector3(0.27f, 0.36f, 0.13f) * s, MeshData.Gray(205, Torso));
+        m.Prism(new Vector3(0, 0.33f, 0) * s, 4, 0.4f * s, 0.19f * s, 0.24f * s, body, caps: false, turn: MathF.PI / 4);
+        var top = new Vector3(0, 0.73f, 0) * s;
+        for (int i = 0; i < 4; i++)
+        {
+            float a0 = MathF.PI / 4 + i * MathF.PI / 2, a1 = a0 + MathF.PI / 2;
+            m.Tri(top, top + new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.24f * s, top + new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.24f * s, top - Vector3.UnitY, body);
+        }
+
+        m.Sphere(new Vector3(0, 0.87f, 0) * s, new Vector3(0.17f) * s, 2, 4, MeshData.Rgba(255, 236, 220, Head));
         return m;
     }
 

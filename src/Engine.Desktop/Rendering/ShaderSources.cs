@@ -11,6 +11,7 @@ internal static class ShaderSources
     public const int ModeCharacter = 1;
     public const int ModeWater = 2;
     public const int ModeBlob = 3;
+    public const int ModeFarCharacter = 4;
 
     public const string Vertex = """
         #version 330
@@ -95,6 +96,17 @@ internal static class ShaderSources
                     vec3 heel = vec3(0.0, 0.0, -0.08 * s);
                     p = heel + tip * (p - heel);
                     p.y += fall * 0.08 * s;
+                }
+            }
+
+            if (uMode == 4)
+            {
+                // Far away only the bob and the fall show.
+                p.y += abs(params.x) * 0.08 * uMeshScale;
+                if (params.z > 0.0)
+                {
+                    float a = -params.z * 1.5;
+                    p = vec3(p.x, p.y * cos(a) - p.z * sin(a), p.y * sin(a) + p.z * cos(a));
                 }
             }
 
