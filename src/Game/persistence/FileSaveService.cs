@@ -12,7 +12,8 @@ namespace Fernbrook.Modules.Saving.Runtime.Services;
 /// ".<see cref="FileFormat"/>" added when it has no extension). Either way it must name a file directly inside the
 /// save folder; anything else (a "..", another folder, an absolute path elsewhere) is refused with an
 /// <see cref="ArgumentException"/>, so a key can never reach a file the game does not own.
-/// Files are written to a temporary name and renamed into place, so a crash leaves the old file or the new one.
+/// Files are written to a temporary name and renamed into place, so a crash leaves the old file or the new one, and
+/// a value the serializer cannot write leaves the old file as it was.
 /// </summary>
 [Serializable]
 public sealed class FileSaveService : IRawSaveService, ISaveService
@@ -156,10 +157,19 @@ public sealed class FileSaveService : IRawSaveService, ISaveService
         string file = Resolve(path);
         Directory.CreateDirectory(SaveFolder);
         string partial = file + PartialSuffix;
+        bool written;
         using (var stream = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             serialize(stream, Encoding.Default);
             stream.Flush(flushToDisk: true);
+            written = stream.Length > 0;
+        }
+
+        // The serializers write nothing when they fail (and log why): keep the last good file then.
+        if (!written)
+        {
+            File.Delete(partial);
+            return;
         }
 
         File.Move(partial, file, overwrite: true);

@@ -11,8 +11,15 @@ public sealed class XmlSerializer : ISerializer
     {
         try
         {
-            using var writer = new StreamWriter(stream, encoding, bufferSize: 4096, leaveOpen: true);
-            new System.Xml.Serialization.XmlSerializer(typeof(T)).Serialize(writer, obj);
+            // Whole or nothing: a failure halfway must not leave half a document in the file.
+            var buffer = new MemoryStream();
+            using (var writer = new StreamWriter(buffer, encoding, bufferSize: 4096, leaveOpen: true))
+            {
+                new System.Xml.Serialization.XmlSerializer(typeof(T)).Serialize(writer, obj);
+            }
+
+            buffer.Position = 0;
+            buffer.CopyTo(stream);
         }
         catch (Exception e)
         {

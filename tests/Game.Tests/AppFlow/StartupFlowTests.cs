@@ -125,6 +125,21 @@ public class StartupFlowTests
         Assert.Equal(2f / 3f, ProjectContext.Instance.LoadingScreen.Value, 3);
     }
 
+    [Fact]
+    public void A_start_level_given_to_the_host_is_loaded_first_and_saved()
+    {
+        ProbeLevel.Inits.Clear();
+        using var journal = new FlowJournal(acceptAtOnce: true);
+        using var game = new GameHostFixture(new ProbeContent(), boot: false);
+        game.Runtime.App.StartLevel = 2;
+        game.Host.Boot(new ProbeContent());
+        journal.Watch(game.Runtime);
+        Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
+
+        Assert.Equal((2, 3), (LevelManager.LevelIndex, LevelManager.ActualLevel));
+        Assert.Equal(2, SaveManager.Load(LevelManager.LevelIndexSaveKey, -1));
+    }
+
     private sealed class BrokenGameSceneContent : IGameContent
     {
         // The shipped entry and interface scenes, and a "Game" scene with nothing at its root.

@@ -165,6 +165,18 @@ public sealed class FileSaveServiceTests : IDisposable
         Assert.Contains(_folder.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Untyped", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(Serializers))]
+    public void A_value_the_serializer_cannot_write_keeps_the_last_good_file(string kind)
+    {
+        var service = Service(kind);
+        service.Save("slot", new Progress { Level = 2 });
+        service.Save("slot", new Exploding { Anything = new Progress() });
+        Assert.Equal(2, service.Load<Progress>("slot", null!).Level);
+        Assert.Empty(Directory.GetFiles(service.SaveFolder, "*.partial"));
+        Assert.True(_folder.Log.Count(LogLevel.Error) >= 1);
+    }
+
     [Fact]
     public void A_file_that_cannot_be_opened_fails_with_the_platform_error()
     {
@@ -184,6 +196,17 @@ public sealed class FileSaveServiceTests : IDisposable
         public string Name = "";
         public int Level;
         public int Untouched = 8;
+    }
+
+    public sealed class Exploding
+    {
+        public object? Anything;
+
+        public int Value
+        {
+            get => throw new InvalidOperationException("boom");
+            set { }
+        }
     }
 
     public sealed class Untyped

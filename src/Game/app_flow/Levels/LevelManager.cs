@@ -40,8 +40,20 @@ public static class LevelManager
         get
         {
             Own();
-            _levelIndex ??= SaveManager.Load(LevelIndexSaveKey, 0);
-            return _levelIndex.Value;
+            if (_levelIndex is null)
+            {
+                // A start level given to the host (--level) wins over the saved one, and is saved as the new index.
+                if (_owner?.App.StartLevel is int start)
+                {
+                    LevelIndex = Math.Max(0, start);
+                }
+                else
+                {
+                    _levelIndex = SaveManager.Load(LevelIndexSaveKey, 0);
+                }
+            }
+
+            return _levelIndex!.Value;
         }
 
         set

@@ -49,7 +49,9 @@ public sealed class UnitTouch : Component
             return;
         }
 
-        if (ReferenceEquals(touched, owner) || ReferenceEquals(touched.Team, owner.Team))
+        // Contacts of one physics step arrive together: a unit that died earlier in the step is no longer there.
+        if (ReferenceEquals(touched, owner) || ReferenceEquals(touched.Team, owner.Team)
+            || touched.BodyCollider is { Enabled: false } || !touched.SceneObject.ActiveSelf)
         {
             return;
         }

@@ -123,7 +123,11 @@ public sealed class Leader : Behaviour
 
     public void RemoveUnit(Unit unit)
     {
-        _units.Remove(unit);
+        if (!_units.Remove(unit))
+        {
+            return;
+        }
+
         _formation?.RemoveUnit(unit.Transform);
         Refresh();
     }

@@ -1,0 +1,212 @@
+using System.Numerics;
+using _Project.Configs;
+using _Project.Enemies;
+using _Project.Units;
+using Engine;
+
+namespace _Project.Bot;
+
+/// <summary>
+/// Plays the player's side through the joystick's own input (the gamepad stick it reads), never by moving the leader:
+/// it runs from bigger crowds, hunts smaller ones and sweeps up neutral units. Its choices come from its own seeded
+/// source, so a seeded match plays out the same every time.
+/// </summary>
+public sealed class CrowdBot : Component
+{
+    /// <summary>Seconds between two decisions; steering in between keeps the last one.</summary>
+    public float DecisionInterval = 0.25f;
+
+    /// <summary>Half the arena's size on X and Z: the bot keeps this far inside it, less a margin.</summary>
+    public Vector2 ArenaHalfSize = new(40, 40);
+
+    public float EdgeMargin = 5f;
+
+    /// <summary>How near a bigger crowd may come before the bot runs.</summary>
+    public float DangerDistance = 14f;
+
+    /// <summary>A rival at most this share of the player's size is hunted.</summary>
+    public float PreyRatio = 0.75f;
+
+    private RandomSource _random = null!;
+    private PlayerHandler? _player;
+    private readonly List<Enemy> _rivals = new();
+    private float _nextDecision;
+    private Vector2 _stick;
+    private int _unanswered;
+
+    internal Vector2 Stick => _stick;
+
+    protected override void OnCreate() => _random = new RandomSource((EngineRuntime.Current?.Seed ?? 0) ^ 0x5EED);
+
+    protected override void OnUpdate()
+    {
+        if (_player is null || _player.IsDestroyed)
+        {
+            Find();
+            if (_player is null)
+            {
+                return;
+            }
+        }
+
+        var input = EngineRuntime.Current!.Input;
+        if (_player.IsDead || !_player.SceneObject.ActiveInHierarchy)
+        {
+            input.SetLeftStick(Vector2.Zero);
+            return;
+        }
+
+        if (Time.Now >= _nextDecision)
+        {
+            _nextDecision = Time.Now + DecisionInterval;
+            _stick = Decide();
+        }
+
+        // A stick that was held through a stop is ignored until let go: let go for one frame.
+        if (_stick != Vector2.Zero && !JoystickInput.IsHeld)
+        {
+            if (++_unanswered > 3)
+            {
+                _unanswered = 0;
+                input.SetLeftStick(Vector2.Zero);
+                return;
+            }
+        }
+        else
+        {
+            _unanswered = 0;
+        }
+
+        input.SetLeftStick(_stick);
+    }
+
+    private void Find()
+    {
+        _player = SceneObject.FindFirstObjectOfType<PlayerHandler>();
+        _rivals.Clear();
+        SceneObject.FindObjectsOfType(_rivals, includeInactive: true);
+    }
+
+    private Vector2 Decide()
+    {
+        var me = _player!.Transform.Position;
+        int mine = _player.Leader.UnitsCount;
+        var steer = Vector2.Zero;
+
+        // Run from every bigger crowd close enough to matter, the nearer the harder.
+        var flee = Vector2.Zero;
+        Enemy? prey = null;
+        float preyDistance = float.MaxValue;
+        for (int i = 0; i < _rivals.Count; i++)
+        {
+            var rival = _rivals[i];
+            if (rival.IsDestroyed || rival.IsDead || !rival.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var at = rival.Transform.Position;
+            var away = new Vector2(me.X - at.X, me.Z - at.Z);
+            float distance = away.Length();
+            int theirs = rival.Leader.UnitsCount;
+            if (theirs > mine && distance < DangerDistance + CrowdReach(theirs))
+            {
+                flee += away / MathF.Max(distance * distance, 1f);
+            }
+            else if (theirs <= mine * PreyRatio && distance < preyDistance)
+            {
+                prey = rival;
+                preyDistance = distance;
+            }
+        }
+
+        if (flee != Vector2.Zero)
+        {
+            steer = Vector2.Normalize(flee) * 2f;
+        }
+        else if (prey is not null && mine >= 8)
+        {
+            var at = prey.Transform.Position;
+            steer = Towards(me, at);
+        }
+
+        // Sweep up the nearest neutral unit; while fleeing it only bends the escape.
+        if (NearestNeutral(me, out var neutral))
+        {
+            steer += Towards(me, neutral) * (flee != Vector2.Zero ? 0.5f : 1f);
+        }
+
+        steer += EdgePush(me);
+        if (steer.LengthSquared() < 1e-6f)
+        {
+            float angle = _random.Range(0f, MathF.Tau);
+            steer = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+
+        // A small seeded wobble keeps it from locking onto one line against a block.
+        float wobble = _random.Range(-0.15f, 0.15f);
+        var dir = Vector2.Normalize(steer);
+        float c = MathF.Cos(wobble), s = MathF.Sin(wobble);
+        return new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
+    }
+
+    private static float CrowdReach(int count) => 1.5f + MathF.Sqrt(MathF.Max(count, 0)) * 0.5f;
+
+    private static Vector2 Towards(Vector3 from, Vector3 to)
+    {
+        var d = new Vector2(to.X - from.X, to.Z - from.Z);
+        float len = d.Length();
+        return len < 1e-4f ? Vector2.Zero : d / len;
+    }
+
+    private Vector2 EdgePush(Vector3 me)
+    {
+        var push = Vector2.Zero;
+        float limitX = ArenaHalfSize.X - EdgeMargin, limitZ = ArenaHalfSize.Y - EdgeMargin;
+        if (me.X > limitX)
+        {
+            push.X -= (me.X - limitX) / EdgeMargin * 2f;
+        }
+        else if (me.X < -limitX)
+        {
+            push.X += (-limitX - me.X) / EdgeMargin * 2f;
+        }
+
+        if (me.Z > limitZ)
+        {
+            push.Y -= (me.Z - limitZ) / EdgeMargin * 2f;
+        }
+        else if (me.Z < -limitZ)
+        {
+            push.Y += (-limitZ - me.Z) / EdgeMargin * 2f;
+        }
+
+        return push;
+    }
+
+    private static bool NearestNeutral(Vector3 me, out Vector3 position)
+    {
+        var neutral = Settings.Get<LobbySettings>()!.Neutral;
+        var units = UnitsCollection.Units;
+        float best = float.MaxValue;
+        position = default;
+        for (int i = 0; i < units.Length; i++)
+        {
+            var unit = units[i];
+            if (!ReferenceEquals(unit.Team, neutral) || !unit.SceneObject.ActiveSelf || unit.IsFallen)
+            {
+                continue;
+            }
+
+            var at = unit.Transform.Position;
+            float d = (at.X - me.X) * (at.X - me.X) + (at.Z - me.Z) * (at.Z - me.Z);
+            if (d < best)
+            {
+                best = d;
+                position = at;
+            }
+        }
+
+        return best < float.MaxValue;
+    }
+}

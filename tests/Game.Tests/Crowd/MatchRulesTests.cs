@@ -1,0 +1,172 @@
+using System.Numerics;
+using _Project.Effects;
+using _Project.Levels;
+using _Project.Teams;
+using _Project.UI.Game;
+using _Project.Units;
+using Engine;
+
+namespace Game.Tests.Crowd;
+
+/// <summary>Crown, countdown, end-game decision and level clean-up on the arena level.</summary>
+public sealed class MatchRulesTests
+{
+    private static void Freeze(MatchFixture match)
+    {
+        foreach (var s in match.Level.GetComponentsInChildren<UnitSwitcher>(includeInactive: true))
+        {
+            s.SetEnable(false);
+        }
+
+        foreach (var m in match.Level.GetComponentsInChildren<PlayerMovement>(includeInactive: true))
+        {
+            m.SetEnable(false);
+        }
+
+        // No neutral units left to wander into a crowd: counts change only when the test says so.
+        foreach (var unit in UnitsCollection.Units)
+        {
+            if (unit.SceneObject.ActiveSelf && ReferenceEquals(unit.Team, MatchFixture.Lobby.Neutral))
+            {
+                unit.DeathAction();
+            }
+        }
+    }
+
+    private static void Grow(Leader leader, int extra)
+    {
+        var team = leader.GetComponent<PlayerHandler>()?.Team ?? leader.GetComponent<_Project.Enemies.Enemy>()!.GetTeam()!;
+        for (int i = 0; i < extra; i++)
+        {
+            leader.AddNewUnit(team, leader.Transform.Position + new Vector3(0, 0, -2));
+        }
+    }
+
+    [Fact]
+    public void Crown_goes_to_the_largest_crowd_and_stays_with_the_earlier_leader_on_a_tie()
+    {
+        using var match = new MatchFixture();
+        Freeze(match);
+        var observer = match.Level.GetComponentInChildren<CrownObserver>()!;
+        var player = match.Player.Leader;
+        var rival = match.Rivals[2].Leader;
+        match.Frames(2);
+        Assert.Same(player, observer.Mvp);
+
+        Grow(rival, 3);
+        match.Frames(1);
+        Assert.Same(rival, observer.Mvp);
+        Assert.Same(rival.CrownPosition, observer.Crown!.Transform.Parent);
+
+        // Level again: the first of the largest wins, and the player is earlier in the list than that rival.
+        Grow(player, 3);
+        match.Frames(1);
+        Assert.Same(player, observer.Mvp);
+        match.Frames(5);
+        Assert.Same(player, observer.Mvp);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(-1, true)]
+    public void Countdown_decides_by_unit_count_with_a_tie_going_to_the_player(int rivalLead, bool win)
+    {
+        using var match = new MatchFixture(editLevel: level => level.GetComponentInChildren<TimeObserver>()!._roundTimeSeconds = 2);
+        Freeze(match);
+        bool? result = null;
+        match.EndGame.OnGameEnded.AddListener(w => result ??= w);
+        var player = match.Player.Leader;
+        var rival = match.Rivals[0].Leader;
+        int target = player.UnitsCount + rivalLead;
+        if (rival.UnitsCount < target)
+        {
+            Grow(rival, target - rival.UnitsCount);
+        }
+        else if (rival.UnitsCount > target)
+        {
+            Grow(player, rival.UnitsCount - target);
+        }
+
+        match.Frames(60 * 3);
+        Assert.Equal(win, result);
+    }
+
+    [Fact]
+    public void The_first_report_decides_and_later_ones_are_ignored()
+    {
+        using var match = new MatchFixture();
+        var results = new List<bool>();
+        match.EndGame.OnGameEnded.AddListener(results.Add);
+        int endings = 0;
+        foreach (var l in LevelStateListeners.Listeners)
+        {
+            l._onLose.AddListener(() => endings++);
+            l._onWin.AddListener(() => endings += 100);
+        }
+
+        match.Player.DeatAction(MatchFixture.Lobby.Enemies[0]);
+        match.EndGame.ForceWin();
+        match.EndGame.Observer_GameEnded(true);
+        Assert.Equal([false], results);
+        Assert.Equal(1, endings);
+    }
+
+    [Fact]
+    public void Clean_up_returns_every_unit_and_tombstone_to_its_pool()
+    {
+        using var match = new MatchFixture();
+        match.Frames(120);
+        var rival = match.Rivals[1];
+        rival.Leader.CheckDeath(MatchFixture.Lobby.PlayerTeam, false);
+        Assert.True(TombStonePool.SharedPool!.CountActive > 0);
+        Assert.True(MatchFixture.CountUnits().InCrowds > 0);
+
+        match.Level.SetActive(false);
+
+        var (pooled, neutral, crowds, fallen) = MatchFixture.CountUnits();
+        Assert.Equal(UnitsCollection.Units.Length, pooled);
+        Assert.Equal(0, neutral + crowds + fallen);
+        foreach (var stone in match.Level.GetComponentsInChildren<TombStone>(includeInactive: true))
+        {
+            Assert.False(stone.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(90f, "1:30")]
+    [InlineData(5f, "0:05")]
+    [InlineData(61.9f, "1:01")]
+    [InlineData(3600f, "0:00")]
+    public void Timer_reads_minutes_and_seconds(float seconds, string shown) => Assert.Equal(shown, LevelTimer.TextOf(seconds));
+
+    [Theory]
+    [InlineData(0, false, 0)]
+    [InlineData(2, true, 2)]
+    [InlineData(3, false, 3)]
+    [InlineData(5, false, 3)]
+    [InlineData(3, true, 4)]
+    [InlineData(4, true, 5)]
+    [InlineData(6, true, 5)]
+    public void Score_rows_follow_place_and_side(int place, bool isPlayer, int row) => Assert.Equal(row, ScoreTable.RowOf(place, isPlayer));
+
+    [Fact]
+    public void Score_table_ranks_the_player_above_a_rival_level_with_it()
+    {
+        using var match = new MatchFixture();
+        Freeze(match);
+        var table = Gui.Instance!.ScoreTable!;
+        var rival = match.Rivals[3].Leader;
+        Grow(rival, match.Player.Leader.UnitsCount - rival.UnitsCount);
+        Grow(match.Rivals[4].Leader, 2);
+        table.RefreshPosition(true);
+        var byTeam = new Dictionary<TeamSettings, int>();
+        foreach (var item in table.Items)
+        {
+            byTeam[item.Team] = item.Place;
+        }
+
+        Assert.Equal(0, byTeam[match.Rivals[4].GetTeam()!]);
+        Assert.True(byTeam[MatchFixture.Lobby.PlayerTeam] < byTeam[match.Rivals[3].GetTeam()!]);
+    }
+}

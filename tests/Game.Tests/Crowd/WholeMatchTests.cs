@@ -1,0 +1,78 @@
+using _Project.Bot;
+using _Project.Units;
+using Engine;
+
+namespace Game.Tests.Crowd;
+
+/// <summary>A whole match on the arena level, the bot steering the player through the joystick.</summary>
+public sealed class WholeMatchTests
+{
+    private sealed record Outcome(bool Win, int Frame, int PlayerUnits, int Kills, string Counts);
+
+    private static Outcome Play(int seed)
+    {
+        bool? result = null;
+        using var match = new MatchFixture(seed, start: false);
+        new SceneObject("Bot").AddComponent<CrowdBot>();
+        match.EndGame.OnGameEnded.AddListener(win => result ??= win);
+        match.Start();
+        int frame = 0;
+        for (; frame < 60 * 120 && result is null; frame++)
+        {
+            match.Frames(1);
+            if (frame % 30 == 0)
+            {
+                AssertConserved(match);
+            }
+        }
+
+        AssertConserved(match);
+        Assert.True(result.HasValue, "the match did not end within two minutes of play");
+        var counts = MatchFixture.CountUnits();
+        return new Outcome(result.Value, frame, match.Player.Leader.UnitsCount, match.Level.GetComponentInChildren<_Project.Levels.EnemiesDeathObserver>()!.PlayersKills, counts.ToString());
+    }
+
+    /// <summary>Every unit is pooled, neutral, in exactly one crowd, or fallen; never two at once.</summary>
+    private static void AssertConserved(MatchFixture match)
+    {
+        var neutral = MatchFixture.Lobby.Neutral;
+        var seen = new HashSet<Unit>();
+        foreach (var leader in match.Level.GetComponentsInChildren<Leader>(includeInactive: true))
+        {
+            foreach (var unit in leader.Units)
+            {
+                Assert.True(seen.Add(unit), $"unit {unit.Index} is in two crowds");
+                Assert.True(unit.SceneObject.ActiveSelf, $"unit {unit.Index} is in a crowd and pooled");
+                Assert.Same(leader, unit.Team.Leader);
+                Assert.False(unit.IsFallen);
+            }
+        }
+
+        int inCrowds = 0;
+        foreach (var unit in UnitsCollection.Units)
+        {
+            bool live = unit.SceneObject.ActiveSelf;
+            bool isNeutral = ReferenceEquals(unit.Team, neutral);
+            if (live && !unit.IsFallen && !isNeutral)
+            {
+                inCrowds++;
+                Assert.Contains(unit, seen);
+            }
+
+            if (isNeutral || !live)
+            {
+                Assert.DoesNotContain(unit, seen);
+            }
+        }
+
+        Assert.Equal(seen.Count, inCrowds);
+    }
+
+    [Fact]
+    public void Bot_plays_a_match_to_the_end_and_a_seed_replays_it_exactly()
+    {
+        var first = Play(seed: 11);
+        var second = Play(seed: 11);
+        Assert.Equal(first, second);
+    }
+}
