@@ -5,6 +5,7 @@ using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Core.Runtime.Levels;
 
 namespace _Project.Levels;
 
@@ -12,7 +13,7 @@ namespace _Project.Levels;
 /// The root of a match level: joins it to the game-state flow. The start shows the HUD and fires the level's starting
 /// lists; the end-game handler's decision becomes <c>OnWin</c> or <c>OnFail</c>; switching the level off cleans up.
 /// </summary>
-public sealed class LevelHandler : Component
+public sealed class LevelHandler : LevelBase
 {
     [Serialized] internal LevelStarting? _starting;
     [Serialized] internal EndGameHandler? _endGameHandler;
@@ -21,7 +22,7 @@ public sealed class LevelHandler : Component
     private bool _inited;
 
     /// <summary>Called once by the level manager after it has built the level, before it announces it.</summary>
-    public void Init()
+    public override void Init()
     {
         if (_inited)
         {
