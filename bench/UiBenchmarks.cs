@@ -64,6 +64,15 @@ public class UiBenchmarks
         return _sink;
     }
 
+    [Benchmark]
+    public void EngineFrameOnly() => _runtime.RunFrame(1 / 60.0);
+
+    [Benchmark]
+    public void RebuildOnly() => _runtime.UI.Rebuild();
+
+    [Benchmark]
+    public Graphic? RaycastOnly() => _runtime.UI.Raycast(new Vector2(540, 960));
+
     private void Build()
     {
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();

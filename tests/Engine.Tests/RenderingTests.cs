@@ -235,6 +235,41 @@ public class RenderingTests
         Assert.Equal(0.5f, environment.FogAmount(20f), 4);
     }
 
+    [Fact]
+    public void Materials_load_from_json_and_copies_are_their_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("throngs-mat-").FullName;
+        try
+        {
+            using var world = new TestWorld();
+            Directory.CreateDirectory(Path.Combine(dir, "Materials"));
+            File.WriteAllText(Path.Combine(dir, "Materials", "Ghost.json"), """
+                { "$asset": "Material", "Color": "#80FF8040", "Surface": "Transparent", "Texture": "noise", "Unlit": true }
+                """);
+            File.WriteAllText(Path.Combine(dir, "Materials", "Dusk.json"), """
+                { "$asset": "SkyMaterial", "Top": "#101040", "Horizon": "#FF8040" }
+                """);
+            world.Runtime.Resources.RootDirectory = dir;
+
+            var ghost = world.Runtime.Resources.Load<Material>("Materials/Ghost")!;
+            Assert.Equal(SurfaceMode.Transparent, ghost.Surface);
+            Assert.Equal("noise", ghost.Texture);
+            Assert.True(ghost.Unlit && ghost.IsTransparent);
+            var sky = Assert.IsType<SkyMaterial>(world.Runtime.Resources.Load<Material>("Materials/Dusk"));
+
+            var copy = Assert.IsType<SkyMaterial>(sky.Clone());
+            copy.Top = Color.Red;
+            copy.Color = Color.Black;
+            Assert.Equal(Color.FromHex("#101040"), sky.Top);
+            Assert.Equal(Color.White, sky.Color);
+            Assert.Equal(sky.Horizon, copy.Horizon);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static MeshBatch? BatchOf(RenderWorld rendering, Mesh mesh, Material material)
     {
         foreach (var b in rendering.MeshBatches)

@@ -140,6 +140,31 @@ public class StartupFlowTests
         Assert.Equal(2, SaveManager.Load(LevelManager.LevelIndexSaveKey, -1));
     }
 
+    [Fact]
+    public void The_shipped_content_starts_up_into_its_first_arena_level()
+    {
+        using var journal = new FlowJournal(acceptAtOnce: true);
+        using var game = new GameHostFixture();
+        journal.Watch(game.Runtime);
+        Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
+        game.Frames(60);
+
+        Assert.Equal(["eula_open", "scene Interface", "scene Game", "LevelLoaded", "manager loaded"], journal.Entries);
+        var level = Assert.IsType<_Project.Levels.LevelHandler>(LevelManager.CurrentLevel);
+        Assert.Equal("Game", level.SceneObject.Scene!.Name);
+        Assert.True(LevelManager.IsTutorialLevel);
+
+        // A match starts, then the next level replaces this one.
+        EventManager.Invoke(GameStatesEM.StartGame);
+        game.Frames(120);
+        EventManager.Invoke(GameStatesEM.NextLevel);
+        Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 2, Plenty));
+        game.Frames(60);
+        Assert.True(level.IsDestroyed);
+        Assert.NotSame(level, LevelManager.CurrentLevel);
+        Assert.Equal((1, false), (LevelManager.LevelIndex, LevelManager.IsTutorialLevel));
+    }
+
     private sealed class BrokenGameSceneContent : IGameContent
     {
         // The shipped entry and interface scenes, and a "Game" scene with nothing at its root.

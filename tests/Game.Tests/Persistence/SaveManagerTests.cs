@@ -143,3 +143,38 @@ public sealed class SaveManagerTests : IDisposable
         }
     }
 }
+
+public sealed class DamagedStoreTests
+{
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("scrambled")]
+    public void The_game_starts_on_a_damaged_store_and_plays_on_from_the_backup(string damage)
+    {
+        var dir = Directory.CreateTempSubdirectory("throngs-damaged-").FullName;
+        var store = new PreferenceStore(dir);
+        store.SetInt("Currency.Coins", 70);
+        store.Save();
+        store.SetInt("Currency.Coins", 80);
+        store.Save();
+        var main = Path.Combine(dir, PreferenceStore.FileName);
+        var bytes = File.ReadAllBytes(main);
+        File.WriteAllBytes(main, damage switch
+        {
+            "empty" => [],
+            "truncated" => bytes[..^5],
+            _ => bytes.Select((b, i) => (byte)(b ^ (i * 31))).ToArray(),
+        });
+
+        using (var game = new GameHostFixture(saveDirectory: dir))
+        {
+            game.Frames(30);
+            Assert.Equal(70, SaveManager.Load("Currency.Coins", 0));
+        }
+
+        Assert.Single(Directory.GetFiles(dir, "prefs.dat.corrupt-*"));
+        Assert.Equal(PreferenceSource.Main, new PreferenceStore(dir).LoadedFrom);
+        Directory.Delete(dir, recursive: true);
+    }
+}

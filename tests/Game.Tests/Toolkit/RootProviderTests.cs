@@ -128,12 +128,25 @@ public sealed class RootProviderTests : IDisposable
         Frames(1);
         Assert.Equal(1, shown);
 
+        // A hide asked while a show is still running: both finish, each after its own delay.
+        root.HideInstantly();
+        shown = 0;
         int hidden = 0;
+        root.TryShow(() => shown++);
+        Frames(3);
+        root.TryHide(() => hidden++);
+        Frames(12);
+        Assert.Equal(1, shown);
+        Assert.Equal(1, hidden);
+        Assert.False(panel.ActiveSelf);
+
+        root.TryShow(null);
+        Frames(12);
         root.TryHide(() => hidden++);
         Frames(3);
         SceneObject.Destroy(router);
         Frames(20);
-        Assert.Equal(0, hidden);
+        Assert.Equal(1, hidden);
         Assert.True(panel.ActiveSelf);
     }
 

@@ -4,6 +4,7 @@ using EventSystem.Runtime.Core.Managers;
 using Extensions;
 using Fernbrook.Core.Runtime.Levels;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Fernbrook.Modules.Audio.Runtime;
 
 namespace Fernbrook.Core.Runtime.Game;
 
@@ -66,6 +67,7 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     public void LevelWinPopup()
     {
         Log.Info("LevelWinPopup");
+        SoundPlayer.PlaySoundFx("Win");
         var reward = (_earned ?? throw new InvalidOperationException("GameStatesManager.LevelWinPopup before Init.")).GenerateReward();
         EventManager.Invoke(PopupsEnum.OpenWinPopup, reward);
     }
@@ -77,6 +79,7 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
 
     public void LevelFailPopup()
     {
+        SoundPlayer.PlaySoundFx("Lose");
         EventManager.Invoke(PopupsEnum.OpenLosePopup);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using _Project.Pools;
 using Engine;
 using Engine.Pooling;
@@ -6,21 +5,22 @@ using Engine.Pooling;
 namespace _Project.Effects;
 
 /// <summary>A timed effect: back to its pool a fixed time after it was shown.</summary>
-public sealed class AutoReturnToPool : Behaviour, IPoolable<AutoReturnToPool>
+public sealed class AutoReturnToPool : Component, IPoolable<AutoReturnToPool>
 {
     [Serialized] internal float _delaySec = 1f;
 
-    private WaitSeconds? _delay;
+    // Counted in the frame step rather than by a routine per showing: effects are shown many times a second.
+    private float _shownAt;
 
     public ObjectPool<AutoReturnToPool> Pool { get; set; } = null!;
 
-    protected override void OnCreate() => _delay = new WaitSeconds(_delaySec);
+    protected override void OnEnable() => _shownAt = Time.Now;
 
-    protected override void OnEnable() => StartRoutine(ReturnLater());
-
-    private IEnumerator ReturnLater()
+    protected override void OnUpdate()
     {
-        yield return _delay;
-        Pool.Release(this);
+        if (Time.Now - _shownAt >= _delaySec && SceneObject.ActiveSelf)
+        {
+            Pool.Release(this);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using _Project.Pools;
 using Engine;
 using Engine.Pooling;
@@ -7,20 +6,18 @@ using Engine.Physics;
 namespace _Project.Effects;
 
 /// <summary>Left where a crowd member died; after its appearing animation the first crowd to touch it gains a unit.</summary>
-public sealed class TombStone : Behaviour, IPoolable<TombStone>
+public sealed class TombStone : Component, IPoolable<TombStone>
 {
     [Serialized] internal float _animationDuration = 0.5f;
     [Serialized] internal Collider? _collider;
 
     private bool _isEnable;
-    private WaitSeconds? _colliderActivateDelay;
+    private float _shownAt;
     private readonly PickData _pickData = new() { Type = PickableType.TombStone };
 
     public ObjectPool<TombStone> Pool { get; set; } = null!;
 
     internal bool IsArmed => _isEnable;
-
-    protected override void OnCreate() => _colliderActivateDelay = new WaitSeconds(_animationDuration);
 
     protected override void OnEnable()
     {
@@ -30,12 +27,17 @@ public sealed class TombStone : Behaviour, IPoolable<TombStone>
             _collider.Enabled = false;
         }
 
-        StartRoutine(Arm());
+        _shownAt = Time.Now;
     }
 
-    private IEnumerator Arm()
+    // Armed from the frame step once the appearing animation is over (no routine per stone shown).
+    protected override void OnUpdate()
     {
-        yield return _colliderActivateDelay;
+        if (_isEnable || Time.Now - _shownAt < _animationDuration)
+        {
+            return;
+        }
+
         if (_collider is not null)
         {
             _collider.Enabled = true;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using _Project.Configs;
 using Engine;
@@ -7,7 +6,7 @@ using Engine.Physics;
 namespace _Project.Units;
 
 /// <summary>Wandering of a neutral unit inside a box until a crowd takes it.</summary>
-public sealed class RandomDirectionsMover : Behaviour
+public sealed class RandomDirectionsMover : Component
 {
     [Serialized] internal Vector2 _intervalSeconds = new(1f, 3f);
     [Serialized] internal Bounds _bounds = new(Vector3.Zero, new Vector3(1000, 100, 1000));
@@ -17,7 +16,7 @@ public sealed class RandomDirectionsMover : Behaviour
     private bool _isEnable;
     private CreativeSettings _creative = null!;
     private FormationSettings _formation = null!;
-    private readonly WaitSeconds _wait = new(1f);
+    private float _nextChange;
 
     internal bool IsEnable => _isEnable;
 
@@ -31,23 +30,26 @@ public sealed class RandomDirectionsMover : Behaviour
         _formation = Settings.Get<FormationSettings>()!;
     }
 
-    protected override void OnEnable() => StartRoutine(ChangeDirection());
+    // The direction changes on a timer of its own from the frame step: units come out of the pool all match long,
+    // and a routine per unit would be made each time.
+    protected override void OnEnable() => ChangeDirection();
 
-    private IEnumerator ChangeDirection()
+    private void ChangeDirection()
     {
-        while (true)
-        {
-            var d = Rng.InsideUnitCircle;
-            var v = new Vector3(d.X, _direction.Y, d.Y);
-            float len = v.Length();
-            _direction = len <= 0.00001f ? Vector3.Zero : v / len;
-            _wait.Seconds = Rng.Range(_intervalSeconds.X, _intervalSeconds.Y);
-            yield return _wait;
-        }
+        var d = Rng.InsideUnitCircle;
+        var v = new Vector3(d.X, _direction.Y, d.Y);
+        float len = v.Length();
+        _direction = len <= 0.00001f ? Vector3.Zero : v / len;
+        _nextChange = Time.Now + Rng.Range(_intervalSeconds.X, _intervalSeconds.Y);
     }
 
     protected override void OnUpdate()
     {
+        if (Time.Now >= _nextChange)
+        {
+            ChangeDirection();
+        }
+
         if (!_isEnable)
         {
             return;

@@ -12,7 +12,9 @@ public sealed class DelayedActionRouter : ExtendedSceneBehavior, IActionLifetime
     public void Init(Action? onStarted, Action? onCompleted)
     {
         onStarted?.Invoke();
-        InvokeAtTime(_delay, () => OnCompleted(onCompleted));
+
+        // Each transition keeps its own wait: one ending must not cancel the next (a hide asked during a show).
+        InvokeAtTime(_delay, () => onCompleted?.Invoke());
     }
 
     /// <summary>Drops any pending wait and runs <paramref name="callback"/>.</summary>

@@ -1,0 +1,51 @@
+using _Project.Bot;
+using _Project.Levels;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
+using Game.Content;
+
+namespace Benchmarks;
+
+/// <summary>
+/// One frame of a running arena match: 1,500 pooled units, five rivals and the bot steering the player. The round is
+/// made long enough that the match never ends while it is measured.
+/// </summary>
+[MemoryDiagnoser]
+public class MatchFrameBenchmarks
+{
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(new HostOptions { Seed = 3 });
+        _host.Boot(new MatchContent());
+        _ = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.HudPath)!);
+        var level = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.ArenaLevelPath)!);
+        level.GetComponentInChildren<TimeObserver>()!._roundTimeSeconds = 1_000_000f;
+        level.GetComponent<LevelHandler>()!.Init();
+        new SceneObject("Bot").AddComponent<CrowdBot>();
+        _host.RunFrames(2);
+        EventManager.Invoke(GameStatesEM.StartGame);
+
+        // Past the opening rush: captures, clashes and tombstones are under way, pools and caches are warm.
+        _host.RunFrames(600);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void MatchFrame() => _host.Step();
+
+    private sealed class MatchContent : IGameContent
+    {
+        public void Register(EngineRuntime runtime)
+        {
+            runtime.Scenes.AddToBuildList(new SceneDefinition("Match", _ => { }));
+            CrowdContent.Register(runtime);
+        }
+    }
+}
