@@ -236,4 +236,34 @@ public class LifecycleTests
 
         protected override void OnApplicationQuit() => Events.Add("quit");
     }
+
+    [Fact]
+    public void A_child_that_moves_away_while_switching_on_does_not_leave_its_siblings_off()
+    {
+        using var world = new TestWorld();
+        var elsewhere = new SceneObject("elsewhere");
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var leaver = new SceneObject("leaver");
+        leaver.Transform.SetParent(parent.Transform);
+        leaver.AddComponent<LeavesOnCreate>().NewParent = elsewhere.Transform;
+        var sibling = new SceneObject("sibling");
+        sibling.Transform.SetParent(parent.Transform);
+        var journal = new List<string>();
+        var rec = sibling.AddComponent<Recorder>();
+        rec.Journal = journal;
+        rec.Tag = "s";
+
+        parent.SetActive(true);
+        Assert.Same(elsewhere.Transform, leaver.Transform.Parent);
+        Assert.True(sibling.ActiveInHierarchy);
+        Assert.Equal(new[] { "s:create", "s:enable" }, journal);
+    }
+
+    private sealed class LeavesOnCreate : Component
+    {
+        public Transform? NewParent;
+
+        protected override void OnCreate() => Transform.SetParent(NewParent);
+    }
 }

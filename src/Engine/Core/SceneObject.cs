@@ -364,7 +364,14 @@ public sealed partial class SceneObject : EngineObject
 
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            Transform.GetChild(i).SceneObject.RefreshActiveState();
+            var child = Transform.GetChild(i);
+            child.SceneObject.RefreshActiveState();
+
+            // A child that moved to another parent in its own OnCreate or OnEnable shifted its later siblings down.
+            if (i < Transform.ChildCount && Transform.GetChild(i) != child)
+            {
+                i--;
+            }
         }
     }
 

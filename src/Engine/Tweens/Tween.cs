@@ -93,6 +93,8 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    public Tween SetUpdate(TweenUpdate update) => SetUnscaled(update == TweenUpdate.Unscaled);
+
     /// <summary>The end value is an offset from the start value (a rotation applied after the start rotation).</summary>
     public Tween SetRelative(bool relative = true)
     {

@@ -134,7 +134,7 @@ public sealed class TweenRunner
             for (int i = 0; i < count; i++)
             {
                 var s = _active[i];
-                if (!s.Active || s.Paused)
+                if (!s.Active)
                 {
                     continue;
                 }
@@ -142,6 +142,11 @@ public sealed class TweenRunner
                 if (s.TargetGone)
                 {
                     Deactivate(s);
+                    continue;
+                }
+
+                if (s.Paused)
+                {
                     continue;
                 }
 
