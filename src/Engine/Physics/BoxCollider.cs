@@ -21,9 +21,7 @@ public sealed class BoxCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        var t = Transform;
-        var half = _size * 0.5f * Vector3.Abs(t.LossyScale);
-        var c = Center == Vector3.Zero ? t.Position : t.TransformPoint(Center);
-        return WorldShape.Box(c, t.Rotation, half);
+        WorldPose(Transform, out var pos, out var rot, out var s);
+        return WorldShape.Box(WorldCenter(pos, rot, s, Center), rot, _size * 0.5f * Vector3.Abs(s));
     }
 }

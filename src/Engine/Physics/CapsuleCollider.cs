@@ -56,7 +56,8 @@ public sealed class CapsuleCollider : Collider
 
     internal static WorldShape Build(Transform t, Vector3 center, float radius, float height, CapsuleDirection direction)
     {
-        var s = Vector3.Abs(t.LossyScale);
+        WorldPose(t, out var pos, out var rot, out var signed);
+        var s = Vector3.Abs(signed);
         Vector3 axis;
         float axisScale, radiusScale;
         switch (direction)
@@ -80,8 +81,8 @@ public sealed class CapsuleCollider : Collider
 
         float r = radius * radiusScale;
         float half = MathF.Max(0f, height * axisScale * 0.5f - r);
-        var c = center == Vector3.Zero ? t.Position : t.TransformPoint(center);
-        var w = Vector3.Transform(axis, t.Rotation) * half;
+        var c = WorldCenter(pos, rot, signed, center);
+        var w = Vector3.Transform(axis, rot) * half;
         return WorldShape.Capsule(c - w, c + w, r);
     }
 }

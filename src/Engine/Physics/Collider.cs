@@ -124,6 +124,25 @@ public abstract class Collider : Component
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
+    /// <summary>World pose of a transform; a root's local values are its world ones, which spares the matrix.</summary>
+    internal static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (t.Parent is null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+            scale = t.LocalScale;
+            return;
+        }
+
+        position = t.Position;
+        rotation = t.Rotation;
+        scale = t.LossyScale;
+    }
+
+    internal static Vector3 WorldCenter(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 center)
+        => center == Vector3.Zero ? position : position + Vector3.Transform(center * scale, rotation);
+
     // Registration follows the lifecycle: in while enabled on an active object, out on disable and destroy.
     protected sealed override void OnEnable()
     {

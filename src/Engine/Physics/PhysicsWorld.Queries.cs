@@ -7,7 +7,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Colliders overlapping a sphere, into <paramref name="results"/>; returns how many were written. When more were
     /// found than fit, the buffer keeps the first ones found and <see cref="LastQueryTruncated"/> is set. Shapes are
-    /// as of the last step (or <see cref="SyncTransforms"/>); colliders switched on since then are seen where they are.
+    /// as of the last step (or <see cref="SyncTransforms"/>), layers too; colliders switched on since then are seen
+    /// where they are.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
     {
@@ -40,7 +41,7 @@ public sealed partial class PhysicsWorld
         }
 
         var v = new NearestRay(origin, Vector3.Normalize(direction), maxDistance, layerMask, HitsTriggers(triggers));
-        RunRay(ref v);
+        RunRay(ref v, layerMask);
         if (v.Best is null)
         {
             return false;
@@ -64,7 +65,7 @@ public sealed partial class PhysicsWorld
         }
 
         var v = new AllRay(origin, Vector3.Normalize(direction), maxDistance, layerMask, HitsTriggers(triggers), results);
-        RunRay(ref v);
+        RunRay(ref v, layerMask);
         LastQueryTruncated = v.Truncated;
         return v.Count;
     }
@@ -75,14 +76,17 @@ public sealed partial class PhysicsWorld
     {
         var v = new OverlapCollector(shape, layerMask, HitsTriggers(triggers), results);
         var box = v.Box;
-        v.Set = _dynamic;
-        _dynamic.Grid.Query(box, ref v);
-        if (!v.Full)
+        if ((_dynamic.Layers & layerMask) != 0)
         {
-            ScanPending(_dynamic, ref v);
+            v.Set = _dynamic;
+            _dynamic.Grid.Query(box, ref v);
+            if (!v.Full)
+            {
+                ScanPending(_dynamic, ref v);
+            }
         }
 
-        if (!v.Full)
+        if (!v.Full && (_static.Layers & layerMask) != 0)
         {
             v.Set = _static;
             _static.Grid.Query(box, ref v);
@@ -96,14 +100,21 @@ public sealed partial class PhysicsWorld
         return v.Count;
     }
 
-    private void RunRay<TVisitor>(ref TVisitor v) where TVisitor : struct, IRayCollector
+    private void RunRay<TVisitor>(ref TVisitor v, int layerMask) where TVisitor : struct, IRayCollector
     {
-        v.Set = _dynamic;
-        _dynamic.Grid.Raycast(v.Origin, v.Dir, ref v);
-        ScanPending(_dynamic, ref v);
-        v.Set = _static;
-        _static.Grid.Raycast(v.Origin, v.Dir, ref v);
-        ScanPending(_static, ref v);
+        if ((_dynamic.Layers & layerMask) != 0)
+        {
+            v.Set = _dynamic;
+            _dynamic.Grid.Raycast(v.Origin, v.Dir, ref v);
+            ScanPending(_dynamic, ref v);
+        }
+
+        if ((_static.Layers & layerMask) != 0)
+        {
+            v.Set = _static;
+            _static.Grid.Raycast(v.Origin, v.Dir, ref v);
+            ScanPending(_static, ref v);
+        }
     }
 
     /// <summary>Colliders added since the family was last hashed: tested one by one, shapes refreshed as needed.</summary>

@@ -74,12 +74,26 @@ public sealed partial class PhysicsWorld
 
     private void Simulate(float dt)
     {
-        _sim.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_simulatedListDirty)
         {
-            if (_bodies[i].IsSimulated)
+            // Kept in depth order, like the full list: poses are written parents first.
+            _simulatedListDirty = false;
+            _simulatedBodies.Clear();
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                _sim.Add(_bodies[i]);
+                if (!_bodies[i].IsKinematic)
+                {
+                    _simulatedBodies.Add(_bodies[i]);
+                }
+            }
+        }
+
+        _sim.Clear();
+        for (int i = 0; i < _simulatedBodies.Count; i++)
+        {
+            if (_simulatedBodies[i].IsSimulated)
+            {
+                _sim.Add(_simulatedBodies[i]);
             }
         }
 
@@ -605,7 +619,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            items[write++] = items[i];
+            items[write] = items[i];
+            _contactPairsNext.Keys[write] = items[i].Key;
+            write++;
         }
 
         _contactPairsNext.Count = write;

@@ -40,9 +40,12 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         _triggerPairsNext.Clear();
-        var items = _dynamic.Items;
-        var bounds = _dynamic.Bounds;
-        for (int i = 0; i < _dynamic.Count; i++)
+        var moving = new CellPairFinder(this, _dynamic.Items);
+        _dynamic.Grid.FindPairs(_dynamic.Bounds, ref moving);
+
+        // Static colliders are few: each one asks the moving hash for its neighbours.
+        var items = _static.Items;
+        for (int i = 0; i < _static.Count; i++)
         {
             var a = items[i];
             if (a is null)
@@ -50,13 +53,35 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var moving = new PairFinder(this, a, i, _dynamic, onlyAfter: true);
-            _dynamic.Grid.Query(bounds[i], ref moving);
-            var fixedOnes = new PairFinder(this, a, i, _static, onlyAfter: false);
-            _static.Grid.Query(bounds[i], ref fixedOnes);
+            var finder = new PairFinder(this, a, -1, _dynamic, onlyAfter: false);
+            _dynamic.Grid.Query(a.CachedBounds, ref finder);
         }
 
         _triggerPairsNext.SortByKey();
+    }
+
+    private void AddTriggerPairIfTouching(Collider a, Collider b)
+    {
+        if (!TriggerEligible(a, b) || !ShapeMath.Overlap(a.Shape, b.Shape))
+        {
+            return;
+        }
+
+        bool aFirst = a.ProxyId < b.ProxyId;
+        _triggerPairsNext.Add(new TriggerPair(PairKey(a.ProxyId, b.ProxyId), aFirst ? a : b, aFirst ? b : a));
+    }
+
+    private readonly struct CellPairFinder(PhysicsWorld world, Collider?[] items) : IPairVisitor
+    {
+        public void Pair(int p, int q)
+        {
+            var a = items[p];
+            var b = items[q];
+            if (a is not null && b is not null)
+            {
+                world.AddTriggerPairIfTouching(a, b);
+            }
+        }
     }
 
     private void DeliverTriggers()
@@ -98,6 +123,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            current.Keys[kept] = p.Key;
             news[kept++] = p;
             SendTrigger(stay ? TriggerPhase.Stay : TriggerPhase.Enter, p.A, p.B);
         }
@@ -145,22 +171,21 @@ public sealed partial class PhysicsWorld
 
     private struct PairFinder(PhysicsWorld world, Collider a, int index, ProxySet set, bool onlyAfter) : IProxyVisitor
     {
+        private readonly Bounds _box = a.CachedBounds;
+        private readonly Bounds[] _bounds = set.Bounds;
+        private readonly Collider?[] _items = set.Items;
+
         public bool Visit(int proxy)
         {
-            if (onlyAfter && proxy <= index)
+            if ((onlyAfter && proxy <= index) || !_bounds[proxy].Intersects(_box))
             {
                 return true;
             }
 
-            var b = set.Items[proxy];
-            if (b is null || !set.Bounds[proxy].Intersects(a.CachedBounds) || !world.TriggerEligible(a, b))
+            var b = _items[proxy];
+            if (b is not null)
             {
-                return true;
-            }
-
-            if (ShapeMath.Overlap(a.Shape, b.Shape))
-            {
-                world._triggerPairsNext.Add(new TriggerPair(PairKey(a.ProxyId, b.ProxyId), a.ProxyId < b.ProxyId ? a : b, a.ProxyId < b.ProxyId ? b : a));
+                world.AddTriggerPairIfTouching(a, b);
             }
 
             return true;
@@ -187,6 +212,7 @@ internal readonly struct TriggerPair(ulong key, Collider a, Collider b) : IKeyed
 internal sealed class PairList<T> where T : struct, IKeyed
 {
     public T[] Items = new T[64];
+    public ulong[] Keys = new ulong[64];
     public int Count;
 
     public void Clear()
@@ -204,15 +230,13 @@ internal sealed class PairList<T> where T : struct, IKeyed
         if (Count == Items.Length)
         {
             Array.Resize(ref Items, Items.Length * 2);
+            Array.Resize(ref Keys, Keys.Length * 2);
         }
 
+        Keys[Count] = item.Key;
         Items[Count++] = item;
     }
 
-    public void SortByKey() => Items.AsSpan(0, Count).Sort(default(KeyOrder));
-
-    private readonly struct KeyOrder : IComparer<T>
-    {
-        public int Compare(T x, T y) => x.Key.CompareTo(y.Key);
-    }
+    /// <summary>Sorts by key; the keys are unique, so the order is fully determined.</summary>
+    public void SortByKey() => Keys.AsSpan(0, Count).Sort(Items.AsSpan(0, Count));
 }

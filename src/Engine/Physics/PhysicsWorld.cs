@@ -15,9 +15,12 @@ public sealed partial class PhysicsWorld
 
     private readonly EngineRuntime _runtime;
     private readonly uint[] _layerMasks = new uint[32];
-    private readonly ProxySet _dynamic = new(dynamic: true, cellSize: 4f);
-    private readonly ProxySet _static = new(dynamic: false, cellSize: 8f);
+    private readonly ProxySet _dynamic = new(dynamic: true, minCell: 1f, maxCell: 16f);
+    private readonly ProxySet _static = new(dynamic: false, minCell: 2f, maxCell: 32f);
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Rigidbody> _moves = new();
+    private readonly List<Rigidbody> _simulatedBodies = new();
+    private bool _simulatedListDirty;
     private readonly List<Collider> _scratchColliders = new();
     private bool _staticDirty;
     private int _nextProxyId;
@@ -197,6 +200,12 @@ public sealed partial class PhysicsWorld
         }
 
         _bodies.Insert(at, body);
+        _simulatedListDirty = true;
+        if (body.HasMoveTarget || body.HasRotateTarget)
+        {
+            QueueMove(body);
+        }
+
         body.MassPropsDirty = true;
         ReattachBelow(body.SceneObject);
     }
@@ -209,6 +218,7 @@ public sealed partial class PhysicsWorld
         }
 
         _bodies.Remove(body);
+        _simulatedListDirty = true;
         body.RegisteredWorld = null;
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body.Colliders);
@@ -292,11 +302,28 @@ public sealed partial class PhysicsWorld
 
     private static bool IsMovingKind(Collider c) => c.AttachedRigidbody is not null || c is CharacterController;
 
+    internal void QueueMove(Rigidbody body)
+    {
+        if (!body.MoveQueued)
+        {
+            body.MoveQueued = true;
+            _moves.Add(body);
+        }
+    }
+
+    internal void BodyKindChanged() => _simulatedListDirty = true;
+
     private void ApplyKinematicMoves()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moves.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _moves[i];
+            b.MoveQueued = false;
+            if (b.RegisteredWorld != this)
+            {
+                continue;
+            }
+
             if (b.HasMoveTarget)
             {
                 b.HasMoveTarget = false;
@@ -309,6 +336,8 @@ public sealed partial class PhysicsWorld
                 b.Transform.Rotation = b.RotateTarget;
             }
         }
+
+        _moves.Clear();
     }
 
     /// <summary>
@@ -318,10 +347,17 @@ public sealed partial class PhysicsWorld
     private void SyncStatic()
     {
         var items = _static.Items;
+        int layers = 0;
         for (int i = 0; i < _static.Count; i++)
         {
             var c = items[i];
-            if (c is null || !c.NeedsRefresh)
+            if (c is null)
+            {
+                continue;
+            }
+
+            layers |= 1 << c.SceneObject.Layer;
+            if (!c.NeedsRefresh)
             {
                 continue;
             }
@@ -341,9 +377,11 @@ public sealed partial class PhysicsWorld
             _staticDirty = true;
         }
 
+        _static.Layers = layers;
         if (_staticDirty)
         {
             _static.Rebuild();
+            _static.Layers = layers;
             for (int i = 0; i < _static.Count; i++)
             {
                 _static.Items[i]!.StaticBuilt = true;
@@ -358,9 +396,11 @@ public sealed partial class PhysicsWorld
         _dynamic.Compact();
         var items = _dynamic.Items;
         var bounds = _dynamic.Bounds;
+        int layers = 0;
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var c = items[i]!;
+            layers |= 1 << c.SceneObject.Layer;
             if (c.NeedsRefresh)
             {
                 c.RefreshShape();
@@ -369,6 +409,7 @@ public sealed partial class PhysicsWorld
             bounds[i] = c.CachedBounds;
         }
 
+        _dynamic.Layers = layers;
         _dynamic.Rebuild();
     }
 

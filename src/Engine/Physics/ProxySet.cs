@@ -12,13 +12,16 @@ internal sealed class ProxySet
     public int Count;
     public int Built;
     public int Holes;
+
+    /// <summary>Layers of the members, as of the last rebuild and additions since: lets a query skip a family at once.</summary>
+    public int Layers;
     public readonly bool Dynamic;
     public readonly SpatialGrid Grid;
 
-    public ProxySet(bool dynamic, float cellSize)
+    public ProxySet(bool dynamic, float minCell, float maxCell)
     {
         Dynamic = dynamic;
-        Grid = new SpatialGrid(cellSize);
+        Grid = new SpatialGrid(minCell, maxCell);
     }
 
     public static Bounds Empty => new() { Extents = new System.Numerics.Vector3(-1f) };
@@ -36,6 +39,7 @@ internal sealed class ProxySet
         Items[Count] = c;
         Bounds[Count] = c.CachedBounds;
         Count++;
+        Layers |= 1 << c.SceneObject.Layer;
     }
 
     public void Remove(Collider c)
@@ -80,6 +84,7 @@ internal sealed class ProxySet
         Holes = 0;
     }
 
+    /// <summary>Closes holes and rebuilds the hash; the caller has refreshed <see cref="Layers"/>.</summary>
     public void Rebuild()
     {
         Compact();

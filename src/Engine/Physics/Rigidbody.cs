@@ -49,6 +49,7 @@ public sealed class Rigidbody : Component
     internal float SleepTimer;
     internal int Island;
     internal bool Touching;
+    internal bool MoveQueued;
 
     public float Mass
     {
@@ -100,6 +101,7 @@ public sealed class Rigidbody : Component
             }
 
             _isKinematic = value;
+            RegisteredWorld?.BodyKindChanged();
             if (value)
             {
                 _velocity = Vector3.Zero;
@@ -170,6 +172,7 @@ public sealed class Rigidbody : Component
     {
         MoveTarget = position;
         HasMoveTarget = true;
+        RegisteredWorld?.QueueMove(this);
         WakeUp();
     }
 
@@ -177,6 +180,7 @@ public sealed class Rigidbody : Component
     {
         RotateTarget = Quaternion.Normalize(rotation);
         HasRotateTarget = true;
+        RegisteredWorld?.QueueMove(this);
         WakeUp();
     }
 

@@ -10,6 +10,12 @@ internal interface IProxyVisitor
     bool Visit(int proxy);
 }
 
+/// <summary>Receives each pair of proxies whose bounds overlap, once.</summary>
+internal interface IPairVisitor
+{
+    void Pair(int p, int q);
+}
+
 /// <summary>Receives proxies along a ray; <see cref="MaxT"/> may shrink as nearer hits are found.</summary>
 internal interface IRayVisitor : IProxyVisitor
 {
@@ -24,8 +30,10 @@ internal interface IRayVisitor : IProxyVisitor
 internal sealed class SpatialGrid
 {
     private const int MaxCellsPerProxy = 64;
-    private readonly float _cellSize;
-    private readonly float _inv;
+    private readonly float _minCell;
+    private readonly float _maxCell;
+    private float _cellSize;
+    private float _inv;
 
     // Open-addressed cell table: key, the build that filled the slot, and the slot's range in _entries.
     private long[] _keys = new long[256];
@@ -49,13 +57,17 @@ internal sealed class SpatialGrid
     private Bounds _extent;
     private bool _empty = true;
 
-    public SpatialGrid(float cellSize)
+    public SpatialGrid(float minCell, float maxCell)
     {
-        _cellSize = cellSize;
-        _inv = 1f / cellSize;
+        _minCell = minCell;
+        _maxCell = maxCell;
+        _cellSize = minCell;
+        _inv = 1f / minCell;
     }
 
     public int ProxyCount => _proxyCount;
+
+    public float CellSize => _cellSize;
 
     /// <summary>Rebuilds the grid over proxies 0..count-1. An empty bound (negative extents) leaves its proxy out.</summary>
     public void Build(Bounds[] bounds, int count)
@@ -66,6 +78,23 @@ internal sealed class SpatialGrid
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
             _visitGen = 0;
         }
+
+        // Cells about twice the typical proxy: a proxy touches a few cells and a cell holds a few proxies.
+        // Huge proxies (floors, walls) are capped so they do not drag the size up.
+        float sum = 0f;
+        int sized = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var e = bounds[i].Extents;
+            if (e.X >= 0)
+            {
+                sum += MathF.Min(MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * 2f, _maxCell * 0.5f);
+                sized++;
+            }
+        }
+
+        _cellSize = sized == 0 ? _minCell : Math.Clamp(2f * sum / sized, _minCell, _maxCell);
+        _inv = 1f / _cellSize;
 
         // Pass 0: how many cell references, to size the scratch and the table once.
         int refs = 0;
@@ -185,6 +214,79 @@ internal sealed class SpatialGrid
         {
             int s = _pairSlot[k];
             _entries[_cellStart[s] + _cellCount[s]++] = _pairProxy[k];
+        }
+    }
+
+    /// <summary>
+    /// Visits every pair of proxies whose bounds overlap, once each: pairs are tested cell by cell and reported only by
+    /// the cell holding the low corner of their overlap, which lies in exactly one cell both proxies occupy.
+    /// </summary>
+    public void FindPairs<TVisitor>(Bounds[] bounds, ref TVisitor visitor) where TVisitor : struct, IPairVisitor
+    {
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int s = _usedSlots[u];
+            int start = _cellStart[s];
+            int end = start + _cellCount[s];
+            if (end - start < 2)
+            {
+                continue;
+            }
+
+            UnpackKey(_keys[s], out int cx, out int cy, out int cz);
+            for (int i = start; i < end; i++)
+            {
+                int p = _entries[i];
+                var bp = bounds[p];
+                var pMin = bp.Min;
+                var pMax = bp.Max;
+                for (int j = i + 1; j < end; j++)
+                {
+                    int q = _entries[j];
+                    ref readonly var bq = ref bounds[q];
+                    var qMin = bq.Min;
+                    var qMax = bq.Max;
+                    if (pMin.X > qMax.X || qMin.X > pMax.X || pMin.Y > qMax.Y || qMin.Y > pMax.Y || pMin.Z > qMax.Z || qMin.Z > pMax.Z)
+                    {
+                        continue;
+                    }
+
+                    var m = Vector3.Max(pMin, qMin);
+                    var c = Cell(m);
+                    if (c.X == cx && c.Y == cy && c.Z == cz)
+                    {
+                        visitor.Pair(p, q);
+                    }
+                }
+            }
+        }
+
+        // Proxies too big for cells meet everyone by brute force; two of them meet once.
+        if (_oversizedCount == 0)
+        {
+            return;
+        }
+
+        int stamp = NextStamp();
+        for (int k = 0; k < _oversizedCount; k++)
+        {
+            _visitStamp[_oversized[k]] = stamp;
+        }
+
+        for (int k = 0; k < _oversizedCount; k++)
+        {
+            int o = _oversized[k];
+            _visitStamp[o] = 0;
+            ref readonly var bo = ref bounds[o];
+            for (int p = 0; p < _proxyCount; p++)
+            {
+                if (p == o || _visitStamp[p] == stamp || bounds[p].Extents.X < 0 || !bo.Intersects(bounds[p]))
+                {
+                    continue;
+                }
+
+                visitor.Pair(o, p);
+            }
         }
     }
 

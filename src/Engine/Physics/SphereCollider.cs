@@ -20,10 +20,8 @@ public sealed class SphereCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        var t = Transform;
-        var s = t.LossyScale;
+        WorldPose(Transform, out var pos, out var rot, out var s);
         float scale = MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
-        var c = Center == Vector3.Zero ? t.Position : t.TransformPoint(Center);
-        return WorldShape.Sphere(c, _radius * scale);
+        return WorldShape.Sphere(WorldCenter(pos, rot, s, Center), _radius * scale);
     }
 }

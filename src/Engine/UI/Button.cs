@@ -33,6 +33,11 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
     [Serialized]
     private string? _disabledSprite;
 
+    [Serialized]
+    private string? _shortcut;
+
+    private bool _shortcutWarned;
+
     private string? _normalSprite;
     private bool _normalSpriteTaken;
     private int _pressCount;
@@ -96,6 +101,20 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
         set => _disabledSprite = value;
     }
 
+    /// <summary>
+    /// A named input button ("Submit", "Cancel"…) that clicks this button when pressed, as long as nothing covers
+    /// the button's centre (a popup on top takes the key from what lies under it). Null for none.
+    /// </summary>
+    public string? Shortcut
+    {
+        get => _shortcut;
+        set
+        {
+            _shortcut = value;
+            _shortcutWarned = false;
+        }
+    }
+
     public bool IsPressed => _pressCount > 0;
 
     public bool IsHovered => _hoverCount > 0;
@@ -104,7 +123,7 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
     /// <summary>Runs the click as if the player had clicked (when interactable).</summary>
-    public void Click()
+    public virtual void Click()
     {
         if (IsInteractable())
         {
@@ -152,7 +171,47 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
     }
 
     // Groups above can change interactability without telling the button, so the look is checked once a frame.
-    protected override void OnLateUpdate() => ApplyLook();
+    protected override void OnLateUpdate()
+    {
+        ApplyLook();
+        if (_shortcut is not null)
+        {
+            CheckShortcut(_shortcut);
+        }
+    }
+
+    private void CheckShortcut(string name)
+    {
+        var runtime = SceneObject.Runtime;
+        if (runtime is null)
+        {
+            return;
+        }
+
+        var input = runtime.Input;
+        if (!input.Buttons.Contains(name))
+        {
+            if (!_shortcutWarned)
+            {
+                _shortcutWarned = true;
+                Log.Warning($"Button '{Name}' has the shortcut '{name}', which no input button is named; it is ignored.");
+            }
+
+            return;
+        }
+
+        if (!input.GetButtonDown(name) || !IsInteractable())
+        {
+            return;
+        }
+
+        var rect = RectTransform.Of(SceneObject);
+        var hit = runtime.UI.Raycast(rect.LocalToScreenPoint(rect.Rect.Center));
+        if (hit is not null && hit.Transform.IsChildOf(Transform))
+        {
+            Click();
+        }
+    }
 
     private void ApplyLook()
     {

@@ -60,7 +60,8 @@ public sealed class Toggle : Button
     /// <summary>Sets the state without running <see cref="OnValueChanged"/> (loading saved settings).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public override void OnPointerClick(PointerEvent e)
+    /// <summary>Flips the state (within the group's rules) and runs the click list, when interactable.</summary>
+    public override void Click()
     {
         if (IsInteractable())
         {

@@ -183,6 +183,62 @@ public class TriggerTests
         Assert.Equal(2, world.Runtime.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
     }
 
+    [Fact]
+    public void Reported_pairs_match_a_brute_force_check_while_a_crowd_moves()
+    {
+        using var world = new TestWorld();
+        var rng = new RandomSource(21);
+        var colliders = new List<Collider>();
+        var partners = new Dictionary<Collider, HashSet<Collider>>();
+        for (int i = 0; i < 300; i++)
+        {
+            bool moving = i % 4 != 0;
+            var at = new Vector3(rng.Range(-15f, 15f), rng.Range(-1f, 1f), rng.Range(-15f, 15f));
+            Collider c = i % 3 == 0
+                ? Make.Box("b" + i, at, new Vector3(rng.Range(0.3f, 2f), rng.Range(0.3f, 2f), rng.Range(0.3f, 2f)) * (i == 12 ? 15f : 1f), rng.Rotation(), trigger: i % 2 == 0)
+                : Make.Sphere("s" + i, at, rng.Range(0.2f, 1.2f), trigger: i % 2 == 0, body: moving);
+            if (moving && c is BoxCollider)
+            {
+                c.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+
+            partners[c] = new HashSet<Collider>();
+            c.SceneObject.AddComponent<PartnerTracker>().Partners = partners[c];
+            colliders.Add(c);
+        }
+
+        for (int step = 0; step < 40; step++)
+        {
+            foreach (var c in colliders.Where(c => c.AttachedRigidbody is not null))
+            {
+                c.Transform.Position += new Vector3(rng.Range(-0.6f, 0.6f), 0, rng.Range(-0.6f, 0.6f));
+            }
+
+            if (step % 10 == 5)
+            {
+                colliders[step].Enabled = false;
+            }
+
+            world.Frame();
+            foreach (var a in colliders)
+            {
+                var expected = colliders.Where(b => b != a && a.IsRegistered && b.IsRegistered
+                    && (a.IsTrigger || b.IsTrigger) && (a.AttachedRigidbody is not null || b.AttachedRigidbody is not null)
+                    && ShapeMath.Overlap(a.BuildShape(), b.BuildShape())).ToHashSet();
+                Assert.True(expected.SetEquals(partners[a]), $"step {step}, {a.Name}: expected [{string.Join(",", expected.Select(e => e.Name))}] got [{string.Join(",", partners[a].Select(e => e.Name))}]");
+            }
+        }
+    }
+
+    private sealed class PartnerTracker : Component
+    {
+        public HashSet<Collider> Partners = new();
+
+        protected override void OnTriggerEnter(Collider other) => Assert.True(Partners.Add(other), "entered twice");
+
+        protected override void OnTriggerExit(Collider other) => Assert.True(Partners.Remove(other), "left without entering");
+    }
+
     private sealed class SwitchOffOnEnter : Component
     {
         protected override void OnTriggerEnter(Collider other) => SceneObject.SetActive(false);

@@ -216,6 +216,29 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_shortcut_clicks_the_button_only_while_nothing_covers_it()
+    {
+        using var world = new TestWorld();
+        var clicks = new List<string>();
+        var canvas = UiKit.Canvas();
+        UiKit.Button(canvas, "ok", Spot, new Vector2(200, 100), clicks).Shortcut = "Submit";
+        var input = world.Runtime.Input;
+        input.SetKey(Engine.Input.Key.Enter, true);
+        world.Frame();
+        input.SetKey(Engine.Input.Key.Enter, false);
+        world.Frame();
+        Assert.Equal(["ok"], clicks);
+
+        // A popup over it takes the key away; its own shortcut button answers instead.
+        var popup = UiKit.Canvas("popup", sortOrder: 5);
+        UiKit.Add<Image>(popup, "dim", Spot, new Vector2(1080, 1920));
+        UiKit.Button(popup, "close", new Vector2(540, 300), new Vector2(200, 100), clicks).Shortcut = "Submit";
+        input.SetKey(Engine.Input.Key.Enter, true);
+        world.Frame();
+        Assert.Equal(["ok", "close"], clicks);
+    }
+
+    [Fact]
     public void Pressed_and_disabled_looks_tint_the_button_image()
     {
         using var world = new TestWorld();
