@@ -10,7 +10,7 @@ namespace Game.Content;
 /// <summary>
 /// The arena level sized for a benchmark: the real templates and layout, with the pool holding
 /// <see cref="Units"/> units, most of them already in the six crowds, and the floor grown so the crowds stay as dense
-/// as in the shipped level. The round never runs out while it is measured.
+/// as in the shipped level. The round never runs out while it is measured. Without a count it is the shipped level.
 /// </summary>
 public sealed class BenchArenaContent : IGameContent
 {
@@ -21,13 +21,18 @@ public sealed class BenchArenaContent : IGameContent
     /// <summary>The pool size the shipped layout is tuned for; the floor grows with the square root above it.</summary>
     public const int ShippedUnits = 1500;
 
-    public BenchArenaContent(int units)
+    /// <param name="units">The pool size; null keeps the shipped layout as it is.</param>
+    public BenchArenaContent(int? units)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(units, 50);
+        if (units is { } n)
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(n, 50);
+        }
+
         Units = units;
     }
 
-    public int Units { get; }
+    public int? Units { get; }
 
     /// <summary>The sized layout, once registered.</summary>
     public ArenaLayout? Layout { get; private set; }
@@ -40,7 +45,11 @@ public sealed class BenchArenaContent : IGameContent
         // Each runtime has its own catalog, so sizing the loaded layout touches no other run.
         var layout = runtime.Resources.Load<ArenaLayout>(ArenaLevel.LayoutPath)
             ?? throw new InvalidOperationException($"The benchmark needs the arena layout at Resources/{ArenaLevel.LayoutPath}.json.");
-        Size(layout, Units);
+        if (Units is { } units)
+        {
+            Size(layout, units);
+        }
+
         Layout = layout;
     }
 
