@@ -8,5 +8,6 @@ internal static class InterfaceScene
     public static void Build(Scene scene)
     {
         _ = new SceneObject("Interface");
+        _ = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.HudPath)!);
     }
 }
