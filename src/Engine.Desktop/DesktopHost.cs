@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -17,6 +18,7 @@ public sealed class DesktopHost : GameHost
     private RaylibAudioOutput? _audio;
     private FrameRenderer? _renderer;
     private InputDevices? _input;
+    private UiPainter? _ui;
     private readonly FrameClock _clock = new();
     private bool _windowOpen;
     private int _appliedFrameRate = int.MinValue;
@@ -49,7 +51,7 @@ public sealed class DesktopHost : GameHost
         }
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("THRONGS_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (!_desktop.Unattended)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -89,6 +91,8 @@ public sealed class DesktopHost : GameHost
         }
 
         _renderer = new FrameRenderer();
+        _ui = new UiPainter(_renderer.Fonts, _renderer.Textures);
+        _ui.Install(Runtime);
         _input = new InputDevices();
         return true;
     }
@@ -132,16 +136,16 @@ public sealed class DesktopHost : GameHost
             }
 
             _input!.Write(Runtime);
+            FrameRenderer.BeforeFrame(Runtime);
             Step(dt);
 
             bool lastFrame = budget is { } b && frame + 1 >= b;
             Raylib.BeginDrawing();
-            LastDrawCalls = _renderer!.Draw(Runtime);
+            LastDrawCalls = _renderer!.Draw(Runtime) + _ui!.Draw(Runtime);
             if (lastFrame && _desktop.ScreenshotPath is { } shot)
             {
                 WriteScreenshot(shot);
             }
-
             Raylib.EndDrawing();
 
             if (budget is not null)

@@ -1,13 +1,153 @@
+using System.Numerics;
+using Engine.Input;
 using Raylib_cs;
+using EngineKey = Engine.Input.Key;
+using EnginePad = Engine.Input.GamepadButton;
+using EngineMouse = Engine.Input.MouseButton;
+using RKey = Raylib_cs.KeyboardKey;
+using RMouse = Raylib_cs.MouseButton;
+using RPad = Raylib_cs.GamepadButton;
 
 namespace Engine.Desktop;
 
-/// <summary>Reads the mouse, keyboard and gamepad and writes them into the engine's input state before each frame.</summary>
+/// <summary>
+/// Reads the mouse, keyboard, touch screen and first gamepad and writes them into the engine's input state before
+/// each frame. The mouse is the primary pointer; window y (down) becomes engine y (up). The engine's button map turns
+/// Enter and the pad's A into "Submit", Escape and Start into "Pause", and the joystick reads WASD, the arrows and
+/// the left stick, so this class only reports what the devices say.
+/// </summary>
 internal sealed class InputDevices
 {
+    private static readonly (RKey Raylib, EngineKey Engine)[] Keys = BuildKeys();
+
+    private static readonly (RPad Raylib, EnginePad Engine)[] Pads =
+    [
+        (RPad.RightFaceDown, EnginePad.South),
+        (RPad.RightFaceRight, EnginePad.East),
+        (RPad.RightFaceLeft, EnginePad.West),
+        (RPad.RightFaceUp, EnginePad.North),
+        (RPad.LeftTrigger1, EnginePad.LeftShoulder),
+        (RPad.RightTrigger1, EnginePad.RightShoulder),
+        (RPad.MiddleRight, EnginePad.Start),
+        (RPad.MiddleLeft, EnginePad.Select),
+        (RPad.LeftThumb, EnginePad.LeftStickPress),
+        (RPad.RightThumb, EnginePad.RightStickPress),
+        (RPad.LeftFaceUp, EnginePad.DPadUp),
+        (RPad.LeftFaceDown, EnginePad.DPadDown),
+        (RPad.LeftFaceLeft, EnginePad.DPadLeft),
+        (RPad.LeftFaceRight, EnginePad.DPadRight),
+    ];
+
+    private readonly bool[] _touchDown = new bool[InputState.MaxTouches];
+    private readonly int[] _touchIds = new int[InputState.MaxTouches];
+
     public void Write(EngineRuntime runtime)
     {
-        _ = runtime;
-        _ = Raylib.GetMousePosition();
+        var input = runtime.Input;
+        int height = Raylib.GetScreenHeight();
+        bool alt = Raylib.IsKeyDown(RKey.LeftAlt) || Raylib.IsKeyDown(RKey.RightAlt);
+        foreach (var (r, e) in Keys)
+        {
+            // Alt+Enter belongs to the window (borderless), not to the game's "Submit".
+            input.SetKey(e, Raylib.IsKeyDown(r) && !(alt && e == EngineKey.Enter));
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        input.SetMousePosition(new Vector2(mouse.X, height - mouse.Y));
+        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RMouse.Left));
+        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RMouse.Right));
+        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RMouse.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            input.AddMouseScroll(wheel);
+        }
+
+        WriteTouches(input, height);
+        WriteGamepad(input);
+    }
+
+    private void WriteTouches(InputState input, int height)
+    {
+        int count = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
+        // On a desktop the first touch also moves the mouse; only report real multi-touch screens.
+        for (int i = 0; i < InputState.MaxTouches; i++)
+        {
+            if (i < count && count > 1)
+            {
+                int id = Raylib.GetTouchPointId(i);
+                var p = Raylib.GetTouchPosition(i);
+                input.SetTouch(id, new Vector2(p.X, height - p.Y), true);
+                _touchIds[i] = id;
+                _touchDown[i] = true;
+            }
+            else if (_touchDown[i])
+            {
+                input.SetTouch(_touchIds[i], Vector2.Zero, false);
+                _touchDown[i] = false;
+            }
+        }
+    }
+
+    private static void WriteGamepad(InputState input)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        input.SetGamepadConnected(connected);
+        if (!connected)
+        {
+            return;
+        }
+
+        foreach (var (r, e) in Pads)
+        {
+            input.SetGamepadButton(e, Raylib.IsGamepadButtonDown(0, r));
+        }
+
+        // Raylib's stick y points down; the engine's up.
+        input.SetLeftStick(Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        input.SetRightStick(Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        input.SetTriggers(Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)), Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+    }
+
+    private static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, y);
+        // A resting stick rarely reads exactly zero.
+        return v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : MathEx.ClampMagnitude(v, 1f);
+    }
+
+    // Triggers rest at -1 on most pads.
+    private static float Trigger(float raw) => MathEx.Clamp01((raw + 1f) * 0.5f);
+
+    private static (RKey, EngineKey)[] BuildKeys()
+    {
+        var list = new List<(RKey, EngineKey)>();
+        for (int i = 0; i < 26; i++)
+        {
+            list.Add((RKey.A + i, EngineKey.A + i));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((RKey.Zero + i, EngineKey.Digit0 + i));
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            list.Add((RKey.F1 + i, EngineKey.F1 + i));
+        }
+
+        list.AddRange(
+        [
+            (RKey.Space, EngineKey.Space), (RKey.Enter, EngineKey.Enter), (RKey.Escape, EngineKey.Escape),
+            (RKey.Tab, EngineKey.Tab), (RKey.Backspace, EngineKey.Backspace), (RKey.Delete, EngineKey.Delete), (RKey.Insert, EngineKey.Insert),
+            (RKey.Home, EngineKey.Home), (RKey.End, EngineKey.End), (RKey.PageUp, EngineKey.PageUp), (RKey.PageDown, EngineKey.PageDown),
+            (RKey.Up, EngineKey.Up), (RKey.Down, EngineKey.Down), (RKey.Left, EngineKey.Left), (RKey.Right, EngineKey.Right),
+            (RKey.LeftShift, EngineKey.LeftShift), (RKey.RightShift, EngineKey.RightShift), (RKey.LeftControl, EngineKey.LeftControl),
+            (RKey.RightControl, EngineKey.RightControl), (RKey.LeftAlt, EngineKey.LeftAlt), (RKey.RightAlt, EngineKey.RightAlt),
+            (RKey.Minus, EngineKey.Minus), (RKey.Equal, EngineKey.Equals), (RKey.Comma, EngineKey.Comma), (RKey.Period, EngineKey.Period),
+            (RKey.Slash, EngineKey.Slash), (RKey.Grave, EngineKey.Backquote),
+        ]);
+        return [.. list];
     }
 }

@@ -22,6 +22,7 @@ public sealed class ThrongsContent : IGameContent
         _ = typeof(ProjectContext).Assembly;
 
         SoundContent.Register(runtime);
+        PopupLayer.Register(runtime);
         runtime.Scenes.AddToBuildList(new SceneDefinition(EntrySceneName, EntryScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(InterfaceSceneName, InterfaceScene.Build));
         runtime.Scenes.AddToBuildList(new SceneDefinition(GameSceneName, GameScene.Build));

@@ -11,15 +11,24 @@ internal sealed class GameProcess
 
     public required string Stderr { get; init; }
 
-    public static GameProcess Run(string? display, params string[] args)
+    /// <summary>Runs the game; <paramref name="window"/> puts it under a fresh virtual display, else it gets none.</summary>
+    public static GameProcess Run(bool window, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Throngs.dll");
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(window ? VirtualDisplay.Runner : "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (window)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add(VirtualDisplay.Screen);
+            psi.ArgumentList.Add("dotnet");
+        }
+
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {
@@ -27,14 +36,7 @@ internal sealed class GameProcess
         }
 
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is null)
-        {
-            psi.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
+        psi.Environment.Remove("DISPLAY");
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -3,93 +3,62 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>
-/// One Xvfb server for the test run, started on first use on a free display number and stopped when the process
-/// ends. When none can be started (no Xvfb, not Linux), <see cref="Unavailable"/> says why and window tests skip.
+/// Window tests run each game under its own virtual X server through xvfb-run, which stops the server with the
+/// game, so nothing is left behind when a test run is cut short. Probed once: when no server can be started
+/// (no Xvfb, not Linux), <see cref="Unavailable"/> says why and window tests skip.
 /// </summary>
 internal static class VirtualDisplay
 {
-    private static readonly Lazy<(string? Display, string? Reason)> Server = new(Start);
-    private static Process? _process;
+    public const string Screen = "-screen 0 1280x720x24 -nolisten tcp";
 
-    public static string? Display => Server.Value.Display;
+    private static readonly Lazy<string?> Probe = new(ProbeServer);
 
-    public static string? Unavailable => Server.Value.Reason;
+    /// <summary>Null when a virtual display can be had; else the reason it cannot.</summary>
+    public static string? Unavailable => Probe.Value;
 
-    private static (string?, string?) Start()
+    public static string Runner => "xvfb-run";
+
+    private static string? ProbeServer()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return (null, "window tests run under Xvfb on Linux");
+            return "window tests run under Xvfb on Linux";
         }
 
-        string? xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
+        if (FindOnPath("xvfb-run") is null || FindOnPath("Xvfb") is null)
         {
-            return (null, "Xvfb is not installed");
+            return "Xvfb (xvfb-run) is not installed";
         }
 
-        for (int n = 91; n < 120; n++)
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", Screen, "true" })
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var p = Process.Start(psi);
-            if (p is null)
-            {
-                continue;
-            }
-
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                p.WaitForExit(50);
-            }
-
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _process = p;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                return ($":{n}", null);
-            }
-
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-
-            p.Dispose();
+            psi.ArgumentList.Add(a);
         }
 
-        return (null, "Xvfb could not be started");
-    }
-
-    private static void Stop()
-    {
-        if (_process is { HasExited: false })
+        using var p = Process.Start(psi);
+        if (p is null)
         {
-            _process.Kill();
-            _process.WaitForExit(2000);
+            return "xvfb-run could not be started";
         }
+
+        string err = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill(true);
+            return "Xvfb did not start within 30 s";
+        }
+
+        return p.ExitCode == 0 ? null : $"Xvfb could not be started: {err.Trim()}";
     }
 
     private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
-            var candidate = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(candidate))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name)))
             {
-                return candidate;
+                return Path.Combine(dir, name);
             }
         }
 

@@ -11,7 +11,7 @@ public sealed partial class WindowTests : IDisposable
     [Fact]
     public void WithoutADisplayTheGameSaysSoOnceAndExitsWithOne()
     {
-        var run = GameProcess.Run(null, "--save-dir", _dir);
+        var run = GameProcess.Run(false, "--save-dir", _dir);
         Assert.Equal(1, run.ExitCode);
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -22,7 +22,7 @@ public sealed partial class WindowTests : IDisposable
     [WindowFact]
     public void FramesPrintsTheMedianFrameTimeAndDrawCalls()
     {
-        var run = GameProcess.Run(VirtualDisplay.Display, "--frames", "30", "--save-dir", _dir, "--fresh");
+        var run = GameProcess.Run(true, "--frames", "30", "--save-dir", _dir, "--fresh");
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Matches(MedianLine(), run.Stdout.Trim());
     }
@@ -31,7 +31,7 @@ public sealed partial class WindowTests : IDisposable
     public void ScreenshotIsTheWindowAtItsStandardSize()
     {
         var file = Path.Combine(_dir, "shots", "frame.png");
-        var run = GameProcess.Run(VirtualDisplay.Display, "--screenshot", file, "--save-dir", _dir, "--fresh");
+        var run = GameProcess.Run(true, "--screenshot", file, "--save-dir", _dir, "--fresh");
         Assert.True(run.ExitCode == 0, run.Stderr);
         var shot = Screenshot.Load(file);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private bool[] _islandFlag = new bool[64];
     private PairList<ContactPair> _contactPairs = new();
     private PairList<ContactPair> _contactPairsNext = new();
-    private int[] _candidates = new int[64];
+    private Collider[] _candidates = new Collider[64];
     private int _candidateCount;
 
     /// <summary>How bouncy contacts with static geometry are (0 none, 1 full).</summary>
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
     {
         if (_simulatedListDirty)
         {
-            // Kept in depth order, like the full list: poses are written parents first.
+            // Parents before children, so a child's pose is written last; ties by registration, for replays.
             _simulatedListDirty = false;
             _simulatedBodies.Clear();
             for (int i = 0; i < _bodies.Count; i++)
@@ -86,6 +86,8 @@ public sealed partial class PhysicsWorld
                     _simulatedBodies.Add(_bodies[i]);
                 }
             }
+
+            _simulatedBodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.BodySeq.CompareTo(b.BodySeq));
         }
 
         _sim.Clear();
@@ -104,6 +106,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        KeepSleepingContacts();
         WakeIslands();
 
         // Read poses: the transform is the truth between steps (code and tweens may have moved it).
@@ -317,6 +320,34 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A sleeping body still touches what it lay on: its contacts carry over (no exit is sent for falling asleep).
+    /// If what it lay on has gone or moved, the body wakes and falls.
+    /// </summary>
+    private void KeepSleepingContacts()
+    {
+        var items = _contactPairs.Items;
+        for (int i = 0; i < _contactPairs.Count; i++)
+        {
+            ref readonly var p = ref items[i];
+            var body = p.A.AttachedRigidbody;
+            if (body is null || !body.IsSleeping || !body.IsSimulated)
+            {
+                continue;
+            }
+
+            bool same = p.A.ProxyId != 0 && p.B.ProxyId != 0 && PairKey(p.A.ProxyId, p.B.ProxyId) == p.Key;
+            if (same && !p.B.InDynamicSet)
+            {
+                _contactPairsNext.Add(p);
+            }
+            else
+            {
+                body.WakeUp();
+            }
+        }
+    }
+
     private void GatherContacts(Rigidbody body, float dt)
     {
         var colliders = body.Colliders;
@@ -333,18 +364,27 @@ public sealed partial class PhysicsWorld
             var box = shape.ComputeBounds();
             box.Extents += new Vector3(reach);
             _candidateCount = 0;
-            var gather = new CandidateGatherer(this, box);
+            var gather = new CandidateGatherer(this, box, _static);
             _static.Grid.Query(box, ref gather);
             for (int i = _static.Built; i < _static.Count; i++)
             {
                 gather.Visit(i);
             }
 
+            // Kinematic bodies, controllers and moved static colliders hold bodies up too.
+            var moving = new CandidateGatherer(this, box, _dynamic);
+            _dynamic.Grid.Query(box, ref moving);
+            for (int i = _dynamic.Built; i < _dynamic.Count; i++)
+            {
+                moving.Visit(i);
+            }
+
             int selfLayer = self.SceneObject.Layer;
             for (int k = 0; k < _candidateCount; k++)
             {
-                var other = _static.Items[_candidates[k]];
-                if (other is null || other.IsTrigger || !LayersCollide(selfLayer, other.SceneObject.Layer))
+                var other = _candidates[k];
+                if (other.IsTrigger || !LayersCollide(selfLayer, other.SceneObject.Layer)
+                    || (other.AttachedRigidbody is { } ob && (ob == body || ob.IsSimulated)))
                 {
                     continue;
                 }
@@ -368,6 +408,8 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
+
+            Array.Clear(_candidates, 0, _candidateCount);
         }
     }
 
@@ -392,6 +434,7 @@ public sealed partial class PhysicsWorld
             Point = point,
             Normal = n,
             Separation = sep,
+            OtherVelocity = MoveVelocityOf(other.AttachedRigidbody),
         };
     }
 
@@ -412,7 +455,7 @@ public sealed partial class PhysicsWorld
             c.T2 = Vector3.Cross(n, c.T1);
             c.TangentMass1 = 1f / (invM + invI * Vector3.Cross(c.R, c.T1).LengthSquared());
             c.TangentMass2 = 1f / (invM + invI * Vector3.Cross(c.R, c.T2).LengthSquared());
-            var vRel = b.Velocity + Vector3.Cross(b.AngularVelocity, c.R);
+            var vRel = b.Velocity + Vector3.Cross(b.AngularVelocity, c.R) - c.OtherVelocity;
             c.RelativeVelocity = vRel;
             float vn = Vector3.Dot(vRel, n);
             if (c.Separation > 0f)
@@ -448,7 +491,7 @@ public sealed partial class PhysicsWorld
             ref var w = ref b.AngularVelocityRef;
             float invM = 1f / b.Mass;
             float invI = b.InvInertia;
-            var vRel = v + Vector3.Cross(w, c.R);
+            var vRel = v + Vector3.Cross(w, c.R) - c.OtherVelocity;
             float vn = Vector3.Dot(vRel, c.Normal);
             float d = (c.Target - vn) * c.NormalMass;
             float acc = MathF.Max(c.AccN + d, 0f);
@@ -459,7 +502,7 @@ public sealed partial class PhysicsWorld
             w += Vector3.Cross(c.R, p) * invI;
 
             float limit = c.Friction * c.AccN;
-            vRel = v + Vector3.Cross(w, c.R);
+            vRel = v + Vector3.Cross(w, c.R) - c.OtherVelocity;
             float d1 = -Vector3.Dot(vRel, c.T1) * c.TangentMass1;
             float a1 = Math.Clamp(c.AccT1 + d1, -limit, limit);
             d1 = a1 - c.AccT1;
@@ -684,12 +727,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private struct CandidateGatherer(PhysicsWorld world, Bounds box) : IProxyVisitor
+    private readonly struct CandidateGatherer(PhysicsWorld world, Bounds box, ProxySet set) : IProxyVisitor
     {
         public bool Visit(int proxy)
         {
-            var set = world._static;
-            if (set.Items[proxy] is null || !set.Bounds[proxy].Intersects(box))
+            var c = set.Items[proxy];
+            if (c is null || !set.Bounds[proxy].Intersects(box))
             {
                 return true;
             }
@@ -699,7 +742,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref world._candidates, world._candidates.Length * 2);
             }
 
-            world._candidates[world._candidateCount++] = proxy;
+            world._candidates[world._candidateCount++] = c;
             return true;
         }
     }
@@ -715,6 +758,7 @@ public sealed partial class PhysicsWorld
         public Vector3 T1;
         public Vector3 T2;
         public Vector3 RelativeVelocity;
+        public Vector3 OtherVelocity;
         public float Separation;
         public float NormalMass;
         public float TangentMass1;

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _moves = new();
     private readonly List<Rigidbody> _simulatedBodies = new();
     private bool _simulatedListDirty;
+    private int _nextBodySeq;
+    private int _stepIndex;
     private readonly List<Collider> _scratchColliders = new();
     private bool _staticDirty;
     private int _nextProxyId;
@@ -115,7 +117,8 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
-            ApplyKinematicMoves();
+            _stepIndex++;
+            ApplyKinematicMoves(dt);
             SyncStatic();
             Simulate(dt);
             SyncDynamic();
@@ -192,14 +195,9 @@ public sealed partial class PhysicsWorld
             body.Depth++;
         }
 
-        // Parents before children: the step writes poses in this order, so a child's write comes last.
-        int at = _bodies.Count;
-        while (at > 0 && _bodies[at - 1].Depth > body.Depth)
-        {
-            at--;
-        }
-
-        _bodies.Insert(at, body);
+        body.BodySlot = _bodies.Count;
+        body.BodySeq = ++_nextBodySeq;
+        _bodies.Add(body);
         _simulatedListDirty = true;
         if (body.HasMoveTarget || body.HasRotateTarget)
         {
@@ -217,14 +215,28 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _bodies.Remove(body);
+        // Swap-remove: thousands of pooled units come and go.
+        int slot = body.BodySlot;
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.BodySlot = slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.BodySlot = -1;
         _simulatedListDirty = true;
         body.RegisteredWorld = null;
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body.Colliders);
         foreach (var c in _scratchColliders)
         {
-            Reattach(c, null);
+            // An object being switched off takes its colliders out right after; spare them the trip to the static family.
+            if (!c.SceneObject.ActiveInHierarchy)
+            {
+                Unregister(c);
+            }
+            else
+            {
+                Reattach(c, null);
+            }
         }
 
         _scratchColliders.Clear();
@@ -313,7 +325,11 @@ public sealed partial class PhysicsWorld
 
     internal void BodyKindChanged() => _simulatedListDirty = true;
 
-    private void ApplyKinematicMoves()
+    /// <summary>
+    /// Kinematic moves land at the start of the step; the moved colliders' shapes are refreshed at once and the body
+    /// keeps the velocity of its move for this step, so what lies on a lift is pushed up rather than dug out.
+    /// </summary>
+    private void ApplyKinematicMoves(float dt)
     {
         for (int i = 0; i < _moves.Count; i++)
         {
@@ -324,21 +340,37 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            var t = b.Transform;
             if (b.HasMoveTarget)
             {
                 b.HasMoveTarget = false;
-                b.Transform.Position = b.MoveTarget;
+                b.MoveVelocity = dt > 0f ? (b.MoveTarget - t.Position) / dt : Vector3.Zero;
+                b.MoveStep = _stepIndex;
+                t.Position = b.MoveTarget;
             }
 
             if (b.HasRotateTarget)
             {
                 b.HasRotateTarget = false;
-                b.Transform.Rotation = b.RotateTarget;
+                t.Rotation = b.RotateTarget;
+            }
+
+            for (int k = 0; k < b.Colliders.Count; k++)
+            {
+                var c = b.Colliders[k];
+                if (c.RegisteredWorld == this && c.Slot >= 0)
+                {
+                    c.RefreshShape();
+                    (c.InDynamicSet ? _dynamic : _static).Bounds[c.Slot] = c.CachedBounds;
+                }
             }
         }
 
         _moves.Clear();
     }
+
+    /// <summary>Velocity of a body's kinematic move in this step (zero when it was not moved by one).</summary>
+    internal Vector3 MoveVelocityOf(Rigidbody? body) => body is not null && body.MoveStep == _stepIndex ? body.MoveVelocity : Vector3.Zero;
 
     /// <summary>
     /// Static colliders: a shape change re-hashes the family; a move after the collider was hashed sends it to the

@@ -50,6 +50,10 @@ public sealed class Rigidbody : Component
     internal int Island;
     internal bool Touching;
     internal bool MoveQueued;
+    internal int BodySlot = -1;
+    internal Vector3 MoveVelocity;
+    internal int MoveStep = -1;
+    internal int BodySeq;
 
     public float Mass
     {

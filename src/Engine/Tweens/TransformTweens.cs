@@ -34,6 +34,10 @@ public static class TransformTweens
     public static Tween TweenLocalRotation(this Transform transform, Quaternion to, float duration)
         => Start(transform, TweenKind.LocalRotation, new Vector4(to.X, to.Y, to.Z, to.W), duration);
 
+    /// <summary>Local rotation to Euler angles in degrees, along the shortest arc.</summary>
+    public static Tween TweenLocalRotation(this Transform transform, Vector3 toEulerDegrees, float duration)
+        => TweenLocalRotation(transform, MathEx.Euler(toEulerDegrees), duration);
+
     /// <summary>
     /// Local Euler angles moved as numbers, not along the shortest arc: from 0 to 720 about Y spins twice.
     /// </summary>

@@ -30,6 +30,7 @@ internal static class EntryScene
         new SceneObject("SaveInvoker").AddComponent<SaveInvoker>();
 
         SoundContent.BuildSoundObjects();
+        PopupLayer.Build();
     }
 
     private static LoadingScreen BuildLoadingScreen(EntryScreensStyle style)

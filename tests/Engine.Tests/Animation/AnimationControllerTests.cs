@@ -91,4 +91,39 @@ public class AnimationControllerTests
 
         Assert.True(copy.IsInState("Idle"));
     }
+
+    [Fact]
+    public void A_graph_asset_from_json_drives_the_controller()
+    {
+        using var world = new TestWorld();
+        var root = Path.Combine(Path.GetTempPath(), "anim-graph-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Anim"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Anim", "Monster.json"), """
+                {
+                  "$asset": "AnimationGraph",
+                  "States": [
+                    { "Name": "Idle", "Length": 2 },
+                    { "Name": "Fire", "Length": 0.5, "Loop": false, "Next": "Idle" }
+                  ],
+                  "Transitions": [ { "From": "*", "To": "Fire", "Trigger": "Fire" } ]
+                }
+                """);
+            world.Runtime.Resources.RootDirectory = root;
+            var c = new SceneObject("monster").AddComponent<AnimationController>();
+            c.Graph = world.Runtime.Resources.Load<AnimationGraph>("Anim/Monster");
+
+            c.SetTrigger("Fire");
+            world.Frame(2);
+            Assert.True(c.IsInState("Fire"));
+            Assert.Equal(0.5f, c.GetStateLength());
+            world.Frame(30);
+            Assert.True(c.IsInState("Idle"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -61,6 +61,53 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_sleeping_body_keeps_its_contact_and_falls_when_its_support_goes_or_moves()
+    {
+        using var world = new TestWorld();
+        var floor = Make.Floor(top: 0f);
+        var shelf = Make.Box("shelf", new Vector3(0, 2.5f, 0), new Vector3(2, 1, 2));
+        var body = Drop("box", new Vector3(0, 3.5f, 0), Quaternion.Identity);
+        var lines = new List<string>();
+        Make.Journal(body, "box", lines);
+        world.Frame(120);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(new[] { "box:hit:shelf" }, lines);
+
+        // Moved sideways: the box wakes and drops to the floor.
+        shelf.Transform.Position += new Vector3(5, 0, 0);
+        world.Frame(120);
+        Assert.Equal(new[] { "box:hit:shelf", "box:unhit:shelf", "box:hit:floor" }, lines.Take(3));
+        Assert.Equal("box:hit:floor", lines[^1]);
+        Assert.True(body.IsSleeping);
+        Assert.InRange(body.GetComponent<Collider>()!.Bounds.Min.Y, -0.03f, 0.03f);
+
+        // A kinematic platform holds it up as well, and taking the floor away lets it fall.
+        lines.Clear();
+        floor.Enabled = false;
+        world.Frame(30);
+        Assert.Equal(new[] { "box:unhit:floor" }, lines);
+        Assert.True(body.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Kinematic_platforms_carry_what_lies_on_them()
+    {
+        using var world = new TestWorld();
+        var platform = Make.Box("lift", new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+        var lift = platform.SceneObject.AddComponent<Rigidbody>();
+        lift.IsKinematic = true;
+        var crate = Drop("box", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        world.Frame(60);
+        for (int i = 0; i < 60; i++)
+        {
+            lift.MovePosition(new Vector3(0, i * 0.02f, 0));
+            world.Frame();
+        }
+
+        Assert.InRange(crate.GetComponent<Collider>()!.Bounds.Min.Y, 0.5f + 59 * 0.02f - 0.08f, 0.5f + 59 * 0.02f + 0.08f);
+    }
+
+    [Fact]
     public void Impulses_push_and_an_off_centre_push_spins_while_kinematic_bodies_ignore_them()
     {
         using var world = new TestWorld();

@@ -28,6 +28,7 @@ public sealed class UIBillboard : BillboardBase
     {
         if (!_underCamera)
         {
+            // Back in view after waiting under the target.
             MoveUnderCamera();
         }
 
@@ -50,17 +51,8 @@ public sealed class UIBillboard : BillboardBase
         {
             _canvas.WorldCamera = _camera;
         }
-    }
 
-    // Done in the first camera phase rather than in OnCreate: creation runs while the parent is being switched on,
-    // and leaving the parent then would disturb that walk over its children.
-    private void MoveUnderCamera()
-    {
-        _underCamera = true;
-        if (EngineObject.Exists(_camera))
-        {
-            Transform.SetParent(_camera.Transform, keepWorldPose: true);
-        }
+        MoveUnderCamera();
     }
 
     protected override void OnBecameVisible() => Enabled = true;
@@ -75,6 +67,15 @@ public sealed class UIBillboard : BillboardBase
         {
             Transform.SetParent(Target, keepWorldPose: true);
             _underCamera = false;
+        }
+    }
+
+    private void MoveUnderCamera()
+    {
+        _underCamera = true;
+        if (EngineObject.Exists(_camera))
+        {
+            Transform.SetParent(_camera.Transform, keepWorldPose: true);
         }
     }
 }

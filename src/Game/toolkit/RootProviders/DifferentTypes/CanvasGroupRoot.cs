@@ -88,7 +88,8 @@ public sealed class CanvasGroupRoot : UIRootProvider
     {
         // A new transition replaces a running one rather than fighting it over the alpha.
         _fade.Kill();
-        _fade = _canvasGroup!.TweenAlpha(to, _animationDuration).OnComplete(onComplete);
+        // Interface fades run in real time: a pause menu shows and hides while the game is frozen.
+        _fade = _canvasGroup!.TweenAlpha(to, _animationDuration).SetUnscaled().OnComplete(onComplete);
     }
 
     private void SetAlpha(float alpha)

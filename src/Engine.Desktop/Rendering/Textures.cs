@@ -1,0 +1,91 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Sprite and particle textures by name, drawn by code on first use: "soft" (a blurred dot), "circle", "ring",
+/// "square", "rounded", "star", "drop", "spark", "arrow". An unknown name gets a plain square.
+/// </summary>
+internal sealed class Textures : IDisposable
+{
+    private const int Size = 64;
+    private readonly Dictionary<string, Texture2D> _byName = new(StringComparer.Ordinal);
+
+    public Texture2D Get(string name)
+    {
+        if (_byName.TryGetValue(name, out var t))
+        {
+            return t;
+        }
+
+        var image = Raylib.GenImageColor(Size, Size, new RColor(255, 255, 255, 0));
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float u = (x + 0.5f) / Size * 2f - 1f, v = (y + 0.5f) / Size * 2f - 1f;
+                float a = Alpha(name, u, v);
+                if (a > 0f)
+                {
+                    Raylib.ImageDrawPixel(ref image, x, y, new RColor((byte)255, (byte)255, (byte)255, (byte)(MathEx.Clamp01(a) * 255f)));
+                }
+            }
+        }
+
+        t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        _byName[name] = t;
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byName.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _byName.Clear();
+    }
+
+    private static float Alpha(string name, float u, float v)
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        static float Edge(float d) => MathEx.Clamp01(d * Size * 0.5f);
+        switch (name)
+        {
+            case "soft":
+            case "glow":
+                return MathF.Pow(MathEx.Clamp01(1f - r), 1.8f);
+            case "circle":
+            case "dot":
+                return Edge(1f - r);
+            case "rounded":
+            {
+                // A rounded rectangle: corners of a quarter of the side.
+                float qx = MathF.Max(MathF.Abs(u) - 0.5f, 0f), qy = MathF.Max(MathF.Abs(v) - 0.5f, 0f);
+                return Edge(0.5f - MathF.Sqrt(qx * qx + qy * qy));
+            }
+
+            case "ring":
+                return Edge(1f - r) * Edge(r - 0.72f);
+            case "drop":
+                return Edge(1f - MathF.Sqrt(u * u + MathF.Pow(MathF.Max(0f, -v), 2f) * 0.45f + MathF.Pow(MathF.Max(0f, v), 2f)));
+            case "spark":
+                return MathF.Pow(MathEx.Clamp01(1f - r), 3f) + MathEx.Clamp01(1f - MathF.Abs(u) * 8f) * MathEx.Clamp01(1f - MathF.Abs(v)) * 0.6f + MathEx.Clamp01(1f - MathF.Abs(v) * 8f) * MathEx.Clamp01(1f - MathF.Abs(u)) * 0.6f;
+            case "star":
+            {
+                float angle = MathF.Atan2(v, u);
+                float spikes = 0.55f + 0.4f * MathF.Cos(angle * 5f);
+                return Edge(spikes - r);
+            }
+
+            case "arrow":
+                return Edge(0.9f - MathF.Abs(u) - (v + 0.2f)) * Edge(v + 0.9f) * (MathF.Abs(u) < 0.3f || v > -0.2f ? 1f : 0f);
+            default:
+                return 1f;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Core.UI.PopupGraph;
+using Core.UI.Popups;
+using Engine;
+using Engine.UI;
+
+namespace Game.Content;
+
+/// <summary>
+/// The popup layer of the entry scene: it lives for the whole run, so it can answer the terms question before the
+/// interface and game scenes load. Holds the game screen, the popup graph's executor and the pause controller.
+/// </summary>
+internal static class PopupLayer
+{
+    public const string GraphPath = "Graphs/PopupsGraph";
+
+    /// <summary>Registers the popup templates once per runtime.</summary>
+    public static void Register(EngineRuntime runtime)
+    {
+        if (!runtime.Resources.Exists(PopupTemplates.BackgroundPath))
+        {
+            PopupTemplates.Register(runtime);
+        }
+    }
+
+    public static GameScreen Build()
+    {
+        Register(EngineRuntime.Current!);
+        var canvasObject = new SceneObject("PopupCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1920, 1080);
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = 50;
+
+        var layer = UiBuild.Child("Popups", canvasObject.Transform);
+        RectTransform.Of(layer).Stretch();
+        var screen = canvasObject.AddComponent<GameScreen>();
+        screen.popupsParentToScale = layer.Transform;
+
+        var executor = canvasObject.AddComponent<UIGraphExecutor>();
+        executor.UIGraph = Resources.Load<PopupsGraph>(GraphPath)
+            ?? throw new InvalidOperationException($"Missing resource \"{GraphPath}\" (the popup graph).");
+        executor.DrawingRoot = screen;
+
+        canvasObject.AddComponent<PauseController>().Screen = screen;
+        return screen;
+    }
+}

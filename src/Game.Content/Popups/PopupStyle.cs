@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Game.Content;
+
+/// <summary>The look and words of the popups (Resources/UI/PopupStyle.json).</summary>
+public sealed class PopupStyle : Asset
+{
+    public const string Path = "UI/PopupStyle";
+
+    public Color Dim = new(0f, 0f, 0f, 0.6f);
+    public Color Panel = new(0.13f, 0.16f, 0.27f);
+    public Color Title = new(1f, 0.84f, 0.3f);
+    public Color Body = Color.White;
+    public Color Button = new(0.2f, 0.65f, 0.35f);
+    public Color SecondaryButton = new(0.32f, 0.36f, 0.5f);
+    public Color ButtonText = Color.White;
+    public float TitleSize = 72f;
+    public float BodySize = 40f;
+    public float ButtonTextSize = 44f;
+    public float CornerRadius = 28f;
+    public string TermsUrl = "https://example.com/terms";
+    public string TermsText = "Please read and accept the terms of use to play.";
+    public string StartTitle = "Throngs";
+    public string StartHint = "Drag, or use WASD, the arrows or a stick, to lead your crowd.\nSweep up the grey ones, crush smaller crowds, avoid bigger ones.";
+    public string StartButton = "PLAY";
+    public string WinTitle = "Victory!";
+    public string LoseTitle = "Defeated";
+    public string LoseHint = "Your crowd was crushed. Try again!";
+    public string PauseTitle = "Paused";
+    public string SettingsTitle = "Settings";
+
+    public static PopupStyle Load()
+        => Resources.Load<PopupStyle>(Path) ?? throw new InvalidOperationException($"Missing resource \"{Path}\" (the popups' style).");
+}

@@ -1,0 +1,9 @@
+using Fernbrook.Modules.Saving.Runtime;
+
+namespace Core.UI.PopupGraph;
+
+/// <summary>True once the player has accepted the terms of use.</summary>
+public sealed class EulaAcceptedCondition : ICondition
+{
+    public bool Check() => SaveManager.Load("LicenseAccept", 0) != 0;
+}

@@ -1,0 +1,6 @@
+namespace Core.UI.PopupGraph;
+
+public interface ICondition
+{
+    bool Check();
+}

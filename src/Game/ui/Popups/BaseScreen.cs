@@ -1,0 +1,119 @@
+using Engine;
+
+namespace Core.UI.Popups;
+
+/// <summary>
+/// A screen that opens popups over dim backgrounds and keeps both in stacks. Closing pops the top entries without
+/// comparing them with the popup that closes; popups close themselves, so the two stay in step.
+/// </summary>
+public class BaseScreen : Behaviour
+{
+    public Transform? popupsParentToScale;
+    public readonly Stack<Popup> CurrentPopupsP = new();
+    private readonly Stack<PopupBackground> _currentPanelsP = new();
+
+    /// <summary>Raised with each popup a screen opens.</summary>
+    public static CallbackList<Popup> PopupOpened { get; } = new();
+
+    /// <summary>The background created last, by any screen.</summary>
+    public static PopupBackground? CurrentBackground { get; private set; }
+
+    public int OpenPopupCount => CurrentPopupsP.Count;
+
+    public T OpenPopup<T>(T template, Action<T>? onOpened = null, Action? onCloseByDefault = null, bool skipBlackButton = false, bool needFast = false)
+        where T : Popup
+    {
+        var config = PopupsConfig.Instance;
+        if (EngineObject.Exists(CurrentBackground))
+        {
+            CurrentBackground.Callbacks.OnClose.Invoke();
+        }
+
+        var parent = popupsParentToScale ?? Transform;
+        PopupBackground? background = null;
+        if (config.PopupsBackground is not null)
+        {
+            background = SceneObject.Instantiate(config.PopupsBackground, parent);
+            background.Callbacks.OnOpen.Invoke();
+            CurrentBackground = background;
+            _currentPanelsP.Push(background);
+        }
+
+        var popup = SceneObject.Instantiate(template, parent);
+        popup.Initialize(this);
+        var animation = popup.GetComponent<Engine.Animation.AnimationController>();
+        if (animation is not null)
+        {
+            animation.Speed = needFast ? 100f : 1f;
+        }
+
+        if (onCloseByDefault is not null)
+        {
+            popup.Callbacks.ClosedByDefault.AddListener(onCloseByDefault);
+        }
+
+        onOpened?.Invoke(popup);
+        if (!skipBlackButton && background is not null)
+        {
+            background.ClickCallback = popup.Close;
+        }
+
+        CurrentPopupsP.Push(popup);
+        PopupOpened.Invoke(popup);
+        return popup;
+    }
+
+    public T OpenPopup<T>(string popupName, Action<T>? onOpened = null, Action? onCloseByDefault = null, bool skipBlackButton = false, bool needFast = false)
+        where T : Popup
+    {
+        var template = PopupsConfig.Instance.GetPopup<T>(popupName)
+            ?? throw new InvalidOperationException($"Popup '{popupName}' is not a {typeof(T).Name}.");
+        return OpenPopup(template, onOpened, onCloseByDefault, skipBlackButton, needFast);
+    }
+
+    public T OpenPopup<T>(Action<T>? onOpened = null, Action? onCloseByDefault = null, bool skipBlackButton = false, bool needFast = false)
+        where T : Popup
+        => OpenPopup(PopupsConfig.Instance.GetPopup<T>(), onOpened, onCloseByDefault, skipBlackButton, needFast);
+
+    public void ClosePopup()
+    {
+        if (CurrentPopupsP.Count > 0)
+        {
+            var popped = CurrentPopupsP.Pop();
+            if (popped.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        if (_currentPanelsP.Count > 0)
+        {
+            var background = _currentPanelsP.Pop();
+            if (EngineObject.Exists(background))
+            {
+                background.Callbacks.OnClose.Invoke();
+            }
+        }
+    }
+
+    public void FastClose()
+    {
+        if (CurrentPopupsP.Count > 0)
+        {
+            var popped = CurrentPopupsP.Pop();
+            if (popped.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        if (_currentPanelsP.Count > 0)
+        {
+            var background = _currentPanelsP.Pop();
+            if (EngineObject.Exists(background))
+            {
+                SceneObject.Destroy(background.SceneObject);
+            }
+        }
+    }
+}

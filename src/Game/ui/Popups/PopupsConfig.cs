@@ -1,0 +1,40 @@
+using Engine;
+using Fernbrook.Modules.Configuration.Runtime.SO;
+
+namespace Core.UI.Popups;
+
+/// <summary>Every popup template the screens can open, the dim background, and the end-of-match delays.</summary>
+public sealed class PopupsConfig : ObjectConfig<PopupsConfig>
+{
+    public float AfterWin = 3f;
+    public float AfterLose = 3f;
+    public List<Popup> popups = new();
+    public PopupBackground? PopupsBackground;
+
+    public T GetPopup<T>() where T : Popup
+    {
+        foreach (var popup in popups)
+        {
+            if (popup is T match)
+            {
+                return match;
+            }
+        }
+
+        throw new NullReferenceException("Popup With Type " + typeof(T).FullName + " not exist in config");
+    }
+
+    /// <summary>The template whose object is named <paramref name="popupName"/>; null when that one is of another type.</summary>
+    public T? GetPopup<T>(string popupName) where T : Popup
+    {
+        foreach (var popup in popups)
+        {
+            if (popup is not null && popup.SceneObject.Name == popupName)
+            {
+                return popup as T;
+            }
+        }
+
+        throw new NullReferenceException("Popup With Name " + popupName + " not exist in config");
+    }
+}

@@ -1,0 +1,56 @@
+using Engine;
+using Engine.UI;
+using Fernbrook.Modules.Audio.Runtime;
+using Fernbrook.Modules.Saving.Runtime;
+
+namespace Core.UI.Popups;
+
+/// <summary>Sound and music switches and the build version.</summary>
+public sealed class SettingsPopup : Popup
+{
+    public const string SoundStateKey = "SoundState";
+    public const string MusicStateKey = "MusicState";
+
+    [Serialized]
+    internal Toggle? _soundToggle;
+    [Serialized]
+    internal Toggle? _musicToggle;
+    [Serialized]
+    internal Text? _scoreText;
+    [Serialized]
+    internal Text? _buildVersionText;
+    [Serialized]
+    internal Text? _bundleVersionText;
+
+    protected override void OnCreated()
+    {
+        if (_buildVersionText is not null)
+        {
+            _buildVersionText.Value = "Build version: " + App.Version;
+        }
+
+        _bundleVersionText?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _soundToggle?.SetIsOnWithoutNotify(SaveManager.Load(SoundStateKey, 1) == 1);
+        _musicToggle?.SetIsOnWithoutNotify(SaveManager.Load(MusicStateKey, 1) == 1);
+    }
+
+    /// <summary>Stores the switch and, so that it is heard, also switches the sound system's own setting.</summary>
+    public void SetSound(bool on)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        SaveManager.Save(SoundStateKey, on ? 1 : 0);
+        SoundPlayer.SoundEnabled = on;
+        SoundPlayer.InvokeEvents();
+    }
+
+    public void SetMusic(bool on)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        SaveManager.Save(MusicStateKey, on ? 1 : 0);
+        SoundPlayer.MusicEnabled = on;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Core.UI.Popups;
+
+/// <summary>The popup before each match; closing it starts the match (the screen or graph that opened it raises the state).</summary>
+public sealed class StartGamePopup : PopupWithCondition
+{
+    public static StartGamePopup? Instance { get; private set; }
+
+    /// <summary>Never opened automatically: the graph opens it on purpose.</summary>
+    public override bool IsOpen => false;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnFirstFrame()
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

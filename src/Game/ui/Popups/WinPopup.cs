@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Meta.Runtime.Economic.Rewards;
+using Fernbrook.Meta.Runtime.Skins;
+using EventSystem.Runtime.Core.Managers;
+
+namespace Core.UI.Popups;
+
+/// <summary>Shown after a win: the coins earned (shown, never taken here), next level or play again.</summary>
+public sealed class WinPopup : Popup
+{
+    [Serialized]
+    internal bool _needExitTime;
+    [Serialized]
+    internal float _exitTime = 2f;
+    [Serialized]
+    internal Text? _cointsCount;
+    [Serialized]
+    internal Text? _levelLabel;
+    private CurrencyReward? _reward;
+    private Routine? _exitRoutine;
+
+    public CurrencyReward? Reward => _reward;
+
+    public void Initialize(CurrencyReward? reward)
+    {
+        _reward = reward;
+        if (_cointsCount is not null)
+        {
+            _cointsCount.Value = (reward?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_needExitTime)
+        {
+            _exitRoutine = StartRoutine(ExitLater());
+        }
+    }
+
+    protected override void OnCreated()
+    {
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_levelLabel is not null)
+        {
+            _levelLabel.Value = "Level " + GlobalParameters.DoubleLevelNumber.ToString(CultureInfo.InvariantCulture) + " complete!";
+        }
+    }
+
+    public void RestartLevel()
+    {
+        EventManager.Invoke(GameStatesEM.Restart);
+        Close();
+    }
+
+    public void NextLevel()
+    {
+        if (_exitRoutine is not null)
+        {
+            StopRoutine(_exitRoutine);
+            _exitRoutine = null;
+        }
+
+        if (IsClosed)
+        {
+            return;
+        }
+
+        GlobalParameters.DoubleLevelNumber += 1;
+        Close();
+        EventManager.Invoke(GameStatesEM.NextLevel);
+    }
+
+    private IEnumerator ExitLater()
+    {
+        yield return new WaitUnscaledSeconds(_exitTime);
+        _exitRoutine = null;
+        NextLevel();
+    }
+}
