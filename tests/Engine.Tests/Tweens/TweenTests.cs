@@ -212,6 +212,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void Relative_ends_offset_the_start_and_incremental_rotations_keep_turning()
+    {
+        using var world = new TestWorld();
+        var mover = new SceneObject("mover").Transform;
+        mover.Position = new Vector3(1, 2, 3);
+        var spinner = new SceneObject("spinner").Transform;
+
+        mover.TweenPosition(new Vector3(0, -3, 0), 0.5f).SetRelative();
+        spinner.TweenLocalRotation(new Vector3(0, 90, 0), 0.25f).SetEase(Ease.Linear).SetLoops(3, LoopType.Incremental);
+        world.Frame(45);
+
+        AssertClose(new Vector3(1, -1, 3), mover.Position);
+        Assert.True(MathEx.Angle(MathEx.Euler(0, 270, 0), spinner.LocalRotation) < 0.1f);
+    }
+
+    [Fact]
     public void Interface_tweens_size_and_place_rectangles_and_fade_groups_while_paused()
     {
         using var world = new TestWorld();
