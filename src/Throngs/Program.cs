@@ -32,7 +32,6 @@ public static class Program
 
         var notYet = cl switch
         {
-            { Bench: true } => "--bench",
             { Matches: not null } => "--matches",
             _ => null,
         };
@@ -46,6 +45,11 @@ public static class Program
         Log.AddSink(sink);
         try
         {
+            if (cl.Bench)
+            {
+                return BenchRun.Run(cl, stdout);
+            }
+
             return cl.Headless ? RunHeadless(cl, stdout) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
         }
         catch (Exception e)

@@ -168,6 +168,12 @@ internal static class ShaderSources
             vec3 toEye = normalize(uCameraPos - fragPos);
             if (dot(n, toEye) < 0.0) n = -n;
             vec3 base = colDiffuse.rgb * fragTint.rgb;
+            if (uMode == 0 && n.y > 0.97)
+            {
+                // Broad floors get faint two-metre tiles, so the ground shows movement and distance.
+                vec2 cell = floor(fragPos.xz * 0.5);
+                base *= 1.0 - 0.045 * mod(cell.x + cell.y, 2.0);
+            }
             vec3 color;
             float alpha = colDiffuse.a;
             if (uUnlit == 1)

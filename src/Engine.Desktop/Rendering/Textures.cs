@@ -5,7 +5,7 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Sprite and particle textures by name, drawn by code on first use: "soft" (a blurred dot), "circle", "ring",
-/// "square", "star", "drop", "spark", "arrow". An unknown name gets a plain square.
+/// "square", "rounded", "star", "drop", "spark", "arrow". An unknown name gets a plain square.
 /// </summary>
 internal sealed class Textures : IDisposable
 {
@@ -62,6 +62,13 @@ internal sealed class Textures : IDisposable
             case "circle":
             case "dot":
                 return Edge(1f - r);
+            case "rounded":
+            {
+                // A rounded rectangle: corners of a quarter of the side.
+                float qx = MathF.Max(MathF.Abs(u) - 0.5f, 0f), qy = MathF.Max(MathF.Abs(v) - 0.5f, 0f);
+                return Edge(0.5f - MathF.Sqrt(qx * qx + qy * qy));
+            }
+
             case "ring":
                 return Edge(1f - r) * Edge(r - 0.72f);
             case "drop":

@@ -177,11 +177,11 @@ internal static class ArenaLevel
         var units = UnitTemplates.Child(pools, "Units", Vector3.Zero).AddComponent<UnitPool>();
         units._unitTemplate = Resources.Load<Unit>(UnitTemplates.UnitPath);
         units._count = layout.UnitPoolCount;
-        Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, 40);
+        Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, 150);
         Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, 10);
-        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, 10);
-        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, 40);
-        Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, 60);
+        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, 20);
+        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, 150);
+        Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, 250);
 
         var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
         emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);
@@ -210,15 +210,23 @@ internal static class ArenaLevel
         var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
         var main = UnitTemplates.Child(rig, "MainCamera", new Vector3(0, 20, -40));
         main.AddComponent<Camera>().FieldOfView = 50f;
+        // Band changes glide rather than cut, so the view opens up as the crowd grows.
+        main.AddComponent<CameraDirector>().DefaultBlend = new CameraBlend { Style = BlendStyle.EaseInOut, Duration = 1.6f };
+        main.AddComponent<_Project.Cameras.CameraManager>();
         var switcher = rig.AddComponent<CameraSwitcher>();
-        Vector3[] offsets = [new(0, 14, -10), new(0, 22, -16), new(0, 34, -24)];
+        // One band per threshold of CameraSettings.UnitCounts: each higher and further back, all looking down at
+        // about the same angle so the arena keeps its shape from band to band.
+        Vector3[] offsets = [new(0, 12, -13), new(0, 17, -19), new(0, 24, -27), new(0, 34, -38)];
         var cameras = new VirtualCamera[offsets.Length];
         for (int i = 0; i < offsets.Length; i++)
         {
             var cam = UnitTemplates.Child(rig, "Follow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero).AddComponent<VirtualCamera>();
             cam.FollowOffset = offsets[i];
-            cam.FollowDamping = 0.25f;
+            cam.FollowDamping = 0.35f;
+            cam.FieldOfView = 50f;
             cam.Priority = 10 + i;
+            float pitch = MathF.Atan2(offsets[i].Y, -offsets[i].Z) * MathEx.Rad2Deg - 6f;
+            cam.Transform.LocalRotation = MathEx.Euler(pitch, 0, 0);
             cameras[i] = cam;
         }
 

@@ -45,10 +45,10 @@ internal static class EffectTemplates
         var stone = root.AddComponent<TombStone>();
         stone._collider = box;
         stone._animationDuration = 0.5f;
-        var model = UnitTemplates.Child(root, "Stone", new Vector3(0, 0.35f, 0));
-        model.Transform.LocalScale = new Vector3(0.45f, 0.7f, 0.15f);
+        var model = UnitTemplates.Child(root, "Stone", Vector3.Zero);
+        model.Transform.LocalScale = new Vector3(1.25f);
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Cube;
+        renderer.Mesh = Mesh.Procedural("tombstone", new Bounds(new Vector3(0, 0.32f, 0), new Vector3(0.5f, 0.65f, 0.26f)));
         renderer.Material = CrowdLook.Solid(new Color(0.55f, 0.55f, 0.6f), "tombstone");
         return root;
     }

@@ -65,11 +65,11 @@ internal static class LeaderTemplates
     public static SceneObject BuildCrown()
     {
         var root = SceneObject.CreateTemplate("Crown");
-        var gem = UnitTemplates.Child(root, "Band", new Vector3(0, 0.2f, 0));
-        gem.Transform.LocalScale = new Vector3(0.7f, 0.2f, 0.7f);
+        var gem = UnitTemplates.Child(root, "Band", Vector3.Zero);
+        gem.Transform.LocalScale = new Vector3(1.8f);
         var renderer = gem.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Cylinder;
-        renderer.Material = CrowdLook.Solid(new Color(1f, 0.82f, 0.1f), "crown");
+        renderer.Mesh = Mesh.Procedural("crown", new Bounds(new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.5f)));
+        renderer.Material = CrowdLook.Solid(Color.White, "crown");
         return root;
     }
 
@@ -130,6 +130,7 @@ internal static class LeaderTemplates
         var background = badge.AddComponent<SpriteRenderer>();
         background.Size = new Vector2(1f, 0.6f);
         background.Color = new Color(0f, 0f, 0f, 0.55f);
+        background.Sprite = "rounded";
         var countText = UnitTemplates.Child(badge, "Count", new Vector3(0, 0, -0.01f)).AddComponent<WorldText>();
         countText.FaceCamera = true;
         countText.FontSize = 0.45f;
@@ -154,6 +155,7 @@ internal static class LeaderTemplates
         markerSprite.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         var sprite = markerSprite.AddComponent<SpriteRenderer>();
         sprite.Size = new Vector2(1.4f, 1.4f);
+        sprite.Sprite = "ring";
         skin._elements = [sprite];
 
         // Leader -> lagging heading -> trailing point -> formation: the crowd trails its leader and turns after it.

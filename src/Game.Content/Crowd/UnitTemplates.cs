@@ -63,8 +63,13 @@ internal static class UnitTemplates
         {
             var skin = Child(parent, "Skin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0, height, 0));
             skin.Transform.LocalScale = scale;
-            var renderer = skin.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.Capsule;
+            // The figure stands on its feet while the skin (and its ragdoll capsule) is centred on the body, so
+            // the model hangs below the skin's origin at an even scale.
+            var body = Child(skin, "Body", new Vector3(0, -height / scale.Y, 0));
+            float size = FigureHeight(meshName) * 2f * scale.Y / (meshName == "leader" ? 1.4f : 1.04f);
+            body.Transform.LocalScale = new Vector3(size / scale.X, size / scale.Y, size / scale.Z);
+            var renderer = body.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Procedural(meshName, new Bounds(new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.9f)));
             renderer.Material = CrowdLook.Solid(colors[i], meshName + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var animator = skin.AddComponent<AnimationController>();
             animator.AddState("Idle", 1.2f);
@@ -76,6 +81,9 @@ internal static class UnitTemplates
 
         return skins;
     }
+
+    // How much of the capsule's height the figure fills.
+    private static float FigureHeight(string meshName) => meshName == "leader" ? 0.9f : 0.85f;
 
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {

@@ -1,3 +1,5 @@
+using Core.UI.Popups;
+using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
@@ -23,25 +25,38 @@ public class GameStatesTests
         try
         {
             journal.Entries.Clear();
+            context.EarnedCurrency.ObservedCurrency!.Count += 12;
+            float delay = PopupsConfig.Instance.AfterWin;
             EventManager.Invoke(MainEnumEvent.Win);
+            Assert.Equal(["OnWin"], journal.Entries);
+
+            // The popup waits for scaled time: held at a time scale of 0.
+            Time.TimeScale = 0;
+            game.Frames((int)(delay * 60) + 10);
+            Assert.Empty(popups);
+            Time.TimeScale = 1;
+            game.Frames((int)(delay * 60) + 2);
+            Assert.Equal(["win 12 Coins"], popups);
+
             EventManager.Invoke(MainEnumEvent.Fail);
             Assert.Equal(["OnWin", "OnFail"], journal.Entries);
-
-            context.EarnedCurrency.ObservedCurrency!.Count += 12;
-            context.GameStatesManager.LevelWinPopup();
-            context.GameStatesManager.LevelFailPopup();
+            game.Frames((int)(PopupsConfig.Instance.AfterLose * 60) + 2);
             Assert.Equal(["win 12 Coins", "lose"], popups);
+
+            // Destroyed with its scene, the manager drops its pending popup and stops listening.
+            EventManager.Invoke(MainEnumEvent.Fail);
+            game.Runtime.Scenes.UnloadAsync(game.Runtime.Scenes.GetSceneByName("Game")!);
+            journal.Entries.Clear();
+            EventManager.Invoke(MainEnumEvent.Win);
+            game.Frames(300);
+            Assert.Empty(journal.Entries);
+            Assert.Equal(2, popups.Count);
         }
         finally
         {
+            Time.TimeScale = 1;
             disposal.Dispose();
         }
-
-        // Destroyed with its scene, the manager stops listening.
-        journal.Entries.Clear();
-        game.Runtime.Scenes.UnloadAsync(game.Runtime.Scenes.GetSceneByName("Game")!);
-        EventManager.Invoke(MainEnumEvent.Win);
-        Assert.Empty(journal.Entries);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using EventSystem.Runtime.Core.Managers;
 using Extensions;
 using Fernbrook.Core.Runtime.Levels;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Core.UI.Popups;
 using Fernbrook.Modules.Audio.Runtime;
 
 namespace Fernbrook.Core.Runtime.Game;
@@ -58,9 +59,11 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         LevelManager.LoadLevel(LevelManager.LevelIndex);
     }
 
+    /// <summary>Raises <see cref="GameStatesEM.OnWin"/>, then opens the win popup after the configured delay of scaled time.</summary>
     public void LevelWin()
     {
         EventManager.Invoke(GameStatesEM.OnWin);
+        InvokeAtTime(PopupsConfig.Instance.AfterWin, LevelWinPopup);
     }
 
     /// <summary>Asks the game screen for the win popup, with what the match earned.</summary>
@@ -72,9 +75,11 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         EventManager.Invoke(PopupsEnum.OpenWinPopup, reward);
     }
 
+    /// <summary>Raises <see cref="GameStatesEM.OnFail"/>, then opens the lose popup after the configured delay of scaled time.</summary>
     public void LevelFail()
     {
         EventManager.Invoke(GameStatesEM.OnFail);
+        InvokeAtTime(PopupsConfig.Instance.AfterLose, LevelFailPopup);
     }
 
     public void LevelFailPopup()
