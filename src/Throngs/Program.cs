@@ -33,7 +33,6 @@ public static class Program
         var notYet = cl switch
         {
             { Bench: true } => "--bench",
-            { Matches: not null } => "--matches",
             _ => null,
         };
         if (notYet is not null)
@@ -46,6 +45,11 @@ public static class Program
         Log.AddSink(sink);
         try
         {
+            if (cl.Matches is not null && cl.Headless)
+            {
+                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr);
+            }
+
             return cl.Headless ? RunHeadless(cl, stdout) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
         }
         catch (Exception e)
