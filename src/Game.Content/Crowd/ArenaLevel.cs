@@ -170,11 +170,11 @@ internal static class ArenaLevel
         var units = UnitTemplates.Child(pools, "Units", Vector3.Zero).AddComponent<UnitPool>();
         units._unitTemplate = Resources.Load<Unit>(UnitTemplates.UnitPath);
         units._count = layout.UnitPoolCount;
-        Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, 40);
+        Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, 150);
         Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, 10);
-        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, 10);
-        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, 40);
-        Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, 60);
+        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, 20);
+        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, 150);
+        Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, 250);
 
         var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
         emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);

@@ -8,5 +8,11 @@ internal static class InterfaceScene
     public static void Build(Scene scene)
     {
         _ = new SceneObject("Interface");
+
+        // The match HUD, when the content that registers it is loaded (test contents may leave it out).
+        if (Resources.Load<SceneObject>(CrowdContent.HudPath) is { } hud)
+        {
+            _ = SceneObject.Instantiate(hud);
+        }
     }
 }

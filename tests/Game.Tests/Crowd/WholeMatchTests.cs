@@ -1,11 +1,12 @@
 using _Project.Bot;
 using _Project.Units;
 using Engine;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Crowd;
 
 /// <summary>A whole match on the arena level, the bot steering the player through the joystick.</summary>
-public sealed class WholeMatchTests
+public sealed class WholeMatchTests(ITestOutputHelper output)
 {
     private sealed record Outcome(bool Win, int Frame, int PlayerUnits, int Kills, string Counts);
 
@@ -73,6 +74,8 @@ public sealed class WholeMatchTests
     {
         var first = Play(seed: 11);
         var second = Play(seed: 11);
+        output.WriteLine($"first {first}");
+        output.WriteLine($"second {second}");
         Assert.Equal(first, second);
     }
 }

@@ -4,8 +4,8 @@ using _Project.Units;
 using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
-using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Core.Runtime.Levels;
+using Fernbrook.Core.Runtime.Game;
 
 namespace _Project.Levels;
 

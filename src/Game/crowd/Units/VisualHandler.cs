@@ -6,6 +6,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Tweens;
 using Engine.Physics;
+using Fernbrook.Misc.Physic;
 
 namespace _Project.Units;
 
@@ -19,11 +20,8 @@ public sealed class VisualHandler : Behaviour
 
     private int _index;
     private WaitSeconds? _hideDelay;
-    // The fallen skin's body: a single rigid body stands in for the bones of a crowd character.
-    private Rigidbody? _ragdoll;
-    private Collider? _ragdollCollider;
+    private Ragdoll? _ragdoll;
     private Vector3 _skinLocalPosition;
-    private Quaternion _skinLocalRotation;
 
     internal int Index => _index;
 
@@ -57,34 +55,17 @@ public sealed class VisualHandler : Behaviour
     /// <summary>Falls as a ragdoll pushed by <paramref name="force"/>, then sinks out of sight.</summary>
     public void PlayRagdoll(Vector3 force)
     {
-        var skin = ActiveSkin;
-        var body = skin?.GetComponent<Rigidbody>();
-        if (body is null || !SceneObject.ActiveInHierarchy)
+        var ragdoll = ActiveSkin?.GetComponent<Ragdoll>();
+        if (ragdoll is null || !SceneObject.ActiveInHierarchy)
         {
             return;
         }
 
-        _ragdoll = body;
-        _ragdollCollider = skin!.GetComponent<Collider>();
-        _skinLocalPosition = body.Transform.LocalPosition;
-        _skinLocalRotation = body.Transform.LocalRotation;
-        SetPhysical(true);
-        body.AddForceAtPosition(force, Transform.Position, ForceMode.Impulse);
+        _ragdoll = ragdoll;
+        _skinLocalPosition = ragdoll.Transform.LocalPosition;
+        ragdoll.IsRagdollActive = true;
+        ragdoll.AddForce(Transform.Position, force, ForceMode.Impulse);
         StartRoutine(HideRagdoll());
-    }
-
-    private void SetPhysical(bool on)
-    {
-        if (_ragdoll is not null)
-        {
-            _ragdoll.IsKinematic = !on;
-            _ragdoll.UseGravity = on;
-        }
-
-        if (_ragdollCollider is not null)
-        {
-            _ragdollCollider.Enabled = on;
-        }
     }
 
     private IEnumerator HideRagdoll()
@@ -92,16 +73,16 @@ public sealed class VisualHandler : Behaviour
         yield return _hideDelay;
         var creative = Settings.Get<CreativeSettings>()!;
         float duration = creative.HideRagdollsDuration;
-        var body = _ragdoll!;
+        var ragdoll = _ragdoll!;
         if (creative.IsSpawnTombStone)
         {
-            var centre = body.Transform.Position;
+            var centre = ragdoll.CenterBody?.Transform.Position ?? ragdoll.Transform.Position;
             TombStonePool.Instance?.Show(new Vector3(centre.X, 0.5f, centre.Z), Quaternion.Identity);
             duration = 0.2f;
         }
 
-        SetPhysical(false);
-        var t = body.Transform;
+        ragdoll.IsRagdollActive = false;
+        var t = ragdoll.Transform;
         t.TweenPositionY(t.Position.Y - 3f, duration);
     }
 
@@ -116,11 +97,8 @@ public sealed class VisualHandler : Behaviour
 
         StopAllRoutines();
         Tweening.Kill(ragdoll.Transform);
-        SetPhysical(false);
-        ragdoll.Velocity = Vector3.Zero;
+        ragdoll.Reload();
         ragdoll.Transform.LocalPosition = _skinLocalPosition;
-        ragdoll.Transform.LocalRotation = _skinLocalRotation;
         _ragdoll = null;
-        _ragdollCollider = null;
     }
 }
