@@ -283,24 +283,28 @@ public sealed class Formation : Behaviour
                     continue;
                 }
 
+                // Read the unit's pose while it is still clean from the last frame, then write it once.
+                var unitRotation = unit.Rotation;
+                var unitPosition = unit.Position;
                 var at = point.Position;
-                if (PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer))
+                bool grounded = PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer);
+                if (grounded)
                 {
-                    unit.Position = new Vector3(at.X, hit.Point.Y, at.Z);
+                    unitPosition = new Vector3(at.X, hit.Point.Y, at.Z);
                 }
 
-                Quaternion facing;
-                if (_isRotateWithLeader)
+                var facing = _isRotateWithLeader
+                    ? leaderRotation
+                    : MathEx.LookRotation(new Vector3(unitPosition.X - leaderPosition.X, 0, unitPosition.Z - leaderPosition.Z));
+                var rotation = Quaternion.Normalize(Quaternion.Lerp(unitRotation, facing, turn));
+                if (grounded)
                 {
-                    facing = leaderRotation;
+                    unit.SetPositionAndRotation(unitPosition, rotation);
                 }
                 else
                 {
-                    var unitPosition = unit.Position;
-                    facing = MathEx.LookRotation(new Vector3(unitPosition.X - leaderPosition.X, 0, unitPosition.Z - leaderPosition.Z));
+                    unit.Rotation = rotation;
                 }
-
-                unit.Rotation = Quaternion.Normalize(Quaternion.Lerp(unit.Rotation, facing, turn));
             }
         }
     }
