@@ -57,7 +57,11 @@ public sealed class RandomDirectionsMover : Component
 
         float dt = Time.DeltaTime;
         float t = MathEx.Clamp01(_creative.UnitsSpeed * dt);
-        var p = Transform.Position + _direction * t;
+        var transform = Transform;
+
+        // Read the pose while it is clean from the last frame, then write it once.
+        var rotation = transform.Rotation;
+        var p = transform.Position + _direction * t;
         var min = _bounds.Min;
         var max = _bounds.Max;
         p.X = Math.Clamp(p.X, min.X, max.X);
@@ -67,11 +71,12 @@ public sealed class RandomDirectionsMover : Component
             p.Y = hit.Point.Y;
         }
 
-        Transform.Position = p;
         if (_direction.LengthSquared() > 1e-10f)
         {
             float turn = MathEx.Clamp01(_formation.UnitsFollowRotationSpeed * dt);
-            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, MathEx.LookRotation(_direction), turn));
+            rotation = Quaternion.Normalize(Quaternion.Lerp(rotation, MathEx.LookRotation(_direction), turn));
         }
+
+        transform.SetPositionAndRotation(p, rotation);
     }
 }
