@@ -77,7 +77,7 @@ public sealed class CommandLine
                     cl.Level = Int(args, ref i, 0, 100_000);
                     break;
                 case "--units":
-                    cl.Units = Int(args, ref i, 1, 100_000);
+                    cl.Units = Int(args, ref i, 100, 100_000);
                     break;
                 case "--save-dir":
                     cl.SaveDir = Text(args, ref i);

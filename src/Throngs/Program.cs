@@ -30,22 +30,20 @@ public static class Program
             return 0;
         }
 
-        var notYet = cl switch
-        {
-            { Bench: true } => "--bench",
-            { Matches: not null } => "--matches",
-            _ => null,
-        };
-        if (notYet is not null)
-        {
-            stderr.WriteLine($"error: {notYet} is not available yet; run with --headless --frames N");
-            return 2;
-        }
-
         var sink = new TextLogSink(stderr, LogLevel.Warning);
         Log.AddSink(sink);
         try
         {
+            if (cl.Bench)
+            {
+                return BenchRun.Run(cl, stdout);
+            }
+
+            if (cl.Matches is not null && cl.Headless)
+            {
+                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr);
+            }
+
             return cl.Headless ? RunHeadless(cl, stdout) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
         }
         catch (Exception e)

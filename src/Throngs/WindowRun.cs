@@ -25,6 +25,11 @@ internal static class WindowRun
         }
 
         host.Boot(new ThrongsContent());
+        if (cl.Matches is { } matches)
+        {
+            MatchRun.AttachToWindow(matches, stdout);
+        }
+
         return host.Run(stdout);
     }
 }

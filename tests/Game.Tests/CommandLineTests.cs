@@ -21,6 +21,14 @@ public class CommandLineTests
     [InlineData("--save-dir")]
     [InlineData("--units", "10")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--bench", "--units", "99")]
+    [InlineData("--bench", "--units", "1e9")]
+    [InlineData("--bench", "--frames", "-5")]
+    [InlineData("--level", "-1")]
+    [InlineData("--matches", "0")]
+    [InlineData("--seed", "--fresh")]
+    [InlineData("--save-dir", " ")]
+    [InlineData("headless")]
     public void Bad_arguments_exit_2_with_a_reason_and_the_usage(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -43,5 +51,22 @@ public class CommandLineTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Bench_prints_the_figures_scripts_read()
+    {
+        var (code, output, err) = Run("--bench", "--units", "300", "--frames", "20");
+        Assert.True(code == 0, err);
+        string[] starts = ["frame median: ", "frame p95: ", "allocated per frame: ", "collections: gen0 ", "floor per frame: ", "ratio to floor: "];
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        for (int i = 0; i < starts.Length; i++)
+        {
+            Assert.StartsWith(starts[i], lines[i]);
+        }
+
+        Assert.Matches(@"^frame median: \d+\.\d us$", lines[0]);
+        Assert.Matches(@"^allocated per frame: \d+ bytes$", lines[2]);
+        Assert.Matches(@"^collections: gen0 \d+, gen1 \d+, gen2 \d+$", lines[3]);
     }
 }

@@ -17,6 +17,7 @@ public sealed class BallJoint : Component
 
     internal PhysicsWorld? RegisteredWorld;
     internal Rigidbody? Body;
+    internal Rigidbody? OwnBody;
     internal bool Configured;
     internal Vector3 LocalA;
     internal Vector3 LocalB;

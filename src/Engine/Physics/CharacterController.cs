@@ -137,7 +137,7 @@ public sealed class CharacterController : Collider
         }
 
         t.Position = pos;
-        RefreshShape();
+        world.RefreshNow(this);
         float dt = Time.DeltaTime;
         Velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
         IsGrounded = (sides & CollisionSides.Below) != 0;

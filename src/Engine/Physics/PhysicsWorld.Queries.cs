@@ -20,7 +20,9 @@ public sealed partial class PhysicsWorld
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), Vector3.Abs(halfExtents)), results, layerMask, triggers);
+        // A zero quaternion (an unset field) means no rotation rather than a box of NaNs.
+        var q = rotation.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(rotation);
+        return Overlap(WorldShape.Box(center, q, Vector3.Abs(halfExtents)), results, layerMask, triggers);
     }
 
     /// <summary>Colliders overlapping a capsule between two points; see <see cref="OverlapSphere"/>.</summary>

@@ -263,7 +263,7 @@ public sealed partial class PhysicsWorld
         for (int j = 0; j < _joints.Count; j++)
         {
             var joint = _joints[j];
-            var a = joint.GetComponent<Rigidbody>() ?? joint.GetComponentInParent<Rigidbody>();
+            var a = OwnBody(joint);
             var b = joint.ConnectedBody;
             if (a is null || b is null || !a.IsSimulated || !b.IsSimulated)
             {
@@ -523,7 +523,7 @@ public sealed partial class PhysicsWorld
         for (int j = 0; j < _joints.Count; j++)
         {
             var joint = _joints[j];
-            var a = joint.GetComponent<Rigidbody>() ?? joint.GetComponentInParent<Rigidbody>();
+            var a = OwnBody(joint);
             var b = joint.ConnectedBody;
             if (b is not null && (b.IsDestroyed || b.RegisteredWorld != this))
             {
@@ -583,6 +583,20 @@ public sealed partial class PhysicsWorld
             Matrix4x4.Invert(k, out joint.InvK);
             _activeJoints.Add(joint);
         }
+    }
+
+    /// <summary>The body the joint sits on (its object's, or the nearest parent's), looked up again only when it left.</summary>
+    private Rigidbody? OwnBody(BallJoint joint)
+    {
+        var cached = joint.OwnBody;
+        if (cached is not null && cached.RegisteredWorld == this)
+        {
+            return cached;
+        }
+
+        var found = joint.GetComponent<Rigidbody>() ?? joint.GetComponentInParent<Rigidbody>();
+        joint.OwnBody = found is not null && found.RegisteredWorld == this ? found : null;
+        return joint.OwnBody;
     }
 
     private void EnsureState(Rigidbody b)

@@ -358,15 +358,24 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < b.Colliders.Count; k++)
             {
                 var c = b.Colliders[k];
-                if (c.RegisteredWorld == this && c.Slot >= 0)
+                if (c.RegisteredWorld == this)
                 {
-                    c.RefreshShape();
-                    (c.InDynamicSet ? _dynamic : _static).Bounds[c.Slot] = c.CachedBounds;
+                    RefreshNow(c);
                 }
             }
         }
 
         _moves.Clear();
+    }
+
+    /// <summary>Brings one collider's shape and bounds up to date at once (it moved by a controller move).</summary>
+    internal void RefreshNow(Collider c)
+    {
+        c.RefreshShape();
+        if (c.RegisteredWorld == this && c.Slot >= 0)
+        {
+            (c.InDynamicSet ? _dynamic : _static).Bounds[c.Slot] = c.CachedBounds;
+        }
     }
 
     /// <summary>Velocity of a body's kinematic move in this step (zero when it was not moved by one).</summary>

@@ -36,10 +36,8 @@ internal sealed class SpatialGrid
     private float _inv;
 
     // Open-addressed cell table: key, the build that filled the slot, and the slot's range in _entries.
-    private long[] _keys = new long[256];
-    private int[] _slotGen = new int[256];
-    private int[] _cellStart = new int[256];
-    private int[] _cellCount = new int[256];
+    // One record per slot, so a lookup touches one cache line.
+    private CellSlot[] _slots = new CellSlot[256];
     private int _tableMask = 255;
     private int _gen;
     private int[] _usedSlots = new int[128];
@@ -143,18 +141,15 @@ internal sealed class SpatialGrid
             _entries = new int[n];
         }
 
-        int tableSize = _keys.Length;
+        int tableSize = _slots.Length;
         while (tableSize < refs * 2)
         {
             tableSize *= 2;
         }
 
-        if (tableSize != _keys.Length)
+        if (tableSize != _slots.Length)
         {
-            _keys = new long[tableSize];
-            _slotGen = new int[tableSize];
-            _cellStart = new int[tableSize];
-            _cellCount = new int[tableSize];
+            _slots = new CellSlot[tableSize];
             _tableMask = tableSize - 1;
             _gen = 0;
         }
@@ -191,7 +186,7 @@ internal sealed class SpatialGrid
                     for (int z = lo.Z; z <= hi.Z; z++)
                     {
                         int slot = FindOrAdd(Key(x, y, z));
-                        _cellCount[slot]++;
+                        _slots[slot].Count++;
                         _pairSlot[n2] = slot;
                         _pairProxy[n2] = i;
                         n2++;
@@ -205,15 +200,17 @@ internal sealed class SpatialGrid
         for (int u = 0; u < _usedCount; u++)
         {
             int s = _usedSlots[u];
-            _cellStart[s] = run;
-            run += _cellCount[s];
-            _cellCount[s] = 0;
+            ref var cell = ref _slots[s];
+            cell.Start = run;
+            run += cell.Count;
+            cell.Count = 0;
         }
 
         for (int k = 0; k < n2; k++)
         {
             int s = _pairSlot[k];
-            _entries[_cellStart[s] + _cellCount[s]++] = _pairProxy[k];
+            ref var cell = ref _slots[s];
+            _entries[cell.Start + cell.Count++] = _pairProxy[k];
         }
     }
 
@@ -226,14 +223,14 @@ internal sealed class SpatialGrid
         for (int u = 0; u < _usedCount; u++)
         {
             int s = _usedSlots[u];
-            int start = _cellStart[s];
-            int end = start + _cellCount[s];
+            int start = _slots[s].Start;
+            int end = start + _slots[s].Count;
             if (end - start < 2)
             {
                 continue;
             }
 
-            UnpackKey(_keys[s], out int cx, out int cy, out int cz);
+            UnpackKey(_slots[s].Key, out int cx, out int cy, out int cz);
             for (int i = start; i < end; i++)
             {
                 int p = _entries[i];
@@ -326,7 +323,7 @@ internal sealed class SpatialGrid
             for (int u = 0; u < _usedCount; u++)
             {
                 int s = _usedSlots[u];
-                UnpackKey(_keys[s], out int x, out int y, out int z);
+                UnpackKey(_slots[s].Key, out int x, out int y, out int z);
                 if (x < lo.X || x > hi.X || y < lo.Y || y > hi.Y || z < lo.Z || z > hi.Z)
                 {
                     continue;
@@ -489,8 +486,8 @@ internal sealed class SpatialGrid
 
     private bool VisitCell<TVisitor>(int slot, int stamp, ref TVisitor visitor) where TVisitor : struct, IProxyVisitor
     {
-        int start = _cellStart[slot];
-        int end = start + _cellCount[slot];
+        int start = _slots[slot].Start;
+        int end = start + _slots[slot].Count;
         for (int k = start; k < end; k++)
         {
             int p = _entries[k];
@@ -549,16 +546,17 @@ internal sealed class SpatialGrid
         int i = Hash(key);
         while (true)
         {
-            if (_slotGen[i] != _gen)
+            ref var cell = ref _slots[i];
+            if (cell.Gen != _gen)
             {
-                _slotGen[i] = _gen;
-                _keys[i] = key;
-                _cellCount[i] = 0;
+                cell.Gen = _gen;
+                cell.Key = key;
+                cell.Count = 0;
                 _usedSlots[_usedCount++] = i;
                 return i;
             }
 
-            if (_keys[i] == key)
+            if (cell.Key == key)
             {
                 return i;
             }
@@ -573,17 +571,26 @@ internal sealed class SpatialGrid
         int i = Hash(key);
         while (true)
         {
-            if (_slotGen[i] != _gen)
+            ref readonly var cell = ref _slots[i];
+            if (cell.Gen != _gen)
             {
                 return -1;
             }
 
-            if (_keys[i] == key)
+            if (cell.Key == key)
             {
                 return i;
             }
 
             i = (i + 1) & _tableMask;
         }
+    }
+
+    private struct CellSlot
+    {
+        public long Key;
+        public int Gen;
+        public int Start;
+        public int Count;
     }
 }

@@ -8,6 +8,8 @@ using Engine;
 using Engine.Cameras;
 using Engine.Physics;
 using Engine.Rendering;
+using EventSystem.GameEvents;
+using Fernbrook.Core.Runtime.Game;
 
 namespace Game.Content;
 
@@ -101,6 +103,14 @@ internal static class ArenaLevel
         {
             listener._onStarting.AddListener(spawner.StartMoving);
         }
+
+        // The end of the match reaches the game flow, which plays the sound and opens the win or lose popup.
+        var win = listeners.AddComponent<MainEventSender>();
+        win.Event = MainEnumEvent.Win;
+        listener._onWin.AddListener(win.Send);
+        var fail = listeners.AddComponent<MainEventSender>();
+        fail.Event = MainEnumEvent.Fail;
+        listener._onLose.AddListener(fail.Send);
 
         return root;
     }

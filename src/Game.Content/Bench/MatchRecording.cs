@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Game.Content;
+
+/// <summary>A seeded match as played: the stick the game read each frame, and the state's hash at each game second.</summary>
+public sealed class MatchRecording
+{
+    public int Seed { get; init; }
+
+    /// <summary>The stick as latched at each frame, frame 0 being the first frame after the start.</summary>
+    public List<Vector2> Inputs { get; } = new();
+
+    /// <summary>Hash after game second 1, 2, … (index 0 is second 1).</summary>
+    public List<ulong> Hashes { get; } = new();
+}

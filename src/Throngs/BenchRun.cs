@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Content;
+
+namespace Throngs;
+
+/// <summary>
+/// <c>--bench</c>: frames of the standard arena at a given unit count, timed one by one, against the floor kernel
+/// over the same number of units in the same process. Warm-up frames (the opening rush, first-use caches, the JIT)
+/// are not counted.
+/// </summary>
+internal static class BenchRun
+{
+    public const int DefaultUnits = 1500;
+    public const int DefaultFrames = 600;
+    public const int WarmupFrames = 300;
+
+    public static int Run(CommandLine cl, TextWriter stdout)
+    {
+        int units = cl.Units ?? DefaultUnits;
+        int frames = cl.Frames ?? DefaultFrames;
+        var result = Measure(units, frames, cl.Seed);
+        Print(result, stdout);
+        return 0;
+    }
+
+    internal static BenchResult Measure(int units, int frames, int seed)
+    {
+        var dir = Directory.CreateTempSubdirectory("throngs-bench-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = seed, SaveDirectory = dir, FreshStore = true });
+            var content = new BenchArenaContent(units);
+            host.Boot(content);
+            content.StartMatch(host);
+            host.RunFrames(WarmupFrames);
+
+            var ticks = new long[frames];
+            Settle();
+            var gen0 = GC.CollectionCount(0);
+            var gen1 = GC.CollectionCount(1);
+            var gen2 = GC.CollectionCount(2);
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
+            for (int i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                ticks[i] = Stopwatch.GetTimestamp() - start;
+            }
+
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+            var result = new BenchResult
+            {
+                Units = units,
+                Frames = frames,
+                MedianUs = Percentile(ticks, 0.5),
+                P95Us = Percentile(ticks, 0.95),
+                AllocatedPerFrame = allocated / (double)frames,
+                Gen0 = GC.CollectionCount(0) - gen0,
+                Gen1 = GC.CollectionCount(1) - gen1,
+                Gen2 = GC.CollectionCount(2) - gen2,
+                FloorUs = Floor(units, frames),
+            };
+            return result;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    internal static void Print(BenchResult r, TextWriter stdout)
+    {
+        var c = CultureInfo.InvariantCulture;
+        stdout.WriteLine(string.Create(c, $"frame median: {r.MedianUs:F1} us"));
+        stdout.WriteLine(string.Create(c, $"frame p95: {r.P95Us:F1} us"));
+        stdout.WriteLine(string.Create(c, $"allocated per frame: {r.AllocatedPerFrame:F0} bytes"));
+        stdout.WriteLine(string.Create(c, $"collections: gen0 {r.Gen0}, gen1 {r.Gen1}, gen2 {r.Gen2}"));
+        stdout.WriteLine(string.Create(c, $"floor per frame: {r.FloorUs:F2} us"));
+        stdout.WriteLine(string.Create(c, $"ratio to floor: {r.Ratio:F1}"));
+        stdout.WriteLine(string.Create(c, $"units: {r.Units}, frames: {r.Frames} after {WarmupFrames} warm-up frames"));
+    }
+
+    private static void Settle()
+    {
+#pragma warning disable RS0030 // A clean heap before counting, so the run's collections are its own.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+#pragma warning restore RS0030
+    }
+
+    // The cheapest work a unit can cost per frame: read its position, add its velocity, write its world matrix
+    // (rotation and translation, as a unit's transform has). Optimised at once: tiering must not bill the floor.
+    private static double Floor(int units, int frames)
+    {
+        var positions = new Vector3[units];
+        var velocities = new Vector3[units];
+        var rotations = new Quaternion[units];
+        var matrices = new Matrix4x4[units];
+        for (int i = 0; i < units; i++)
+        {
+            positions[i] = new Vector3(i % 100, 0, i / 100);
+            velocities[i] = new Vector3(0.01f * (i % 7), 0, 0.01f * (i % 5));
+            rotations[i] = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.01f);
+        }
+
+        var ticks = new long[Math.Max(frames, 200)];
+        for (int warm = 0; warm < 50; warm++)
+        {
+            FloorStep(positions, velocities, rotations, matrices, 1f / 60);
+        }
+
+        for (int f = 0; f < ticks.Length; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            FloorStep(positions, velocities, rotations, matrices, 1f / 60);
+            ticks[f] = Stopwatch.GetTimestamp() - start;
+        }
+
+        GC.KeepAlive(matrices);
+        return Percentile(ticks, 0.5);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void FloorStep(Vector3[] positions, Vector3[] velocities, Quaternion[] rotations, Matrix4x4[] matrices, float dt)
+    {
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i] + velocities[i] * dt;
+            positions[i] = p;
+            var m = Matrix4x4.CreateFromQuaternion(rotations[i]);
+            m.Translation = p;
+            matrices[i] = m;
+        }
+    }
+
+    private static double Percentile(long[] ticks, double q)
+    {
+        var sorted = (long[])ticks.Clone();
+        Array.Sort(sorted);
+        int index = Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[index] * 1_000_000.0 / Stopwatch.Frequency;
+    }
+}
