@@ -183,8 +183,10 @@ public class TriggerTests
         Assert.Equal(2, world.Runtime.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
     }
 
-    [Fact]
-    public void Reported_pairs_match_a_brute_force_check_while_a_crowd_moves()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reported_pairs_match_a_brute_force_check_while_a_crowd_moves(bool mostlyStatic)
     {
         using var world = new TestWorld();
         var rng = new RandomSource(21);
@@ -192,7 +194,7 @@ public class TriggerTests
         var partners = new Dictionary<Collider, HashSet<Collider>>();
         for (int i = 0; i < 300; i++)
         {
-            bool moving = i % 4 != 0;
+            bool moving = mostlyStatic ? i % 4 == 0 : i % 4 != 0;
             var at = new Vector3(rng.Range(-15f, 15f), rng.Range(-1f, 1f), rng.Range(-15f, 15f));
             Collider c = i % 3 == 0
                 ? Make.Box("b" + i, at, new Vector3(rng.Range(0.3f, 2f), rng.Range(0.3f, 2f), rng.Range(0.3f, 2f)) * (i == 12 ? 15f : 1f), rng.Rotation(), trigger: i % 2 == 0)
