@@ -58,6 +58,12 @@ public abstract class GameHost : IDisposable
     public void Focus(bool focused)
     {
         Runtime.App.IsFocused = focused;
+        if (!focused)
+        {
+            // The key-up of a key let go in another window never reaches us: without this it stays held.
+            Runtime.Input.ReleaseAll();
+        }
+
         Runtime.SendApplicationFocus(focused);
     }
 

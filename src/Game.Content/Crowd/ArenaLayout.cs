@@ -3,7 +3,10 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>The arena's tuned layout (Levels/ArenaLayout.json): size, obstacles, spawners, starts and the round.</summary>
+/// <summary>
+/// One arena's tuned layout (Levels/&lt;Name&gt;Layout.json): size, look, obstacles, spawners, starts, the rivals'
+/// pace and the round.
+/// </summary>
 public sealed class ArenaLayout : Asset
 {
     public Vector3 FloorSize = new(80, 1, 80);
@@ -16,6 +19,12 @@ public sealed class ArenaLayout : Asset
     public int PlayerStartUnits = 4;
     public int RivalStartUnits = 4;
     public float RivalSpeed = 5.5f;
+
+    /// <summary>Seconds between two of a rival's random turns: shorter reads as more restless.</summary>
+    public float RivalTurnSeconds = 2.5f;
+
+    public Color FloorColor = new(0.82f, 0.84f, 0.78f);
+    public Color BlockColor = new(0.45f, 0.5f, 0.58f);
     public Vector3[] Rivals = [];
     public Box[] Blocks = [];
     public Spawner[] Spawners = [];
@@ -25,6 +34,9 @@ public sealed class ArenaLayout : Asset
     {
         public Vector3 Position;
         public Vector3 Size;
+
+        /// <summary>Turn about the vertical, in degrees: slanted walls and crates.</summary>
+        public float Yaw;
     }
 
     [Serializable]

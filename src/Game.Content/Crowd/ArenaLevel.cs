@@ -14,8 +14,9 @@ using Fernbrook.Core.Runtime.Game;
 namespace Game.Content;
 
 /// <summary>
-/// The arena level as a designer would lay it out: a walled floor with blocks, pools, neutral spawners, the player
-/// and the rivals, the lobby and crown, the end-game rules and the listeners that start everyone.
+/// An arena level as a designer would lay it out: a walled floor with blocks, pools, neutral spawners, the player
+/// and the rivals, the lobby and crown, the end-game rules and the listeners that start everyone. One builder serves
+/// every arena; each template reads its own layout, Levels/&lt;Name&gt;Layout.json.
 /// </summary>
 internal static class ArenaLevel
 {
@@ -23,11 +24,19 @@ internal static class ArenaLevel
     public const string Path = "Levels/" + TemplateName;
     public const string LayoutPath = "Levels/ArenaLayout";
 
-    public static SceneObject Build()
+    /// <summary>The arenas registered as level templates under "Levels/", each with its layout beside it.</summary>
+    public static readonly string[] TemplateNames = [TemplateName, "Yard", "Canyon", "Islands"];
+
+    public static string LayoutPathOf(string templateName) => "Levels/" + templateName + "Layout";
+
+    public static SceneObject Build() => Build(TemplateName);
+
+    public static SceneObject Build(string templateName)
     {
-        var layout = Resources.Load<ArenaLayout>(LayoutPath)
-            ?? throw new InvalidOperationException($"The arena needs its layout at Resources/{LayoutPath}.json.");
-        var root = SceneObject.CreateTemplate("Arena");
+        var layoutPath = LayoutPathOf(templateName);
+        var layout = Resources.Load<ArenaLayout>(layoutPath)
+            ?? throw new InvalidOperationException($"The arena '{templateName}' needs its layout at Resources/{layoutPath}.json.");
+        var root = SceneObject.CreateTemplate(templateName);
         var handler = root.AddComponent<LevelHandler>();
         var starting = root.AddComponent<LevelStarting>();
         handler._starting = starting;
@@ -55,6 +64,11 @@ internal static class ArenaLevel
             var rival = Instantiate(LeaderTemplates.RivalPath, rivalsRoot, "Rival" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), layout.Rivals[i]);
             enemies[i] = rival.GetComponent<Enemy>()!;
             enemies[i]._speed = layout.RivalSpeed;
+            if (rival.GetComponent<RandomDirectionBuilder>() is { } wandering)
+            {
+                wandering._intervalSeconds = layout.RivalTurnSeconds;
+            }
+
             rival.GetComponent<StartBust>()!._unitsCount = layout.RivalStartUnits;
             rival.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
         }
@@ -134,17 +148,19 @@ internal static class ArenaLevel
         floorLook.Transform.LocalScale = layout.FloorSize;
         var floorRenderer = floorLook.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = Mesh.Cube;
-        floorRenderer.Material = CrowdLook.Solid(new Color(0.82f, 0.84f, 0.78f), "floor");
+        floorRenderer.Material = CrowdLook.Solid(layout.FloorColor, "floor");
         floorRenderer.CastShadow = false;
 
         float hx = layout.FloorSize.X / 2, hz = layout.FloorSize.Z / 2, t = layout.WallThickness, h = layout.WallHeight;
-        Block(ground, "WallNorth", new Vector3(0, h / 2, hz + t / 2), new Vector3(layout.FloorSize.X + 2 * t, h, t));
-        Block(ground, "WallSouth", new Vector3(0, h / 2, -hz - t / 2), new Vector3(layout.FloorSize.X + 2 * t, h, t));
-        Block(ground, "WallEast", new Vector3(hx + t / 2, h / 2, 0), new Vector3(t, h, layout.FloorSize.Z));
-        Block(ground, "WallWest", new Vector3(-hx - t / 2, h / 2, 0), new Vector3(t, h, layout.FloorSize.Z));
+        var blockLook = CrowdLook.Solid(layout.BlockColor, "block");
+        Block(ground, "WallNorth", new Vector3(0, h / 2, hz + t / 2), new Vector3(layout.FloorSize.X + 2 * t, h, t), 0, blockLook);
+        Block(ground, "WallSouth", new Vector3(0, h / 2, -hz - t / 2), new Vector3(layout.FloorSize.X + 2 * t, h, t), 0, blockLook);
+        Block(ground, "WallEast", new Vector3(hx + t / 2, h / 2, 0), new Vector3(t, h, layout.FloorSize.Z), 0, blockLook);
+        Block(ground, "WallWest", new Vector3(-hx - t / 2, h / 2, 0), new Vector3(t, h, layout.FloorSize.Z), 0, blockLook);
         for (int i = 0; i < layout.Blocks.Length; i++)
         {
-            Block(ground, "Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), layout.Blocks[i].Position, layout.Blocks[i].Size);
+            var b = layout.Blocks[i];
+            Block(ground, "Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), b.Position, b.Size, b.Yaw, blockLook);
         }
 
         var sun = UnitTemplates.Child(ground, "Sun", new Vector3(0, 30, 0));
@@ -152,16 +168,17 @@ internal static class ArenaLevel
         sun.AddComponent<Light>();
     }
 
-    private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size)
+    private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
     {
         var block = UnitTemplates.Child(parent, name, position);
+        block.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         block.Layer = CrowdLayers.Obstacle;
         block.AddComponent<BoxCollider>().Size = size;
         var look = UnitTemplates.Child(block, "Look", Vector3.Zero);
         look.Transform.LocalScale = size;
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Cube;
-        renderer.Material = CrowdLook.Solid(new Color(0.45f, 0.5f, 0.58f), "block");
+        renderer.Material = material;
     }
 
     private static void BuildPools(SceneObject root, ArenaLayout layout)

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>Registers the crowd battle's templates: characters, effects, the HUD and the arena level.</summary>
+/// <summary>Registers the crowd battle's templates: characters, effects, the HUD and the arena levels.</summary>
 public static class CrowdContent
 {
     public const string ArenaLevelPath = ArenaLevel.Path;
@@ -17,6 +17,9 @@ public static class CrowdContent
         resources.RegisterTemplate(LeaderTemplates.CrownPath, LeaderTemplates.BuildCrown);
         EffectTemplates.Register(resources);
         resources.RegisterTemplate(HudTemplates.HudPath, HudTemplates.BuildHud);
-        resources.RegisterTemplate(ArenaLevel.Path, ArenaLevel.Build);
+        foreach (var name in ArenaLevel.TemplateNames)
+        {
+            resources.RegisterTemplate("Levels/" + name, () => ArenaLevel.Build(name));
+        }
     }
 }

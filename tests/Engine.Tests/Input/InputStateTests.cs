@@ -115,4 +115,38 @@ public class InputStateTests
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
         Assert.Throws<ArgumentOutOfRangeException>(() => screen.SetSize(0, 100));
     }
+
+    [Fact]
+    public void Losing_the_window_focus_lets_go_of_everything_held_with_its_release_edge()
+    {
+        // Focus loss also writes the preference store, so the host gets a folder of its own.
+        var saves = Directory.CreateTempSubdirectory("throngs-focus-");
+        using var cleanUp = new DeleteOnDispose(saves);
+        using var host = new HeadlessHost(new HostOptions { SaveDirectory = saves.FullName });
+        var input = host.Runtime.Input;
+        input.SetKey(Key.W, true);
+        input.SetMouseButton(MouseButton.Left, true);
+        input.SetTouch(3, new Vector2(10, 20), down: true);
+        host.Step();
+        Assert.True(input.GetKey(Key.W) && input.GetMouseButton(MouseButton.Left) && input.TouchCount == 1);
+
+        // The key-up happens in another window, so the host never hears it.
+        host.Focus(false);
+        host.Step();
+        Assert.True(input.GetKeyUp(Key.W) && input.GetMouseButtonUp(MouseButton.Left));
+        Assert.False(input.GetKey(Key.W) || input.GetMouseButton(MouseButton.Left));
+        Assert.Equal((1, true, false), (input.TouchCount, input.GetTouch(0).ReleasedThisFrame, input.GetTouch(0).IsDown));
+        host.Step();
+        Assert.Equal((false, false, 0), (input.GetKeyUp(Key.W), input.GetKey(Key.W), input.TouchCount));
+
+        // Coming back does not press anything again.
+        host.Focus(true);
+        host.Step();
+        Assert.False(input.GetKey(Key.W) || input.GetKeyDown(Key.W));
+    }
+
+    private sealed class DeleteOnDispose(DirectoryInfo folder) : IDisposable
+    {
+        public void Dispose() => folder.Delete(recursive: true);
+    }
 }
