@@ -44,6 +44,7 @@ internal static class PopupLayer
         executor.DrawingRoot = screen;
 
         canvasObject.AddComponent<PauseController>().Screen = screen;
+        canvasObject.AddComponent<Fernbrook.Meta.Runtime.Daily.PushNotifications>();
         return screen;
     }
 }
