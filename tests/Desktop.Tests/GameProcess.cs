@@ -12,7 +12,10 @@ internal sealed class GameProcess
     public required string Stderr { get; init; }
 
     /// <summary>Runs the game; <paramref name="window"/> puts it under a fresh virtual display, else it gets none.</summary>
-    public static GameProcess Run(bool window, params string[] args)
+    public static GameProcess Run(bool window, params string[] args) => Run(window, null, args);
+
+    /// <summary>As <see cref="Run(bool, string[])"/>, with DISPLAY set to <paramref name="display"/> when no virtual display is made.</summary>
+    public static GameProcess Run(bool window, string? display, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Throngs.dll");
         var psi = new ProcessStartInfo(window ? VirtualDisplay.Runner : "dotnet")
@@ -37,6 +40,10 @@ internal sealed class GameProcess
 
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("DISPLAY");
+        if (!window && display is not null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
