@@ -12,12 +12,18 @@ internal sealed class GameProcess
     public required string Stderr { get; init; }
 
     /// <summary>Runs the game; <paramref name="window"/> puts it under a fresh virtual display, else it gets none.</summary>
-    public static GameProcess Run(bool window, params string[] args) => Run(window, null, args);
+    public static GameProcess Run(bool window, params string[] args) => Start(window, "Throngs.dll", null, args);
 
     /// <summary>As <see cref="Run(bool, string[])"/>, with DISPLAY set to <paramref name="display"/> when no virtual display is made.</summary>
-    public static GameProcess Run(bool window, string? display, params string[] args)
+    public static GameProcess Run(bool window, string? display, params string[] args) => Start(window, "Throngs.dll", display, args);
+
+    /// <summary>Runs the scripted player of <see cref="Driver"/> in a window.</summary>
+    public static GameProcess Drive(string script, string screenshot, int frames, string saveDir)
+        => Start(true, "Desktop.Tests.dll", null, ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
+
+    private static GameProcess Start(bool window, string assembly, string? display, string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Throngs.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, assembly);
         var psi = new ProcessStartInfo(window ? VirtualDisplay.Runner : "dotnet")
         {
             RedirectStandardError = true,

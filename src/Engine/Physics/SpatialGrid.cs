@@ -63,9 +63,6 @@ internal sealed class SpatialGrid
         _inv = 1f / minCell;
     }
 
-    public int ProxyCount => _proxyCount;
-
-    public float CellSize => _cellSize;
 
     /// <summary>Rebuilds the grid over proxies 0..count-1. An empty bound (negative extents) leaves its proxy out.</summary>
     public void Build(Bounds[] bounds, int count)
