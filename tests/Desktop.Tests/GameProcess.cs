@@ -14,8 +14,8 @@ internal sealed class GameProcess
     /// <summary>Runs the game; <paramref name="window"/> puts it under a fresh virtual display, else it gets none.</summary>
     public static GameProcess Run(bool window, params string[] args) => Start(window, "Throngs.dll", null, args);
 
-    /// <summary>As <see cref="Run(bool, string[])"/>, with DISPLAY set to <paramref name="display"/> when no virtual display is made.</summary>
-    public static GameProcess Run(bool window, string? display, params string[] args) => Start(window, "Throngs.dll", display, args);
+    /// <summary>As <see cref="Run(bool, string[])"/> without a virtual display, DISPLAY set to <paramref name="display"/>.</summary>
+    public static GameProcess RunWithDisplay(string? display, params string[] args) => Start(false, "Throngs.dll", display, args);
 
     /// <summary>Runs the scripted player of <see cref="Driver"/> in a window.</summary>
     public static GameProcess Drive(string script, string screenshot, int frames, string saveDir)

@@ -14,7 +14,7 @@ public sealed partial class WindowTests : IDisposable
     public void WithoutADisplayTheGameSaysSoOnceAndExitsWithOne(string? deadDisplay)
     {
         // A DISPLAY that nobody answers at must not reach the window layer, which would crash.
-        var run = GameProcess.Run(false, deadDisplay, "--save-dir", _dir);
+        var run = GameProcess.RunWithDisplay(deadDisplay, "--save-dir", _dir);
         Assert.Equal(1, run.ExitCode);
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
