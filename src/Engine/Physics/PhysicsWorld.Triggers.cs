@@ -43,21 +43,36 @@ public sealed partial class PhysicsWorld
         var moving = new CellPairFinder(this, _dynamic.Items);
         _dynamic.Grid.FindPairs(_dynamic.Bounds, ref moving);
 
-        // Static colliders are few: each one asks the moving hash for its neighbours.
-        var items = _static.Items;
-        for (int i = 0; i < _static.Count; i++)
+        // Static against moving: the smaller family asks the other's hash for neighbours.
+        if (_static.Count - _static.Holes <= _dynamic.Count)
+        {
+            FindCrossPairs(_static, _dynamic);
+        }
+        else
+        {
+            FindCrossPairs(_dynamic, _static);
+        }
+
+        _triggerPairsNext.SortByKey();
+    }
+
+    private void FindCrossPairs(ProxySet askers, ProxySet hashed)
+    {
+        var items = askers.Items;
+        int hashedLayers = hashed.Layers;
+        for (int i = 0; i < askers.Count; i++)
         {
             var a = items[i];
-            if (a is null)
+
+            // Nothing over there on a layer this one meets: no pair possible.
+            if (a is null || (_layerMasks[a.SceneObject.Layer] & (uint)hashedLayers) == 0)
             {
                 continue;
             }
 
-            var finder = new PairFinder(this, a, -1, _dynamic, onlyAfter: false);
-            _dynamic.Grid.Query(a.CachedBounds, ref finder);
+            var finder = new CrossPairFinder(this, a, hashed);
+            hashed.Grid.Query(a.CachedBounds, ref finder);
         }
-
-        _triggerPairsNext.SortByKey();
     }
 
     private void AddTriggerPairIfTouching(Collider a, Collider b)
@@ -169,7 +184,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private struct PairFinder(PhysicsWorld world, Collider a, int index, ProxySet set, bool onlyAfter) : IProxyVisitor
+    /// <summary>Pairs of one collider with the members of the other family its bounds touch.</summary>
+    private readonly struct CrossPairFinder(PhysicsWorld world, Collider a, ProxySet set) : IProxyVisitor
     {
         private readonly Bounds _box = a.CachedBounds;
         private readonly Bounds[] _bounds = set.Bounds;
@@ -177,7 +193,7 @@ public sealed partial class PhysicsWorld
 
         public bool Visit(int proxy)
         {
-            if ((onlyAfter && proxy <= index) || !_bounds[proxy].Intersects(_box))
+            if (!_bounds[proxy].Intersects(_box))
             {
                 return true;
             }

@@ -180,6 +180,12 @@ public sealed class ResourceCatalog
     /// <summary>Parses JSON asset bytes; <paramref name="shownName"/> names the source in errors.</summary>
     public Asset ReadAsset(ReadOnlySpan<byte> bytes, string shownName)
     {
+        // The reader only notices bad UTF-8 when a text is read, and then not as a JSON error: check it all up front.
+        if (FirstInvalidUtf8(bytes) is { } bad)
+        {
+            throw new AssetLoadException(shownName, $"invalid UTF-8 at line {bad.Line}, byte {bad.Column} of the line (offset {bad.Offset}).");
+        }
+
         Type type;
         try
         {
@@ -207,6 +213,33 @@ public sealed class ResourceCatalog
         {
             throw new AssetLoadException(shownName, e.Message, e);
         }
+    }
+
+    private static (int Line, int Column, int Offset)? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return null;
+        }
+
+        int at = 0, line = 1, lineStart = 0;
+        while (at < bytes.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out int used) != System.Buffers.OperationStatus.Done)
+            {
+                return (line, at - lineStart + 1, at);
+            }
+
+            if (bytes[at] == (byte)'\n')
+            {
+                line++;
+                lineStart = at + 1;
+            }
+
+            at += used;
+        }
+
+        return null;
     }
 
     private static Type FindDeclaredType(ref Utf8JsonReader reader, string shownName)

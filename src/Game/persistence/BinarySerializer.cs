@@ -79,6 +79,17 @@ public sealed class BinarySerializer : ISerializer
 
     public T Deserialize<T>(Stream stream, Encoding encoding)
     {
+        if (TryDeserialize<T>(stream, encoding, out var value, out var error))
+        {
+            return value;
+        }
+
+        Log.Error($"Binary load of a {typeof(T).Name} failed: {error}");
+        return default!;
+    }
+
+    public bool TryDeserialize<T>(Stream stream, Encoding encoding, out T value, out string error)
+    {
         try
         {
             using var buffer = new MemoryStream();
@@ -90,18 +101,21 @@ public sealed class BinarySerializer : ISerializer
             }
 
             var reader = new Reader(bytes[Magic.Length..].ToArray());
-            var value = reader.ReadValue(typeof(T), 0);
+            var read = reader.ReadValue(typeof(T), 0);
             if (!reader.AtEnd)
             {
                 throw new InvalidDataException("bytes left after the value");
             }
 
-            return value is null ? default! : (T)value;
+            value = read is null ? default! : (T)read;
+            error = "";
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Binary load of a {typeof(T).Name} failed: {e.Message}");
-            return default!;
+            value = default!;
+            error = e.Message;
+            return false;
         }
     }
 

@@ -19,6 +19,7 @@ namespace Fernbrook.Modules.Saving.Runtime.Services;
 public sealed class FileSaveService : IRawSaveService, ISaveService
 {
     private const string PartialSuffix = ".partial";
+    private const string CorruptMark = ".corrupt-";
 
     [Serialized]
     internal string _folderName = "Saves";
@@ -79,14 +80,44 @@ public sealed class FileSaveService : IRawSaveService, ISaveService
             return defaultValue;
         }
 
-        using var stream = File.OpenRead(file);
-        return Serializer.Deserialize<T>(stream, Encoding.Default);
+        return TryRead(file, out T value) ? value : defaultValue;
     }
 
     public object? LoadRaw(string path)
     {
-        using var stream = File.OpenRead(Resolve(path));
-        return Serializer.Deserialize<object>(stream, Encoding.Default);
+        string file = Resolve(path);
+        return TryRead(file, out object? value) ? value : null;
+    }
+
+    // An unreadable file is moved aside, never overwritten by the next save: what was saved stays on disk.
+    private bool TryRead<T>(string file, out T value)
+    {
+        string error;
+        using (var stream = File.OpenRead(file))
+        {
+            if (Serializer.TryDeserialize(stream, Encoding.Default, out value, out error))
+            {
+                return true;
+            }
+        }
+
+        string aside = $"{file}{CorruptMark}{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)}";
+        for (int i = 2; File.Exists(aside); i++)
+        {
+            aside = $"{aside}-{i.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        }
+
+        try
+        {
+            File.Move(file, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = $"(could not be moved: {e.Message})";
+        }
+
+        Log.Error($"Save file '{file}' is unreadable ({error}); set aside as '{aside}', the default is used.");
+        return false;
     }
 
     public void DeleteAll()
@@ -113,7 +144,7 @@ public sealed class FileSaveService : IRawSaveService, ISaveService
 
         foreach (var file in Directory.EnumerateFiles(folder))
         {
-            if (!file.EndsWith(PartialSuffix, StringComparison.Ordinal))
+            if (!file.EndsWith(PartialSuffix, StringComparison.Ordinal) && !file.Contains(CorruptMark, StringComparison.Ordinal))
             {
                 yield return file;
             }

@@ -7,5 +7,9 @@ public interface ISerializer
 {
     void Serialize<T>(T obj, Stream stream, Encoding encoding);
 
+    /// <summary>Reads a value, logging a failure and returning the type's default.</summary>
     T Deserialize<T>(Stream stream, Encoding encoding);
+
+    /// <summary>Reads a value; on failure returns false with what went wrong and where, and logs nothing.</summary>
+    bool TryDeserialize<T>(Stream stream, Encoding encoding, out T value, out string error);
 }

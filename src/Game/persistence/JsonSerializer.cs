@@ -22,15 +22,29 @@ public sealed class JsonSerializer : ISerializer
 
     public T Deserialize<T>(Stream stream, Encoding encoding)
     {
+        if (TryDeserialize<T>(stream, encoding, out var value, out var error))
+        {
+            return value;
+        }
+
+        Log.Error($"JSON load of a {typeof(T).Name} failed: {error}");
+        return default!;
+    }
+
+    public bool TryDeserialize<T>(Stream stream, Encoding encoding, out T value, out string error)
+    {
         try
         {
             using var reader = new StreamReader(stream, encoding, detectEncodingFromByteOrderMarks: true, bufferSize: 4096, leaveOpen: true);
-            return RecordJson.FromJson<T>(reader.ReadToEnd())!;
+            value = RecordJson.FromJson<T>(reader.ReadToEnd())!;
+            error = "";
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error($"JSON load of a {typeof(T).Name} failed: {e.Message}");
-            return default!;
+            value = default!;
+            error = e.Message;
+            return false;
         }
     }
 }

@@ -29,17 +29,31 @@ public sealed class XmlSerializer : ISerializer
 
     public T Deserialize<T>(Stream stream, Encoding encoding)
     {
+        if (TryDeserialize<T>(stream, encoding, out var value, out var error))
+        {
+            return value;
+        }
+
+        Log.Error($"XML load of a {typeof(T).Name} failed: {error}");
+        return default!;
+    }
+
+    public bool TryDeserialize<T>(Stream stream, Encoding encoding, out T value, out string error)
+    {
         try
         {
             using var text = new StreamReader(stream, encoding, detectEncodingFromByteOrderMarks: true, bufferSize: 4096, leaveOpen: true);
             // No DTDs and no outside entities: a save file is data, never instructions.
             using var reader = XmlReader.Create(text, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-            return (T)new System.Xml.Serialization.XmlSerializer(typeof(T)).Deserialize(reader)!;
+            value = (T)new System.Xml.Serialization.XmlSerializer(typeof(T)).Deserialize(reader)!;
+            error = "";
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error($"XML load of a {typeof(T).Name} failed: {e.Message}");
-            return default!;
+            value = default!;
+            error = e.Message;
+            return false;
         }
     }
 }

@@ -167,6 +167,52 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_seeded_run_replays_the_same_callbacks_and_poses()
+    {
+        static List<string> Run()
+        {
+            using var world = new TestWorld(seed: 9);
+            var rng = new RandomSource(9);
+            var lines = new List<string>();
+            Make.Floor();
+            var walkers = new List<Transform>();
+            for (int i = 0; i < 80; i++)
+            {
+                var s = Make.Sphere("w" + i, new Vector3(rng.Range(-8f, 8f), 0.5f, rng.Range(-8f, 8f)), 0.6f, trigger: i % 2 == 0, body: true);
+                Make.Journal(s, s.Name, lines);
+                walkers.Add(s.Transform);
+            }
+
+            var crates = new List<Rigidbody>();
+            for (int i = 0; i < 4; i++)
+            {
+                var c = Make.Box("crate" + i, new Vector3(i * 2f, 2f + i, 0), Vector3.One, rng.Rotation());
+                crates.Add(c.SceneObject.AddComponent<Rigidbody>());
+                Make.Journal(c, c.Name, lines);
+            }
+
+            for (int f = 0; f < 90; f++)
+            {
+                foreach (var w in walkers)
+                {
+                    w.Position += new Vector3(rng.Range(-0.3f, 0.3f), 0, rng.Range(-0.3f, 0.3f));
+                }
+
+                world.Frame();
+                lines.Add("frame " + f);
+            }
+
+            lines.AddRange(crates.Select(c => $"{c.Name} {c.Transform.Position} {c.Transform.Rotation}"));
+            return lines;
+        }
+
+        var first = Run();
+        Assert.Contains(first, l => l.Contains(":enter:w"));
+        Assert.Contains(first, l => l.Contains(":hit:floor"));
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
     public void Static_collider_moved_by_code_keeps_reporting_where_it_now_is()
     {
         using var world = new TestWorld();
@@ -183,8 +229,10 @@ public class TriggerTests
         Assert.Equal(2, world.Runtime.Physics.OverlapSphere(Vector3.Zero, 0.1f, hits));
     }
 
-    [Fact]
-    public void Reported_pairs_match_a_brute_force_check_while_a_crowd_moves()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reported_pairs_match_a_brute_force_check_while_a_crowd_moves(bool mostlyStatic)
     {
         using var world = new TestWorld();
         var rng = new RandomSource(21);
@@ -192,7 +240,7 @@ public class TriggerTests
         var partners = new Dictionary<Collider, HashSet<Collider>>();
         for (int i = 0; i < 300; i++)
         {
-            bool moving = i % 4 != 0;
+            bool moving = mostlyStatic ? i % 4 == 0 : i % 4 != 0;
             var at = new Vector3(rng.Range(-15f, 15f), rng.Range(-1f, 1f), rng.Range(-15f, 15f));
             Collider c = i % 3 == 0
                 ? Make.Box("b" + i, at, new Vector3(rng.Range(0.3f, 2f), rng.Range(0.3f, 2f), rng.Range(0.3f, 2f)) * (i == 12 ? 15f : 1f), rng.Rotation(), trigger: i % 2 == 0)
