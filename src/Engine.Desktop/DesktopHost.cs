@@ -136,10 +136,12 @@ public sealed class DesktopHost : GameHost
             }
 
             _input!.Write(Runtime);
+            _desktop.BeforeStep?.Invoke(Runtime);
             FrameRenderer.BeforeFrame(Runtime);
             Step(dt);
 
-            bool lastFrame = budget is { } b && frame + 1 >= b;
+            // A game that asked to quit during this frame still gets it drawn (and saved, with --screenshot).
+            bool lastFrame = (budget is { } b && frame + 1 >= b) || Runtime.App.QuitRequested;
             Raylib.BeginDrawing();
             LastDrawCalls = _renderer!.Draw(Runtime) + _ui!.Draw(Runtime);
             if (lastFrame && _desktop.ScreenshotPath is { } shot)
@@ -148,7 +150,7 @@ public sealed class DesktopHost : GameHost
             }
             Raylib.EndDrawing();
 
-            if (budget is not null)
+            if (budget is not null && frame < frameTimes.Length)
             {
                 frameTimes[frame] = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
                 drawCalls[frame] = LastDrawCalls;

@@ -20,6 +20,12 @@ public sealed class DesktopOptions
 
     public string Title { get; init; } = "Throngs";
 
+    /// <summary>
+    /// Runs each frame after the devices are read and before the engine steps: scripted runs (tests, demos) press
+    /// keys or answer the game here, through the same input state and events a player would reach.
+    /// </summary>
+    public Action<EngineRuntime>? BeforeStep { get; init; }
+
     /// <summary>Unattended runs measure: no vsync, no frame cap, no remembered placement.</summary>
     public bool Unattended => Frames is not null || ScreenshotPath is not null;
 }

@@ -65,6 +65,37 @@ internal sealed unsafe class Screenshot
         return total == 0 ? 0 : (double)hits / total;
     }
 
+    /// <summary>
+    /// Share of the pixels in a region whose hue is within <paramref name="hueTolerance"/> degrees of
+    /// <paramref name="hex"/>'s and that are clearly coloured: lighting changes brightness, not hue.
+    /// </summary>
+    public double HueShare(string hex, double hueTolerance, double x0 = 0, double y0 = 0, double x1 = 1, double y1 = 1)
+    {
+        var (h, s, _) = Hsv(Convert.ToByte(hex.Substring(1, 2), 16), Convert.ToByte(hex.Substring(3, 2), 16), Convert.ToByte(hex.Substring(5, 2), 16));
+        Assert.True(s > 0.3, $"{hex} is too grey to find by hue");
+        int hits = 0, total = 0;
+        ForEach(x0, y0, x1, y1, (r, g, b) =>
+        {
+            total++;
+            var (ph, ps, pv) = Hsv(r, g, b);
+            double d = Math.Abs(ph - h);
+            d = Math.Min(d, 360 - d);
+            if (d <= hueTolerance && ps >= s * 0.55 && pv > 0.18)
+            {
+                hits++;
+            }
+        });
+        return total == 0 ? 0 : (double)hits / total;
+    }
+
+    private static (double H, double S, double V) Hsv(byte r8, byte g8, byte b8)
+    {
+        double r = r8 / 255.0, g = g8 / 255.0, b = b8 / 255.0;
+        double max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b)), c = max - min;
+        double h = c == 0 ? 0 : max == r ? 60 * (((g - b) / c + 6) % 6) : max == g ? 60 * ((b - r) / c + 2) : 60 * ((r - g) / c + 4);
+        return (h, max == 0 ? 0 : c / max, max);
+    }
+
     /// <summary>Share of pixels in a region that differ sharply from their right-hand neighbour: text and edges.</summary>
     public double EdgeShare(double x0, double y0, double x1, double y1, int threshold = 120)
     {

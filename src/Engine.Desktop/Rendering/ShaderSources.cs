@@ -172,7 +172,7 @@ internal static class ShaderSources
             {
                 // Broad floors get faint two-metre tiles, so the ground shows movement and distance.
                 vec2 cell = floor(fragPos.xz * 0.5);
-                base *= 1.0 - 0.045 * mod(cell.x + cell.y, 2.0);
+                base *= 1.0 - 0.035 * mod(cell.x + cell.y, 2.0);
             }
             vec3 color;
             float alpha = colDiffuse.a;

@@ -165,8 +165,6 @@ public sealed class Rigidbody : Component
 
     protected override bool CanBeDisabled => false;
 
-    internal float InvMass => IsSimulated ? 1f / _mass : 0f;
-
     internal ref Vector3 VelocityRef => ref _velocity;
 
     internal ref Vector3 AngularVelocityRef => ref _angularVelocity;
@@ -264,8 +262,6 @@ public sealed class Rigidbody : Component
         IsSleeping = false;
         SleepTimer = 0f;
     }
-
-    internal void SetSleepingRaw(bool sleeping) => IsSleeping = sleeping;
 
     /// <summary>Centre of mass and a scalar inertia from the attached colliders' shapes.</summary>
     internal void UpdateMassProperties()

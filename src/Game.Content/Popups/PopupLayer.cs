@@ -31,7 +31,8 @@ internal static class PopupLayer
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.MatchWidthOrHeight = 1f;
-        canvas.SortOrder = 50;
+        // Above the loading screen (the terms popup comes during loading), under the splash that covers level builds.
+        canvas.SortOrder = 150;
 
         var layer = UiBuild.Child("Popups", canvasObject.Transform);
         RectTransform.Of(layer).Stretch();
@@ -44,6 +45,7 @@ internal static class PopupLayer
         executor.DrawingRoot = screen;
 
         canvasObject.AddComponent<PauseController>().Screen = screen;
+        canvasObject.AddComponent<Fernbrook.Meta.Runtime.Daily.PushNotifications>();
         return screen;
     }
 }

@@ -167,6 +167,52 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_seeded_run_replays_the_same_callbacks_and_poses()
+    {
+        static List<string> Run()
+        {
+            using var world = new TestWorld(seed: 9);
+            var rng = new RandomSource(9);
+            var lines = new List<string>();
+            Make.Floor();
+            var walkers = new List<Transform>();
+            for (int i = 0; i < 80; i++)
+            {
+                var s = Make.Sphere("w" + i, new Vector3(rng.Range(-8f, 8f), 0.5f, rng.Range(-8f, 8f)), 0.6f, trigger: i % 2 == 0, body: true);
+                Make.Journal(s, s.Name, lines);
+                walkers.Add(s.Transform);
+            }
+
+            var crates = new List<Rigidbody>();
+            for (int i = 0; i < 4; i++)
+            {
+                var c = Make.Box("crate" + i, new Vector3(i * 2f, 2f + i, 0), Vector3.One, rng.Rotation());
+                crates.Add(c.SceneObject.AddComponent<Rigidbody>());
+                Make.Journal(c, c.Name, lines);
+            }
+
+            for (int f = 0; f < 90; f++)
+            {
+                foreach (var w in walkers)
+                {
+                    w.Position += new Vector3(rng.Range(-0.3f, 0.3f), 0, rng.Range(-0.3f, 0.3f));
+                }
+
+                world.Frame();
+                lines.Add("frame " + f);
+            }
+
+            lines.AddRange(crates.Select(c => $"{c.Name} {c.Transform.Position} {c.Transform.Rotation}"));
+            return lines;
+        }
+
+        var first = Run();
+        Assert.Contains(first, l => l.Contains(":enter:w"));
+        Assert.Contains(first, l => l.Contains(":hit:floor"));
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
     public void Static_collider_moved_by_code_keeps_reporting_where_it_now_is()
     {
         using var world = new TestWorld();

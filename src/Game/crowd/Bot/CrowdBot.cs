@@ -22,10 +22,13 @@ public sealed class CrowdBot : Component
     public float EdgeMargin = 5f;
 
     /// <summary>How near a bigger crowd may come before the bot runs.</summary>
-    public float DangerDistance = 14f;
+    public float DangerDistance = 8f;
 
-    /// <summary>A rival at most this share of the player's size is hunted.</summary>
-    public float PreyRatio = 0.75f;
+    /// <summary>A rival under this share of the player's size is hunted; one at or over it is run from.</summary>
+    public float PreyRatio = 0.5f;
+
+    /// <summary>How near a rival crowd member may come before the bot turns away.</summary>
+    public float AvoidRadius = 6f;
 
     private RandomSource _random = null!;
     private PlayerHandler? _player;
@@ -90,11 +93,32 @@ public sealed class CrowdBot : Component
     private Vector2 Decide()
     {
         var me = _player!.Transform.Position;
+        var myTeam = _player.Team;
         int mine = _player.Leader.UnitsCount;
-        var steer = Vector2.Zero;
 
-        // Run from every bigger crowd close enough to matter, the nearer the harder.
+        // Whoever's leader is touched by the other's members dies, and a leader runs at the front of its crowd:
+        // so stay clear of every rival member and leader, harder the nearer they are.
         var flee = Vector2.Zero;
+        var units = UnitsCollection.Units;
+        var neutral = Settings.Get<LobbySettings>()!.Neutral;
+        float avoid2 = AvoidRadius * AvoidRadius;
+        for (int i = 0; i < units.Length; i++)
+        {
+            var unit = units[i];
+            if (!unit.IsActive || ReferenceEquals(unit.Team, myTeam) || ReferenceEquals(unit.Team, neutral) || !unit.SceneObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            var at = unit.Transform.Position;
+            var away = new Vector2(me.X - at.X, me.Z - at.Z);
+            float d2 = away.LengthSquared();
+            if (d2 < avoid2)
+            {
+                flee += away / MathF.Max(d2, 0.25f);
+            }
+        }
+
         Enemy? prey = null;
         float preyDistance = float.MaxValue;
         for (int i = 0; i < _rivals.Count; i++)
@@ -109,31 +133,40 @@ public sealed class CrowdBot : Component
             var away = new Vector2(me.X - at.X, me.Z - at.Z);
             float distance = away.Length();
             int theirs = rival.Leader.UnitsCount;
-            if (theirs > mine && distance < DangerDistance + CrowdReach(theirs))
+            float reach = DangerDistance + CrowdReach(theirs);
+            if (theirs >= mine * PreyRatio && distance < reach)
             {
-                flee += away / MathF.Max(distance * distance, 1f);
+                flee += away / MathF.Max(distance * distance, 1f) * 2f;
             }
-            else if (theirs <= mine * PreyRatio && distance < preyDistance)
+            else if (theirs < mine * PreyRatio && distance < preyDistance)
             {
                 prey = rival;
                 preyDistance = distance;
             }
         }
 
-        if (flee != Vector2.Zero)
+        var steer = Vector2.Zero;
+        bool fleeing = flee.LengthSquared() > 1e-4f;
+        if (fleeing)
         {
             steer = Vector2.Normalize(flee) * 2f;
         }
-        else if (prey is not null && mine >= 8)
+        else if (prey is not null && mine >= 30)
         {
+            // Cut across a much smaller crowd's path, so our trailing crowd sweeps over its leader.
             var at = prey.Transform.Position;
-            steer = Towards(me, at);
+            var ahead = at + prey.Transform.Forward * 4f;
+            steer = Towards(me, ahead) * 0.6f;
         }
 
-        // Sweep up the nearest neutral unit; while fleeing it only bends the escape.
-        if (NearestNeutral(me, out var neutral))
+        // Sweep up the nearest neutral unit, unless it lies towards what we are running from.
+        if (NearestNeutral(me, out var target))
         {
-            steer += Towards(me, neutral) * (flee != Vector2.Zero ? 0.5f : 1f);
+            var toward = Towards(me, target);
+            if (!fleeing || Vector2.Dot(toward, steer) > 0f)
+            {
+                steer += toward;
+            }
         }
 
         steer += EdgePush(me);

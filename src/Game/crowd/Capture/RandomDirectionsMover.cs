@@ -18,6 +18,11 @@ public sealed class RandomDirectionsMover : Component
     private FormationSettings _formation = null!;
     private float _nextChange;
 
+    private static Transform? _frameParent;
+    private static int _frameVersion;
+    private static int _frameCount = -1;
+    private static ParentFrame _frame;
+
     internal bool IsEnable => _isEnable;
 
     internal Vector3 Direction => _direction;
@@ -57,11 +62,7 @@ public sealed class RandomDirectionsMover : Component
 
         float dt = Time.DeltaTime;
         float t = MathEx.Clamp01(_creative.UnitsSpeed * dt);
-        var transform = Transform;
-
-        // Read the pose while it is clean from the last frame, then write it once.
-        var rotation = transform.Rotation;
-        var p = transform.Position + _direction * t;
+        var p = Transform.Position + _direction * t;
         var min = _bounds.Min;
         var max = _bounds.Max;
         p.X = Math.Clamp(p.X, min.X, max.X);
@@ -71,12 +72,32 @@ public sealed class RandomDirectionsMover : Component
             p.Y = hit.Point.Y;
         }
 
+        var rotation = Transform.Rotation;
         if (_direction.LengthSquared() > 1e-10f)
         {
             float turn = MathEx.Clamp01(_formation.UnitsFollowRotationSpeed * dt);
             rotation = Quaternion.Normalize(Quaternion.Lerp(rotation, MathEx.LookRotation(_direction), turn));
         }
 
-        transform.SetPositionAndRotation(p, rotation);
+        // One write of the pose: each write re-marks the whole model below the unit.
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            Transform.SetLocalPositionAndRotation(p, rotation);
+        }
+        else
+        {
+            // Wanderers share their pool as parent: its frame is worked out once a frame, not once a unit.
+            if (!ReferenceEquals(parent, _frameParent) || parent.Version != _frameVersion || Time.FrameCount != _frameCount)
+            {
+                _frameParent = parent;
+                _frameVersion = parent.Version;
+                _frameCount = Time.FrameCount;
+                _frame = default;
+                _frame.Use(parent);
+            }
+
+            Transform.SetLocalPositionAndRotation(Vector3.Transform(p, _frame.WorldToLocal), _frame.InverseRotation * rotation);
+        }
     }
 }

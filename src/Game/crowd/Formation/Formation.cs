@@ -269,6 +269,11 @@ public sealed class Formation : Behaviour
         var leader = _leaderTransform;
         var leaderPosition = leader?.Position ?? Transform.Position;
         var leaderRotation = leader?.Rotation ?? Quaternion.Identity;
+
+        // Places live under the points parent; their world position is worked out here from one matrix a frame
+        // instead of each place walking its parent chain.
+        var pointsToWorld = (_pointsParent ?? Transform).LocalToWorld;
+        var frame = default(ParentFrame);
         for (int l = 0; l < _layers.Count; l++)
         {
             var ring = _layers[l].ActivePoints;
@@ -276,35 +281,35 @@ public sealed class Formation : Behaviour
             {
                 var place = ring[i];
                 var point = place.Point;
-                point.LocalPosition = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
+                var local = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
+                point.LocalPosition = local;
                 var unit = place.Unit;
                 if (unit is null)
                 {
                     continue;
                 }
 
-                // Read the unit's pose while it is still clean from the last frame, then write it once.
-                var unitRotation = unit.Rotation;
-                var unitPosition = unit.Position;
-                var at = point.Position;
-                bool grounded = PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer);
-                if (grounded)
+                var at = Vector3.Transform(local, pointsToWorld);
+                frame.Use(unit.Parent);
+                var unitRotation = frame.Rotation * unit.LocalRotation;
+                var unitPosition = Vector3.Transform(unit.LocalPosition, frame.LocalToWorld);
+                if (PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer))
                 {
                     unitPosition = new Vector3(at.X, hit.Point.Y, at.Z);
                 }
 
-                var facing = _isRotateWithLeader
-                    ? leaderRotation
-                    : MathEx.LookRotation(new Vector3(unitPosition.X - leaderPosition.X, 0, unitPosition.Z - leaderPosition.Z));
-                var rotation = Quaternion.Normalize(Quaternion.Lerp(unitRotation, facing, turn));
-                if (grounded)
+                Quaternion facing;
+                if (_isRotateWithLeader)
                 {
-                    unit.SetPositionAndRotation(unitPosition, rotation);
+                    facing = leaderRotation;
                 }
                 else
                 {
-                    unit.Rotation = rotation;
+                    facing = MathEx.LookRotation(new Vector3(unitPosition.X - leaderPosition.X, 0, unitPosition.Z - leaderPosition.Z));
                 }
+
+                unitRotation = Quaternion.Normalize(Quaternion.Lerp(unitRotation, facing, turn));
+                unit.SetLocalPositionAndRotation(Vector3.Transform(unitPosition, frame.WorldToLocal), frame.InverseRotation * unitRotation);
             }
         }
     }

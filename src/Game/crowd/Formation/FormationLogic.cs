@@ -96,12 +96,15 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
         }
     }
 
-    /// <summary>The first place of the whole pool that holds no unit, or null when every place is taken.</summary>
+    /// <summary>
+    /// The first place of the pool that holds no unit and belongs to no outer ring, or null. A place reserved by an
+    /// outer ring is skipped: handing it to the inner ring too would put one place in two rings.
+    /// </summary>
     public PointData? GetFreePoint()
     {
         for (int i = 0; i < Points.Length; i++)
         {
-            if (Points[i].Unit is null)
+            if (Points[i].Unit is null && !Points[i].IsUsing)
             {
                 return Points[i];
             }

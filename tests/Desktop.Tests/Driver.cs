@@ -1,0 +1,195 @@
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+using Core.Loading.Operations;
+using Engine.Input;
+using EventSystem.Runtime.Core.Managers;
+using Engine.UI;
+using Game.Content;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The test assembly doubles as a small program that plays the game in a real window with a script, run by the
+/// tests as <c>dotnet Desktop.Tests.dll --drive SCRIPT ...</c> under a virtual display, clicking the popups'
+/// buttons with the mouse as a player would: "start" accepts the terms, "match" also presses play, "win" then
+/// steers with the keys until the match ends. The last frame is saved as a screenshot.
+/// </summary>
+public static class Driver
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 5 || args[0] != "--drive")
+        {
+            Console.Error.WriteLine("usage: --drive match SCREENSHOT FRAMES SAVE_DIR");
+            return 2;
+        }
+
+        string script = args[1], shot = args[2], saves = args[4];
+        int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
+        // The frame count is a budget: the script quits (and so takes the screenshot) when it has seen enough.
+        var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = (1280, 720), FixedStep = true, BeforeStep = ScriptFor(script) };
+        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves }, desktop);
+        if (!host.TryOpenWindow(out string error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            return 1;
+        }
+
+        host.Boot(new ThrongsContent());
+        // Should no terms popup answer "eula_open" (content without one), answer for it after a while.
+        int asked = -1;
+        bool answered = false;
+        EventManager.Add(AcceptEULA.OpenKey, () => asked = Time.FrameCount);
+        EventManager.Add(AcceptEULA.CloseKey, () => answered = true);
+        terms = rt =>
+        {
+            if (asked >= 0 && !answered && rt.Time.FrameCount - asked > 400)
+            {
+                EventManager.Invoke(AcceptEULA.CloseKey);
+            }
+        };
+        return host.Run(Console.Out);
+    }
+
+    /// <summary>What each script does before a frame: find a button by its label and click it with the mouse.</summary>
+    private static Action<EngineRuntime> terms = static _ => { };
+
+    private static Action<EngineRuntime>? ScriptFor(string script)
+    {
+        var accept = new Clicker("ACCEPT");
+        var play = new Clicker("PLAY");
+        int doneAt = -1;
+        // Loading takes a varying number of frames, so scripts end on what they see, not on a frame count.
+        void QuitAfter(EngineRuntime rt, int frames)
+        {
+            doneAt = doneAt < 0 ? rt.Time.FrameCount + frames : doneAt;
+            if (rt.Time.FrameCount >= doneAt)
+            {
+                rt.App.Quit();
+            }
+        }
+
+        Action<EngineRuntime> step = script switch
+        {
+            "start" => rt =>
+            {
+                accept.Step(rt);
+                if (doneAt >= 0 || Clicker.Reachable(rt, "PLAY"))
+                {
+                    QuitAfter(rt, 30);
+                }
+            },
+            "match" => rt =>
+            {
+                if (!accept.Step(rt) && (play.Step(rt) || play.Clicks > 0))
+                {
+                    QuitAfter(rt, 420);
+                }
+            },
+            "win" => rt =>
+            {
+                if (!accept.Step(rt) && !play.Step(rt) && play.Clicks > 0)
+                {
+                    Clicker.Steer(rt);
+                }
+
+                if (doneAt >= 0 || Clicker.Reachable(rt, "NEXT LEVEL"))
+                {
+                    QuitAfter(rt, 40);
+                }
+            },
+            _ => throw new ArgumentException($"unknown script '{script}'"),
+        };
+        return rt =>
+        {
+            terms(rt);
+            step(rt);
+        };
+    }
+
+    /// <summary>Clicks like a player: move over the button, press on the next frame, release on the one after.</summary>
+    private sealed class Clicker(string label)
+    {
+        private System.Numerics.Vector2? _at;
+        private int _stage;
+        private int _wait = 30;
+
+        /// <summary>Clicks made and let go.</summary>
+        public int Clicks { get; private set; }
+
+        public static bool Reachable(EngineRuntime rt, string label) => Target(rt, label) is not null;
+
+        /// <summary>Moves the click on; true while this clicker holds the mouse.</summary>
+        public bool Step(EngineRuntime rt)
+        {
+            if (_at is { } at)
+            {
+                // The device layer wrote the real pointer this frame; keep ours over the button.
+                rt.Input.SetMousePosition(at);
+                _stage++;
+                rt.Input.SetMouseButton(MouseButton.Left, _stage == 1);
+                if (_stage >= 2)
+                {
+                    _at = null;
+                    _wait = 20;
+                    Clicks++;
+                }
+
+                return true;
+            }
+
+            if (--_wait > 0 || Target(rt, label) is not { } centre)
+            {
+                return false;
+            }
+
+            _at = centre;
+            _stage = 0;
+            rt.Input.SetMousePosition(_at.Value);
+            return true;
+        }
+
+        /// <summary>Holds a direction key that turns every few seconds, so the leader sweeps the arena.</summary>
+        public static void Steer(EngineRuntime rt)
+        {
+            int phase = (int)(rt.Time.Now / 3f) % 4;
+            rt.Input.SetKey(Key.W, phase == 0);
+            rt.Input.SetKey(Key.D, phase == 1);
+            rt.Input.SetKey(Key.S, phase == 2);
+            rt.Input.SetKey(Key.A, phase == 3);
+        }
+
+        /// <summary>The centre of the button labelled so, if the pointer would reach it (nothing drawn over it).</summary>
+        private static System.Numerics.Vector2? Target(EngineRuntime rt, string label)
+        {
+            if (Find(rt, label) is not { } text || text.GetComponentInParent<Button>() is not { } button)
+            {
+                return null;
+            }
+
+            var centre = button.GetComponent<Graphic>()?.RectTransform.ScreenRect.Center ?? text.RectTransform.ScreenRect.Center;
+            var hit = rt.UI.Raycast(centre);
+            return hit is not null && hit.GetComponentInParent<Button>() == button ? centre : null;
+        }
+
+        private static Text? Find(EngineRuntime rt, string label)
+        {
+            var ui = rt.UI;
+            for (int c = ui.CanvasCount - 1; c >= 0; c--)
+            {
+                var canvas = ui.GetCanvas(c);
+                for (int g = canvas.GraphicCount - 1; g >= 0; g--)
+                {
+                    if (canvas.GetGraphic(g) is Text { IsActiveAndEnabled: true } text && text.DrawColor.A > 0.9f
+                        && string.Equals(text.Value, label, StringComparison.OrdinalIgnoreCase))
+                    {
+                        return text;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
+}

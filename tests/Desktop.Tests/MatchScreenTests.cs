@@ -1,0 +1,53 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// The real game in a real window, played by the scripted player of <see cref="Driver"/>; the screenshots are
+/// checked for what a person would see, with tolerances, never against reference images.
+/// </summary>
+public sealed class MatchScreenTests : IDisposable
+{
+    // Team colours as the settings give them: the player and the rivals the arena starts with.
+    private const string Player = "#0072B2";
+    private static readonly string[] Rivals = ["#E69F00", "#009E73", "#D55E00", "#CC79A7", "#F0E442"];
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("throngs-match-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowFact]
+    public void RunningMatchShowsThePlayersCrowdOnTheFloorAndRivalColours()
+    {
+        var shot = Path.Combine(_dir, "match.png");
+        var run = GameProcess.Drive("match", shot, 3000, Path.Combine(_dir, "save"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var s = Screenshot.Load(shot);
+
+        // The player's crowd stands around the middle of the view, the camera following it.
+        Assert.True(s.HueShare(Player, 10, 0.35, 0.4, 0.65, 0.85) > 0.01, "no player-coloured units in the middle of the screen");
+        // Rivals are somewhere in view or in their labels.
+        double rivals = 0;
+        foreach (var rival in Rivals)
+        {
+            rivals += s.HueShare(rival, 8);
+        }
+
+        Assert.True(rivals > 0.0003, $"no rival colours on screen ({rivals:P3})");
+        // The floor is lit and full of figures: many sharp edges (units, shadows) across the lower half.
+        Assert.True(s.EdgeShare(0.0, 0.15, 1.0, 0.9, 60) > 0.01, "the arena floor shows no figures");
+        Assert.True(s.Share((0, 0, 0), 20) < 0.05, "large black areas: something failed to draw");
+    }
+
+    [WindowFact]
+    public void StartPopupShowsItsTitleTextAndPlayButton()
+    {
+        var shot = Path.Combine(_dir, "start.png");
+        var run = GameProcess.Drive("start", shot, 2000, Path.Combine(_dir, "save"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var s = Screenshot.Load(shot);
+
+        // Title in the popup's gold, body text as many small edges, a green button below it.
+        Assert.True(s.HueShare("#FFD64D", 8, 0.3, 0.2, 0.7, 0.4) > 0.01, "no gold title in the popup");
+        Assert.True(s.EdgeShare(0.28, 0.38, 0.72, 0.58) > 0.03, "no body text in the popup");
+        Assert.True(s.HueShare("#33A659", 12, 0.35, 0.6, 0.65, 0.78) > 0.2, "no green play button");
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using _Project.Configs;
+using _Project.Units;
+using Engine;
+using Engine.Splines;
+
+namespace Game.Tests.Crowd;
+
+/// <summary>Formation placement on a real arena world (floor and physics), with a formation built for each case.</summary>
+public sealed class FormationTests : IDisposable
+{
+    private readonly MatchFixture _match = new(start: false);
+    private readonly FormationSettings _saved = Settings.Instance.FormationSettings!;
+
+    public void Dispose()
+    {
+        Settings.Instance.FormationSettings = _saved;
+        _match.Dispose();
+    }
+
+    private Formation Make(bool volume, bool shrink, int points = 60, Curve? scale = null, int[]? thresholds = null, int shapes = 1)
+    {
+        Settings.Instance.FormationSettings = new FormationSettings
+        {
+            CanShrink = shrink,
+            UseUnitCountLimit = volume,
+            UnitsCountLimit = 4,
+            IsIncreaseRadius = true,
+            IncreaseRadiusValue = 1f,
+            PointsSpeed = 1000f,
+            PointsOnStart = points,
+        };
+        var root = SceneObject.CreateTemplate("Formation");
+        root.Transform.LocalPosition = new Vector3(0, 0, 10);
+        var list = new FormationShape[shapes];
+        for (int i = 0; i < shapes; i++)
+        {
+            var shapeObject = SceneObject.CreateTemplate("Shape" + i);
+            shapeObject.Transform.SetParent(root.Transform, keepWorldPose: false);
+            shapeObject.AddComponent<BezierSpline>().SetCircle(1f, 8);
+            list[i] = shapeObject.AddComponent<FormationShape>();
+        }
+
+        var formation = root.AddComponent<Formation>();
+        formation._unitScale = scale ?? Curve.Linear(0, 0, 100, 100);
+        formation._formationShapes = list;
+        formation._formationUnitsCount = thresholds ?? [0];
+        formation._floorLayer = 1 << 8;
+        var live = SceneObject.Instantiate(formation, new Vector3(0, 0, 10), Quaternion.Identity);
+        _match.Frames(2);
+        return live;
+    }
+
+    private static Transform Unit(Vector3 at)
+    {
+        var o = new SceneObject("U");
+        o.Transform.Position = at;
+        return o.Transform;
+    }
+
+    [Fact]
+    public void A_ring_of_four_lays_its_places_at_eighths_of_the_outline()
+    {
+        var f = Make(volume: false, shrink: true);
+        for (int i = 0; i < 4; i++)
+        {
+            f.AddUnit(Unit(new Vector3(i, 0, 10)));
+        }
+
+        var ring = f.Layers[0].ActivePoints;
+        var spline = f.Layers[0].Shapes[0].Spline;
+        float[] ts = [0.125f, 0.375f, 0.625f, 0.875f];
+        for (int i = 0; i < 4; i++)
+        {
+            var expected = Vector3.Transform(spline.GetPoint(ts[i]), f.Transform.WorldToLocal);
+            Assert.True(Vector3.Distance(expected, ring[i].LocalPosition) < 1e-3f, $"place {i}");
+        }
+
+        _match.Frames(2);
+        Assert.Equal(0f, ring[0].Unit!.Position.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 10, 30 }, 9, 0)]
+    [InlineData(new[] { 0, 10, 30 }, 10, 1)]
+    [InlineData(new[] { 0, 10, 30 }, 29, 1)]
+    [InlineData(new[] { 0, 10, 30 }, 30, 2)]
+    [InlineData(new[] { 5, 10 }, 3, 0)]
+    public void Shape_variant_follows_the_crowd_size(int[] thresholds, int units, int shape)
+    {
+        var f = Make(volume: false, shrink: true, thresholds: thresholds, shapes: 3);
+        f.CheckFormation(units);
+        Assert.Equal(shape, f.CurrentShapeIndex);
+    }
+
+    [Fact]
+    public void Without_shrinking_a_leaver_leaves_a_gap_that_the_next_unit_takes_if_nearest()
+    {
+        var f = Make(volume: false, shrink: false);
+        var units = new Transform[5];
+        for (int i = 0; i < units.Length; i++)
+        {
+            units[i] = Unit(new Vector3(i * 3, 0, 10));
+            f.AddUnit(units[i]);
+        }
+
+        _match.Frames(3);
+        var ring = f.Layers[0].ActivePoints;
+        var gap = ring.Find(p => p.Unit == units[2])!;
+        f.RemoveUnit(units[2]);
+        Assert.Equal(5, ring.Count);
+        Assert.Null(gap.Unit);
+
+        // The gap still counts as a place: the scale is that of five places, and it stays when the gap fills.
+        Assert.Equal(6f, f.Layers[0].Shapes[0].Spline.Transform.LocalScale.X, 3);
+
+        var newcomer = Unit(gap.Point.Position + new Vector3(0.1f, 0, 0));
+        f.AddUnit(newcomer);
+        Assert.Same(newcomer, gap.Unit);
+        Assert.Equal(5, ring.Count);
+        Assert.Equal(6f, f.Layers[0].Shapes[0].Spline.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void With_shrinking_a_leaver_takes_its_place_out_and_the_ring_scales_down()
+    {
+        var f = Make(volume: false, shrink: true);
+        var units = new Transform[5];
+        for (int i = 0; i < units.Length; i++)
+        {
+            units[i] = Unit(new Vector3(i * 3, 0, 10));
+            f.AddUnit(units[i]);
+        }
+
+        f.RemoveUnit(units[1]);
+        Assert.Equal(4, f.Layers[0].ActivePoints.Count);
+        Assert.Equal(5f, f.Layers[0].Shapes[0].Spline.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void In_volume_mode_each_outer_ring_gives_one_unit_inwards_when_an_inner_one_leaves()
+    {
+        var f = Make(volume: true, shrink: true, scale: Curve.Linear(0, 0, 100, 25));
+        Assert.True(f.Layers.Count >= 3);
+        int outer1 = f.Layers[1].ActivePoints.Count, outer2 = f.Layers[2].ActivePoints.Count;
+        var units = new List<Transform>();
+        for (int i = 0; i < 4 + outer1 + 2; i++)
+        {
+            var u = Unit(new Vector3(i % 7, 0, 10 + i / 7));
+            units.Add(u);
+            f.AddUnit(u);
+        }
+
+        static int Taken(FormationLayer l) => l.ActivePoints.Count(p => p.Unit is not null);
+        Assert.Equal((4, outer1, 2), (Taken(f.Layers[0]), Taken(f.Layers[1]), Taken(f.Layers[2])));
+        var inner = f.Layers[0].ActivePoints.First(p => p.Unit is not null).Unit!;
+        f.RemoveUnit(inner);
+        Assert.Equal((4, outer1, 1), (Taken(f.Layers[0]), Taken(f.Layers[1]), Taken(f.Layers[2])));
+        _ = outer2;
+    }
+
+    [Fact]
+    public void A_scale_curve_without_new_sizes_builds_no_outer_ring_and_does_not_hang()
+    {
+        var f = Make(volume: true, shrink: true, scale: Curve.Constant(0, 100, 2f));
+        Assert.Single(f.Layers);
+    }
+
+    [Fact]
+    public void A_unit_past_the_capacity_gets_no_place_and_its_leaving_changes_no_ring()
+    {
+        var f = Make(volume: false, shrink: true, points: 3);
+        var units = new Transform[4];
+        for (int i = 0; i < 4; i++)
+        {
+            units[i] = Unit(new Vector3(i, 0, 10));
+            f.AddUnit(units[i]);
+        }
+
+        Assert.False(f.HasPlace(units[3]));
+        f.RemoveUnit(units[3]);
+        Assert.Equal(3, f.Layers[0].ActivePoints.Count);
+    }
+}
