@@ -37,6 +37,12 @@ public sealed class AppState
 
     public IBrowser? Browser { get; set; }
 
+    /// <summary>Calendar time (daily rewards); tests put a clock of their own here to move it.</summary>
+    public IWallClock Clock { get; set; } = SystemWallClock.Shared;
+
+    /// <summary>Local notifications; the desktop and headless hosts log them.</summary>
+    public INotificationService Notifications { get; set; } = new LoggingNotificationService();
+
     public void Quit(int exitCode = 0)
     {
         QuitRequested = true;
@@ -79,6 +85,9 @@ public static class App
     public static string Version => State.Version;
 
     public static string DataPath => State.DataPath;
+
+    /// <summary>Now, in UTC, from the current engine's clock.</summary>
+    public static DateTime UtcNow => State.Clock.UtcNow;
 
     public static string PersistentDataPath => State.PersistentDataPath;
 

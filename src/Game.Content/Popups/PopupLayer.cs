@@ -45,6 +45,7 @@ internal static class PopupLayer
         executor.DrawingRoot = screen;
 
         canvasObject.AddComponent<PauseController>().Screen = screen;
+        canvasObject.AddComponent<Fernbrook.Meta.Runtime.Daily.PushNotifications>();
         return screen;
     }
 }

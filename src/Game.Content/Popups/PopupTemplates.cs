@@ -25,6 +25,7 @@ internal static class PopupTemplates
         r.RegisterTemplate(Folder + "SettingsPopup", Settings);
         r.RegisterTemplate(Folder + "LicensePopup", License);
         r.RegisterTemplate(Folder + "BonusLevelPopup", Bonus);
+        MetaPopupTemplates.Register(runtime);
     }
 
     private static SceneObject Background()
@@ -45,7 +46,7 @@ internal static class PopupTemplates
     }
 
     /// <summary>A popup root: full-screen, a centred panel with a title, shown and hidden by a canvas-group fade.</summary>
-    private static (SceneObject Root, Transform Panel, T Popup) Frame<T>(string name, string title, Vector2 size, PopupStyle style)
+    internal static (SceneObject Root, Transform Panel, T Popup) Frame<T>(string name, string title, Vector2 size, PopupStyle style)
         where T : Popup, new()
     {
         var root = SceneObject.CreateTemplate(name);
@@ -71,6 +72,7 @@ internal static class PopupTemplates
         UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(800, 260), new Vector2(0, 20));
         var play = UiBuild.Button(panel, "PlayButton", style.StartButton, style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(0, 110));
         play.OnClick.AddListener(popup.Close);
+        MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -180));
         return root;
     }
 

@@ -1,8 +1,8 @@
 namespace Fernbrook.Meta.Runtime.Economic.Rewards;
 
-/// <summary>The data of one level of an upgrade list; taking it grants nothing by itself.</summary>
+/// <summary>The data of one level of an upgrade list (designers derive the records); taking it grants nothing by itself.</summary>
 [Serializable]
-public class UpgradeReward : IReward
+public abstract class UpgradeReward : IReward
 {
     public virtual void TakeReward()
     {

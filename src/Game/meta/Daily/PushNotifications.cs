@@ -1,0 +1,36 @@
+using Engine;
+
+namespace Fernbrook.Meta.Runtime.Daily;
+
+/// <summary>Registers the game's two notification channels on its first frame and schedules local notifications.</summary>
+public sealed class PushNotifications : Component
+{
+    public const string DefaultChannelId = "game_default_channel_id";
+    public const string ImportantChannelId = "game_important_channel_id";
+
+    public static readonly NotificationChannel DefaultChannel = new(DefaultChannelId, "Default Channel", 3, "Generic notifications");
+    public static readonly NotificationChannel ImportantChannel = new(ImportantChannelId, "Important Channel", 4, "Important messages");
+
+    public static PushNotifications? Instance { get; private set; }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart()
+    {
+        var service = App.State.Notifications;
+        service.RegisterChannel(DefaultChannel);
+        service.RegisterChannel(ImportantChannel);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void SendDefaultNotify(string title, string text, DateTime fireTime) => App.State.Notifications.Send(DefaultChannelId, title, text, fireTime);
+
+    public void SendImportantNotify(string title, string text, DateTime fireTime) => App.State.Notifications.Send(ImportantChannelId, title, text, fireTime);
+}

@@ -1,0 +1,191 @@
+using Core.UI.Popups;
+using Engine;
+using Engine.UI;
+using Fernbrook.Modules.Saving.Runtime;
+
+namespace Fernbrook.Meta.Runtime.Daily;
+
+/// <summary>
+/// The daily reward: a row of day tiles and a collect button that is live once per period of calendar time. The
+/// timer and the can-collect flag are shared by every copy (and by the graph asking the template), for one engine.
+/// </summary>
+public sealed class StickyFactorPopup : PopupWithCondition
+{
+    public const string PREFS_TIMER_KEY = "Meta.Daily.Timer";
+    public const string PREFS_CAN_EARN_KEY = "Meta.Daily.CanTake";
+    public const string PREFS_LAST_EARN_COUNT_KEY = "Meta.Daily.LEarnCount";
+
+    [Serialized]
+    internal DailyRewardView?[] _dailyRewardViews = [];
+    [Serialized]
+    internal Text? _collectText;
+    [Serialized]
+    internal Image? _collectTextBg;
+    [Serialized]
+    internal Color _canCollectColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    [Serialized]
+    internal Color _collectedColor = Color.White;
+    [Serialized]
+    internal string _canCollectText = "collect!";
+    [Serialized]
+    internal string _collectedText = "close";
+    private MetaGameConfig? _config;
+
+    private static EngineRuntime? _owner;
+    private static RealTimeTimer? _timer;
+    private static bool? _canEarn;
+
+    /// <summary>Whether there is something to collect, after the period check.</summary>
+    public override bool IsOpen => CanShow();
+
+    /// <summary>Whether a reward waits; cached for the engine, saved as 1 or 0.</summary>
+    public static bool CanEarn
+    {
+        get
+        {
+            Own();
+            _canEarn ??= SaveManager.Load(PREFS_CAN_EARN_KEY, 1) == 1;
+            return _canEarn.Value;
+        }
+
+        set
+        {
+            Own();
+            _canEarn = value;
+            SaveManager.Save(PREFS_CAN_EARN_KEY, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>The shared timer (made by the first period check).</summary>
+    public static RealTimeTimer? Timer
+    {
+        get
+        {
+            Own();
+            return _timer;
+        }
+    }
+
+    public static int CollectedDays => SaveManager.Load(PREFS_LAST_EARN_COUNT_KEY, 0);
+
+    public static bool CanShow()
+    {
+        // Switched off in the configuration: the popup never offers anything.
+        if (!MetaGameConfig.Instance.EnableStickyFactor)
+        {
+            return false;
+        }
+
+        RequestToResetBlocker();
+        return CanEarn;
+    }
+
+    /// <summary>Opens a new period once the last one is over, whether or not its reward was collected.</summary>
+    public static void RequestToResetBlocker()
+    {
+        Own();
+        var config = MetaGameConfig.Instance;
+        _timer ??= new RealTimeTimer(PREFS_TIMER_KEY, config.DelayBetweenNextRewardInSeconds);
+        if (!_timer.IsTimeOut())
+        {
+            return;
+        }
+
+        if (config.FirstRewardAfterOnePeriod && !_timer.HasStart)
+        {
+            CanEarn = false;
+            _timer.ResetTimerToNow();
+            return;
+        }
+
+        CanEarn = true;
+        _timer.ResetTimerToNow();
+        int levels = config.Rewards?.Upgrades.Length ?? 0;
+        if (CollectedDays >= levels)
+        {
+            SaveManager.Save(PREFS_LAST_EARN_COUNT_KEY, 0);
+        }
+    }
+
+    protected override void OnCreated() => _config = MetaGameConfig.Instance;
+
+    protected override void OnEnable() => RequestToResetBlocker();
+
+    protected override void OnFirstFrame()
+    {
+        RequestToResetBlocker();
+        UpdateViews();
+    }
+
+    /// <summary>The collect button: collects when a reward waits, otherwise closes.</summary>
+    public void CollectButton()
+    {
+        if (CanEarn)
+        {
+            Collect();
+        }
+        else
+        {
+            Close();
+        }
+    }
+
+    public void UpdateViews()
+    {
+        var rewards = Config.Rewards;
+        if (rewards is not null)
+        {
+            int count = CollectedDays;
+            var products = rewards.Products;
+            if (products.Length > _dailyRewardViews.Length)
+            {
+                throw new InvalidOperationException(
+                    "Daily reward item '" + rewards.Name + "' has " + products.Length + " days but the popup has " + _dailyRewardViews.Length + " day tiles.");
+            }
+
+            for (int d = 0; d < products.Length; d++)
+            {
+                _dailyRewardViews[d]?.UpdateView(products[d]?.Reward, d, d < count);
+            }
+        }
+
+        UpdateButton();
+    }
+
+    private void UpdateButton()
+    {
+        bool can = CanEarn;
+        if (_collectText is not null)
+        {
+            _collectText.Value = can ? _canCollectText : _collectedText;
+        }
+
+        if (_collectTextBg is not null)
+        {
+            _collectTextBg.Color = can ? _canCollectColor : _collectedColor;
+        }
+    }
+
+    private void Collect()
+    {
+        var rewards = Config.Rewards ?? throw new InvalidOperationException("MetaGameConfig has no Rewards item for the daily reward.");
+        CanEarn = false;
+        SaveManager.Save(PREFS_LAST_EARN_COUNT_KEY, rewards.CurrentUpgradeIndex + 1);
+        rewards.TryBuy();
+        UpdateViews();
+    }
+
+    private MetaGameConfig Config => _config ??= MetaGameConfig.Instance;
+
+    // Shared state belongs to one engine: a new host (a restart, a test) reads the save again.
+    private static void Own()
+    {
+        var current = EngineRuntime.Current;
+        if (!ReferenceEquals(current, _owner))
+        {
+            _owner = current;
+            _timer = null;
+            _canEarn = null;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using System.Globalization;
+using Engine;
+
+namespace Core.UI.Counters;
+
+/// <summary>Shows a whole number, its own way.</summary>
+public abstract class CounterViewBase : Behaviour
+{
+    public string Prefix = "";
+    public string Postfix = "";
+
+    public abstract void UpdateValue(int value);
+
+    public string PrepareValue(int value) => Prefix + value.ToString(CultureInfo.InvariantCulture) + Postfix;
+}
