@@ -13,7 +13,7 @@ namespace Desktop.Tests;
 /// The test assembly doubles as a small program that plays the game in a real window with a script, run by the
 /// tests as <c>dotnet Desktop.Tests.dll --drive SCRIPT ...</c> under a virtual display, clicking the popups'
 /// buttons with the mouse as a player would: "start" accepts the terms, "match" also presses play, "win" then
-/// plays a few seconds and wins, until the win popup shows. The last frame is saved as a screenshot.
+/// lets the game's bot play (trying again after a loss) until the win popup shows. The last frame is saved as a screenshot.
 /// </summary>
 public static class Driver
 {
@@ -60,7 +60,8 @@ public static class Driver
         var accept = new Clicker("ACCEPT");
         var play = new Clicker("PLAY");
         int doneAt = -1;
-        int wonAt = -1;
+        Engine.Component? bot = null;
+        var again = new Clicker("TRY AGAIN");
         Bench? bench = null;
         // Loading takes a varying number of frames, so scripts end on what they see, not on a frame count.
         void QuitAfter(EngineRuntime rt, int frames)
@@ -91,19 +92,13 @@ public static class Driver
             },
             "win" => rt =>
             {
-                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0 || again.Step(rt))
                 {
                     return;
                 }
 
-                // A whole match takes minutes of software drawing: after a few seconds of play, end it as a
-                // win the way the match rules announce one.
-                wonAt = wonAt < 0 ? rt.Time.FrameCount + 240 : wonAt;
-                if (rt.Time.FrameCount == wonAt)
-                {
-                    EventManager.Invoke(Fernbrook.Core.Runtime.Game.GameStatesEM.OnWin);
-                }
-
+                // The game's own bot steers from here, through the same stick a player uses, until a match is won.
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
                 if (doneAt >= 0 || Clicker.Reachable(rt, "NEXT LEVEL"))
                 {
                     QuitAfter(rt, 40);
