@@ -12,13 +12,16 @@ internal sealed class GameProcess
     public required string Stderr { get; init; }
 
     /// <summary>Runs the game; <paramref name="window"/> puts it under a fresh virtual display, else it gets none.</summary>
-    public static GameProcess Run(bool window, params string[] args) => Start(window, "Throngs.dll", args);
+    public static GameProcess Run(bool window, params string[] args) => Start(window, "Throngs.dll", null, args);
+
+    /// <summary>As <see cref="Run(bool, string[])"/> without a virtual display, DISPLAY set to <paramref name="display"/>.</summary>
+    public static GameProcess RunWithDisplay(string? display, params string[] args) => Start(false, "Throngs.dll", display, args);
 
     /// <summary>Runs the scripted player of <see cref="Driver"/> in a window.</summary>
     public static GameProcess Drive(string script, string screenshot, int frames, string saveDir)
-        => Start(true, "Desktop.Tests.dll", ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
+        => Start(true, "Desktop.Tests.dll", null, ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
 
-    private static GameProcess Start(bool window, string assembly, string[] args)
+    private static GameProcess Start(bool window, string assembly, string? display, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, assembly);
         var psi = new ProcessStartInfo(window ? VirtualDisplay.Runner : "dotnet")
@@ -43,6 +46,10 @@ internal sealed class GameProcess
 
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("DISPLAY");
+        if (!window && display is not null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -8,10 +8,13 @@ public sealed partial class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoOnceAndExitsWithOne()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4321")]
+    public void WithoutADisplayTheGameSaysSoOnceAndExitsWithOne(string? deadDisplay)
     {
-        var run = GameProcess.Run(false, "--save-dir", _dir);
+        // A DISPLAY that nobody answers at must not reach the window layer, which would crash.
+        var run = GameProcess.RunWithDisplay(deadDisplay, "--save-dir", _dir);
         Assert.Equal(1, run.ExitCode);
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);

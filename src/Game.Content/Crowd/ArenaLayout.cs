@@ -29,6 +29,9 @@ public sealed class ArenaLayout : Asset
     public Box[] Blocks = [];
     public Spawner[] Spawners = [];
 
+    /// <summary>Rising water, for the levels that have it.</summary>
+    public FloodLayout? Flood;
+
     [Serializable]
     public sealed class Box
     {

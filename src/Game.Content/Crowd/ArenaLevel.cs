@@ -118,6 +118,11 @@ internal static class ArenaLevel
             listener._onStarting.AddListener(spawner.StartMoving);
         }
 
+        if (layout.Flood is { } flood)
+        {
+            ArenaFlood.Build(root, flood, listener);
+        }
+
         // The end of the match reaches the game flow, which plays the sound and opens the win or lose popup.
         var win = listeners.AddComponent<MainEventSender>();
         win.Event = MainEnumEvent.Win;
