@@ -38,6 +38,7 @@ internal static class ArenaLevel
             ?? throw new InvalidOperationException($"The arena '{templateName}' needs its layout at Resources/{layoutPath}.json.");
         var root = SceneObject.CreateTemplate(templateName);
         var handler = root.AddComponent<LevelHandler>();
+        root.AddComponent<Fernbrook.Meta.Runtime.Economic.Currencies.MatchCoinsPayout>();
         var starting = root.AddComponent<LevelStarting>();
         handler._starting = starting;
 
@@ -56,6 +57,7 @@ internal static class ArenaLevel
         var player = Instantiate(LeaderTemplates.PlayerPath, root, "Player", layout.PlayerStart);
         var playerHandler = player.GetComponent<PlayerHandler>()!;
         player.GetComponent<StartBust>()!._unitsCount = layout.PlayerStartUnits;
+        player.AddComponent<Fernbrook.Meta.Runtime.Upgrades.StartCrowdUpgrade>();
         player.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
         var rivalsRoot = UnitTemplates.Child(root, "Rivals", Vector3.Zero);
         var enemies = new Enemy[layout.Rivals.Length];
