@@ -1,5 +1,6 @@
 using _Project.Bot;
 using _Project.Levels;
+using _Project.Units;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using EventSystem.Runtime.Core.Managers;
@@ -10,7 +11,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// One frame of a running arena match: 1,500 pooled units, five rivals and the bot steering the player. The round is
-/// made long enough that the match never ends while it is measured.
+/// made long enough, and the leaders safe enough, that the match never ends while it is measured.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchFrameBenchmarks
@@ -25,6 +26,13 @@ public class MatchFrameBenchmarks
         _ = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.HudPath)!);
         var level = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.ArenaLevelPath)!);
         level.GetComponentInChildren<TimeObserver>()!._roundTimeSeconds = 1_000_000f;
+
+        // Leaders cannot be killed here, so all six crowds stay in play however long the measurement runs;
+        // members still trade one for one, take neutral units and raise tombstones.
+        foreach (var trigger in level.GetComponentsInChildren<LeaderTrigger>(includeInactive: true))
+        {
+            trigger.SceneObject.SetActive(false);
+        }
         level.GetComponent<LevelHandler>()!.Init();
         new SceneObject("Bot").AddComponent<CrowdBot>();
         _host.RunFrames(2);

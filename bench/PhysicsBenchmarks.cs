@@ -27,7 +27,9 @@ public class PhysicsStepBenchmarks
         _runtime = PhysicsScenes.Runtime();
         PhysicsScenes.Floor();
         (_units, _home, _sway) = PhysicsScenes.Clumps(Bodies);
-        for (int i = 0; i < 5; i++)
+
+        // One whole sway first, so every buffer has grown to its largest before anything is measured.
+        for (int i = 0; i < 200; i++)
         {
             Step();
         }

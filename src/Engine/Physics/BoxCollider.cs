@@ -21,7 +21,7 @@ public sealed class BoxCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        WorldPose(Transform, out var pos, out var rot, out var s);
+        WorldPose(PoseTransform, out var pos, out var rot, out var s);
         return WorldShape.Box(WorldCenter(pos, rot, s, Center), rot, _size * 0.5f * Vector3.Abs(s));
     }
 }

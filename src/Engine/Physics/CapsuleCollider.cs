@@ -52,7 +52,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override WorldShape BuildShape() => Build(Transform, Center, _radius, _height, _direction);
+    internal override WorldShape BuildShape() => Build(PoseTransform, Center, _radius, _height, _direction);
 
     internal static WorldShape Build(Transform t, Vector3 center, float radius, float height, CapsuleDirection direction)
     {

@@ -81,7 +81,7 @@ public sealed class CharacterController : Collider
 
     public CollisionSides CollisionSides { get; private set; }
 
-    internal override WorldShape BuildShape() => CapsuleCollider.Build(Transform, Center, _radius, _height, CapsuleDirection.Y);
+    internal override WorldShape BuildShape() => CapsuleCollider.Build(PoseTransform, Center, _radius, _height, CapsuleDirection.Y);
 
     /// <summary>Moves by <paramref name="displacement"/> (world units) as far as solid geometry allows, at once.</summary>
     public CollisionSides Move(Vector3 displacement)

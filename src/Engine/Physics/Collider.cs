@@ -28,6 +28,9 @@ public abstract class Collider : Component
     internal Bounds CachedBounds;
     internal PhysicsWorld? RegisteredWorld;
 
+    // The transform, held directly: the step reads it for every moving collider, and one hop less counts at 10,000.
+    internal Transform? OwnTransform;
+
     /// <summary>A trigger reports enter, stay and exit of other colliders and blocks nothing.</summary>
     public bool IsTrigger
     {
@@ -116,11 +119,13 @@ public abstract class Collider : Component
     {
         Shape = BuildShape();
         CachedBounds = Shape.ComputeBounds();
-        CachedVersion = Transform.Version;
+        CachedVersion = PoseTransform.Version;
         ShapeDirty = false;
     }
 
-    internal bool NeedsRefresh => ShapeDirty || CachedVersion != Transform.Version;
+    internal Transform PoseTransform => OwnTransform ??= Transform;
+
+    internal bool NeedsRefresh => ShapeDirty || CachedVersion != PoseTransform.Version;
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 

@@ -50,6 +50,8 @@ internal sealed class SpatialGrid
     private int _oversizedCount;
 
     private int[] _visitStamp = new int[256];
+    private (int X, int Y, int Z)[] _rangeLo = new (int X, int Y, int Z)[256];
+    private (int X, int Y, int Z)[] _rangeHi = new (int X, int Y, int Z)[256];
     private int _visitGen;
     private int _proxyCount;
     private Bounds _extent;
@@ -71,6 +73,8 @@ internal sealed class SpatialGrid
         if (_visitStamp.Length < count)
         {
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
+            _rangeLo = new (int X, int Y, int Z)[_visitStamp.Length];
+            _rangeHi = new (int X, int Y, int Z)[_visitStamp.Length];
             _visitGen = 0;
         }
 
@@ -104,6 +108,8 @@ internal sealed class SpatialGrid
             }
 
             CellRange(b, out var lo, out var hi);
+            _rangeLo[i] = lo;
+            _rangeHi[i] = hi;
             long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
             if (cells > MaxCellsPerProxy)
             {
@@ -169,7 +175,8 @@ internal sealed class SpatialGrid
                 continue;
             }
 
-            CellRange(b, out var lo, out var hi);
+            var lo = _rangeLo[i];
+            var hi = _rangeHi[i];
             long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
             if (cells > MaxCellsPerProxy)
             {

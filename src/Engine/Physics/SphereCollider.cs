@@ -20,7 +20,7 @@ public sealed class SphereCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        WorldPose(Transform, out var pos, out var rot, out var s);
+        WorldPose(PoseTransform, out var pos, out var rot, out var s);
         float scale = MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
         return WorldShape.Sphere(WorldCenter(pos, rot, s, Center), _radius * scale);
     }

@@ -16,6 +16,7 @@ public static class CrowdContent
         resources.RegisterTemplate(LeaderTemplates.RivalPath, LeaderTemplates.BuildRival);
         resources.RegisterTemplate(LeaderTemplates.CrownPath, LeaderTemplates.BuildCrown);
         EffectTemplates.Register(resources);
+        HazardTemplates.Register(resources);
         resources.RegisterTemplate(HudTemplates.HudPath, HudTemplates.BuildHud);
         foreach (var name in ArenaLevel.TemplateNames)
         {

@@ -147,3 +147,36 @@ public sealed class FloodTests
         Assert.True(islands.Player.Leader.UnitsCount >= 4);
     }
 }
+
+/// <summary>The bot plays the flooded islands to an end, and a seed plays it the same way twice.</summary>
+public sealed class FloodMatchTests
+{
+    private sealed record Outcome(bool Win, int Frame, int PlayerUnits, int Kills, int Stage, float Surface);
+
+    private static Outcome Play(int seed)
+    {
+        using var islands = new FloodFixture("Islands", seed: seed);
+        var layout = Resources.Load<ArenaLayout>("Levels/IslandsLayout")!;
+        var bot = new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+        bot.ArenaHalfSize = new Vector2(layout.FloorSize.X / 2, layout.FloorSize.Z / 2);
+        bool? won = null;
+        islands.EndGame.OnGameEnded.AddListener(w => won ??= w);
+        islands.Start();
+        int frame = 0;
+        int bound = (int)((layout.RoundTimeSeconds + 5) * 60);
+        for (; frame < bound && won is null; frame++)
+        {
+            islands.Frames(1);
+        }
+
+        Assert.True(won.HasValue, "the flooded match did not end");
+        return new Outcome(won.Value, frame, islands.Player.Leader.UnitsCount, islands.RivalDeaths.PlayersKills, islands.Flood.CurrentStage, islands.Surface);
+    }
+
+    [Fact]
+    public void A_seeded_flooded_match_ends_and_replays_exactly()
+    {
+        var first = Play(seed: 5);
+        Assert.Equal(first, Play(seed: 5));
+    }
+}

@@ -18,6 +18,11 @@ public sealed class RandomDirectionsMover : Component
     private FormationSettings _formation = null!;
     private float _nextChange;
 
+    private static Transform? _frameParent;
+    private static int _frameVersion;
+    private static int _frameCount = -1;
+    private static ParentFrame _frame;
+
     internal bool IsEnable => _isEnable;
 
     internal Vector3 Direction => _direction;
@@ -67,11 +72,32 @@ public sealed class RandomDirectionsMover : Component
             p.Y = hit.Point.Y;
         }
 
-        Transform.Position = p;
+        var rotation = Transform.Rotation;
         if (_direction.LengthSquared() > 1e-10f)
         {
             float turn = MathEx.Clamp01(_formation.UnitsFollowRotationSpeed * dt);
-            Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, MathEx.LookRotation(_direction), turn));
+            rotation = Quaternion.Normalize(Quaternion.Lerp(rotation, MathEx.LookRotation(_direction), turn));
+        }
+
+        // One write of the pose: each write re-marks the whole model below the unit.
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            Transform.SetLocalPositionAndRotation(p, rotation);
+        }
+        else
+        {
+            // Wanderers share their pool as parent: its frame is worked out once a frame, not once a unit.
+            if (!ReferenceEquals(parent, _frameParent) || parent.Version != _frameVersion || Time.FrameCount != _frameCount)
+            {
+                _frameParent = parent;
+                _frameVersion = parent.Version;
+                _frameCount = Time.FrameCount;
+                _frame = default;
+                _frame.Use(parent);
+            }
+
+            Transform.SetLocalPositionAndRotation(Vector3.Transform(p, _frame.WorldToLocal), _frame.InverseRotation * rotation);
         }
     }
 }

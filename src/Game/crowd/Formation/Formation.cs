@@ -269,6 +269,11 @@ public sealed class Formation : Behaviour
         var leader = _leaderTransform;
         var leaderPosition = leader?.Position ?? Transform.Position;
         var leaderRotation = leader?.Rotation ?? Quaternion.Identity;
+
+        // Places live under the points parent; their world position is worked out here from one matrix a frame
+        // instead of each place walking its parent chain.
+        var pointsToWorld = (_pointsParent ?? Transform).LocalToWorld;
+        var frame = default(ParentFrame);
         for (int l = 0; l < _layers.Count; l++)
         {
             var ring = _layers[l].ActivePoints;
@@ -276,17 +281,21 @@ public sealed class Formation : Behaviour
             {
                 var place = ring[i];
                 var point = place.Point;
-                point.LocalPosition = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
+                var local = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
+                point.LocalPosition = local;
                 var unit = place.Unit;
                 if (unit is null)
                 {
                     continue;
                 }
 
-                var at = point.Position;
+                var at = Vector3.Transform(local, pointsToWorld);
+                frame.Use(unit.Parent);
+                var unitRotation = frame.Rotation * unit.LocalRotation;
+                var unitPosition = Vector3.Transform(unit.LocalPosition, frame.LocalToWorld);
                 if (PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer))
                 {
-                    unit.Position = new Vector3(at.X, hit.Point.Y, at.Z);
+                    unitPosition = new Vector3(at.X, hit.Point.Y, at.Z);
                 }
 
                 Quaternion facing;
@@ -296,11 +305,11 @@ public sealed class Formation : Behaviour
                 }
                 else
                 {
-                    var unitPosition = unit.Position;
                     facing = MathEx.LookRotation(new Vector3(unitPosition.X - leaderPosition.X, 0, unitPosition.Z - leaderPosition.Z));
                 }
 
-                unit.Rotation = Quaternion.Normalize(Quaternion.Lerp(unit.Rotation, facing, turn));
+                unitRotation = Quaternion.Normalize(Quaternion.Lerp(unitRotation, facing, turn));
+                unit.SetLocalPositionAndRotation(Vector3.Transform(unitPosition, frame.WorldToLocal), frame.InverseRotation * unitRotation);
             }
         }
     }

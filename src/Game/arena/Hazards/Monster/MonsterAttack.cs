@@ -1,0 +1,46 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Input;
+
+namespace _Project.Hazards;
+
+/// <summary>
+/// One of the monster's attacks: a key press aims it at the next target point and raises the start lists; after the
+/// attack's duration the end lists run. Presses past the last point do nothing.
+/// </summary>
+public sealed class MonsterAttack : Behaviour
+{
+    [Serialized] internal float _duration;
+    [Serialized] internal Key _spellKey;
+    [Serialized] internal Transform[] _points = [];
+    [Serialized] internal Vector3 _offset;
+    [Serialized] internal CallbackList<Vector3> _setOffset = new();
+    [Serialized] internal CallbackList<Transform> _onActivated = new();
+    [Serialized] internal CallbackList _onEnded = new();
+
+    private int _currentPoint;
+
+    internal int CurrentPoint => _currentPoint;
+
+    protected override void OnUpdate()
+    {
+        if (!Controls.GetKeyDown(_spellKey) || _currentPoint >= _points.Length)
+        {
+            return;
+        }
+
+        _setOffset.Invoke(_offset);
+        _onActivated.Invoke(_points[_currentPoint]);
+        _currentPoint++;
+        // Each attack ends on its own, even when another started meanwhile.
+        StartRoutine(End());
+    }
+
+    private IEnumerator End()
+    {
+        yield return new WaitSeconds(_duration);
+        _setOffset.Invoke(Vector3.Zero);
+        _onEnded.Invoke();
+    }
+}
