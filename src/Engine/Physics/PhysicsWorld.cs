@@ -104,8 +104,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// One fixed step, in this order: kinematic moves are applied; static geometry is brought up to date; simulated
-    /// bodies move and meet static geometry; moving colliders are re-hashed; contact and then trigger callbacks are sent
-    /// (enter, stay and exit, ordered by the pair's registration ids so a replay sends them in the same order).
+    /// bodies move and meet static geometry, kinematic bodies and controllers; moving colliders are re-hashed; contact
+    /// and then trigger callbacks are sent (enter, stay and exit, ordered by the pair's registration ids so a replay
+    /// sends them in the same order). Callbacks may add, remove, enable and disable colliders: the lists being
+    /// delivered are not touched, a pair whose side has left is skipped, and newcomers are seen by queries at once and
+    /// by pairs from the next step.
     /// </summary>
     internal void Step(float dt)
     {

@@ -8,6 +8,7 @@ using Engine;
 using Engine.Cameras;
 using Engine.Physics;
 using Engine.Rendering;
+using Fernbrook.Meta.Runtime.Economic.Currencies;
 using EventSystem.GameEvents;
 using Fernbrook.Core.Runtime.Game;
 
@@ -93,7 +94,10 @@ internal static class ArenaLevel
         BuildCameras(root);
 
         var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);
-        lobby.AddComponent<Lobby>();
+        var lobbyComponent = lobby.AddComponent<Lobby>();
+        var coins = lobby.AddComponent<MatchCoins>();
+        coins._lobby = lobbyComponent;
+        coins._enemies = enemies;
         var crown = UnitTemplates.Child(root, "CrownObserver", new Vector3(0, -10, 0));
         crown.AddComponent<CrownObserver>()._crownTemplate = Resources.Load<SceneObject>(LeaderTemplates.CrownPath);
 
@@ -115,6 +119,8 @@ internal static class ArenaLevel
         }
 
         listener._onStarting.AddListener(timer.Init);
+        listener._onStarting.AddListener(coins.StartPaying);
+        endGameHandler.OnGameEnded.AddListener(coins.StopPaying);
         foreach (var spawner in spawners)
         {
             listener._onStarting.AddListener(spawner.StartMoving);
@@ -123,6 +129,11 @@ internal static class ArenaLevel
         if (layout.Flood is { } flood)
         {
             ArenaFlood.Build(root, flood, listener);
+        }
+
+        if (layout.Monster is { } monster)
+        {
+            HazardTemplates.BuildMonster(monster).Transform.SetParent(root.Transform, keepWorldPose: false);
         }
 
         // The end of the match reaches the game flow, which plays the sound and opens the win or lose popup.

@@ -95,3 +95,17 @@ internal sealed class FlowJournal : IDisposable
 
     private void OnLevelLoaded() => Entries.Add("manager loaded");
 }
+
+/// <summary>Answers the terms question at once, as a player who accepted them long ago.</summary>
+internal sealed class TermsAnswered : IDisposable
+{
+    private readonly DisposeContainer _subscription = EventManager.Add("eula_open", () => EventManager.Invoke("eula_close"));
+
+    public void Dispose() => _subscription.Invoke();
+}
+
+internal static class ArenaLevels
+{
+    /// <summary>An arena level is on screen and no load is running.</summary>
+    public static bool Ready() => LevelManager.CurrentLevel is _Project.Levels.LevelHandler { IsDestroyed: false } && !LevelManager.IsLoading;
+}

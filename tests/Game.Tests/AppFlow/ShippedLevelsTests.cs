@@ -22,7 +22,7 @@ public sealed class ShippedLevelsTests
         game.Runtime.App.StartLevel = index;
         using var accept = new TermsAnswered();
         game.Host.Boot(new ThrongsContent());
-        Assert.True(game.Host.RunUntil(LevelReady, 1200), "no level was built");
+        Assert.True(game.Host.RunUntil(ArenaLevels.Ready, 1200), "no level was built");
         var level = Assert.IsType<LevelHandler>(LevelManager.CurrentLevel);
         Assert.Equal((index, arena), (LevelManager.LevelIndex, level.Name));
 
@@ -39,18 +39,8 @@ public sealed class ShippedLevelsTests
 
         EventManager.Invoke(GameStatesEM.NextLevel);
         game.Frames(1);
-        Assert.True(game.Host.RunUntil(LevelReady, 1200), "the next level was not built");
+        Assert.True(game.Host.RunUntil(ArenaLevels.Ready, 1200), "the next level was not built");
         Assert.True(level.IsDestroyed);
         Assert.Equal((nextIndex, nextArena), (LevelManager.LevelIndex, LevelManager.CurrentLevel!.Name));
-    }
-
-    private static bool LevelReady() => LevelManager.CurrentLevel is LevelHandler { IsDestroyed: false } && !LevelManager.IsLoading;
-
-    /// <summary>Answers the terms question at once, as a player who accepted them long ago.</summary>
-    private sealed class TermsAnswered : IDisposable
-    {
-        private readonly EventSystem.Runtime.Core.Dispose.DisposeContainer _subscription = EventManager.Add("eula_open", () => EventManager.Invoke("eula_close"));
-
-        public void Dispose() => _subscription.Invoke();
     }
 }

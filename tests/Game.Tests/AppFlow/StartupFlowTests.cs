@@ -72,7 +72,7 @@ public class StartupFlowTests
         Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
         game.Frames(120);
 
-        Assert.Equal(["NextLevel", "Restart", "LevelLoaded", "manager loaded"], journal.Entries);
+        Assert.Equal(["NextLevel", "Restart", "EndGame", "LevelLoaded", "manager loaded"], journal.Entries);
         Assert.Equal(1, LevelManager.LevelIndex);
         Assert.Equal(1, SaveManager.Load(LevelManager.LevelIndexSaveKey, -1));
         Assert.Equal(3, ProbeLevel.Inits.Count);

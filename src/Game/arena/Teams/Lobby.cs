@@ -10,6 +10,9 @@ public sealed class Lobby : Component
 {
     private LobbySettings _settings = null!;
 
+    /// <summary>A neutral unit has joined a crowd: the unit and its new team.</summary>
+    public CallbackList<Unit, TeamSettings> OnUnitCaptured = new();
+
     /// <summary>True once every team record of the level is bound to its leader.</summary>
     public static bool Inited { get; private set; }
 
@@ -93,11 +96,16 @@ public sealed class Lobby : Component
             oldLeader.RemoveUnit(unit);
         }
 
+        bool wasNeutral = ReferenceEquals(current, _settings.Neutral);
         unit.SetTeam(newTeam);
         unit.Run();
         unit.SpawnNumber();
         unit.SetEnableColliders(true);
         unit.SetActive(true);
         newLeader.AddUnit(unit, withRefresh: true);
+        if (wasNeutral)
+        {
+            OnUnitCaptured.Invoke(unit, newTeam);
+        }
     }
 }
