@@ -39,7 +39,6 @@ internal static class ArenaLevel
             ?? throw new InvalidOperationException($"The arena '{templateName}' needs its layout at Resources/{layoutPath}.json.");
         var root = SceneObject.CreateTemplate(templateName);
         var handler = root.AddComponent<LevelHandler>();
-        root.AddComponent<Fernbrook.Meta.Runtime.Economic.Currencies.MatchCoinsPayout>();
         var starting = root.AddComponent<LevelStarting>();
         handler._starting = starting;
 

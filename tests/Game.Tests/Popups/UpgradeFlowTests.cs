@@ -10,7 +10,7 @@ using Fernbrook.Meta.Runtime.Upgrades;
 
 namespace Game.Tests.Popups;
 
-/// <summary>Coins from a match, spent on the start-crowd upgrade from the start popup, read by the next match.</summary>
+/// <summary>Coins spent on the start-crowd upgrade from the start popup, read by the next match.</summary>
 public sealed class UpgradeFlowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("throngs-upgrade-").FullName;
@@ -69,12 +69,10 @@ public sealed class UpgradeFlowTests : IDisposable
         Open<StartGamePopup>()!.Close();
         _host.RunFrames(60);
 
-        // A won match pays its coins once, then the restart builds the level with the upgrade in place.
+        // Spending before the match is not the match's; the restart builds the level with the upgrade in place.
         EventManager.Invoke(MainEnumEvent.Win);
-        EventManager.Invoke(GameStatesEM.OnWin);
-        Assert.Equal(90, Coins.Count);
         Assert.True(_host.RunUntil(() => Open<WinPopup>() is not null, 600));
-        Assert.Equal(30, Open<WinPopup>()!.Reward!.Count);
+        Assert.Equal(0, Open<WinPopup>()!.Reward!.Count);
         Open<WinPopup>()!.RestartLevel();
         Assert.True(_host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
         _host.RunFrames(10);

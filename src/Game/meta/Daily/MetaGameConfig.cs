@@ -26,12 +26,6 @@ public sealed class MetaGameConfig : ObjectConfig<MetaGameConfig>
     /// </summary>
     public bool FirstRewardAfterOnePeriod;
 
-    /// <summary>Coins paid for a won match.</summary>
-    public int CoinsPerWin = 30;
-
-    /// <summary>Coins paid for a lost match, so a losing streak still moves towards an upgrade.</summary>
-    public int CoinsPerLoss = 10;
-
     public bool EnableQuests => EnableMetaGame && _enableQuests;
 
     public bool EnableStickyFactor => EnableMetaGame && _enableStickyFactor;
