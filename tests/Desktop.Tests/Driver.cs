@@ -21,7 +21,7 @@ public static class Driver
     {
         if (args.Length < 5 || args[0] != "--drive")
         {
-            Console.Error.WriteLine("usage: --drive match SCREENSHOT FRAMES SAVE_DIR");
+            Console.Error.WriteLine("usage: --drive SCRIPT SCREENSHOT FRAMES SAVE_DIR [LEVEL]");
             return 2;
         }
 
@@ -29,7 +29,8 @@ public static class Driver
         int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
         // The frame count is a budget: the script quits (and so takes the screenshot) when it has seen enough.
         var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = (1280, 720), FixedStep = true, BeforeStep = ScriptFor(script) };
-        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves }, desktop);
+        int? level = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : null;
+        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves, StartLevel = level }, desktop);
         if (!host.TryOpenWindow(out string error))
         {
             Console.Error.WriteLine("error: " + error);
