@@ -13,7 +13,7 @@ namespace Desktop.Tests;
 /// The test assembly doubles as a small program that plays the game in a real window with a script, run by the
 /// tests as <c>dotnet Desktop.Tests.dll --drive SCRIPT ...</c> under a virtual display, clicking the popups'
 /// buttons with the mouse as a player would: "start" accepts the terms, "match" also presses play, "win" then
-/// steers with the keys until the match ends. The last frame is saved as a screenshot.
+/// lets the game's bot play (trying again after a loss) until the win popup shows. The last frame is saved as a screenshot.
 /// </summary>
 public static class Driver
 {
@@ -21,7 +21,7 @@ public static class Driver
     {
         if (args.Length < 5 || args[0] != "--drive")
         {
-            Console.Error.WriteLine("usage: --drive match SCREENSHOT FRAMES SAVE_DIR");
+            Console.Error.WriteLine("usage: --drive SCRIPT SCREENSHOT FRAMES SAVE_DIR [LEVEL]");
             return 2;
         }
 
@@ -29,7 +29,8 @@ public static class Driver
         int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
         // The frame count is a budget: the script quits (and so takes the screenshot) when it has seen enough.
         var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = (1280, 720), FixedStep = true, BeforeStep = ScriptFor(script) };
-        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves }, desktop);
+        int? level = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : null;
+        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves, StartLevel = level }, desktop);
         if (!host.TryOpenWindow(out string error))
         {
             Console.Error.WriteLine("error: " + error);
@@ -60,6 +61,9 @@ public static class Driver
         var accept = new Clicker("ACCEPT");
         var play = new Clicker("PLAY");
         int doneAt = -1;
+        Engine.Component? bot = null;
+        var again = new Clicker("TRY AGAIN");
+        Bench? bench = null;
         // Loading takes a varying number of frames, so scripts end on what they see, not on a frame count.
         void QuitAfter(EngineRuntime rt, int frames)
         {
@@ -89,14 +93,30 @@ public static class Driver
             },
             "win" => rt =>
             {
-                if (!accept.Step(rt) && !play.Step(rt) && play.Clicks > 0)
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0 || again.Step(rt))
                 {
-                    Clicker.Steer(rt);
+                    return;
                 }
 
+                // The game's own bot steers from here, through the same stick a player uses, until a match is won.
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
                 if (doneAt >= 0 || Clicker.Reachable(rt, "NEXT LEVEL"))
                 {
                     QuitAfter(rt, 40);
+                }
+            },
+            "bench" => rt =>
+            {
+                // Frame times of the running match seen from the widest camera band, for the performance notes.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                bench ??= new Bench();
+                if (bench.Step(rt))
+                {
+                    rt.App.Quit();
                 }
             },
             _ => throw new ArgumentException($"unknown script '{script}'"),
@@ -106,6 +126,66 @@ public static class Driver
             terms(rt);
             step(rt);
         };
+    }
+
+    /// <summary>Measures frames once the whole arena is in view: the widest band is made live, then 400 frames are timed.</summary>
+    private sealed class Bench
+    {
+        private readonly List<double> _times = new();
+        private long _last;
+        private int _frame;
+
+        public bool Step(EngineRuntime rt)
+        {
+            if (_frame++ == 0)
+            {
+                Engine.Cameras.VirtualCamera? widest = null;
+                foreach (var c in rt.Cameras.VirtualCameras)
+                {
+                    widest = widest is null || c.FollowOffset.Y > widest.FollowOffset.Y ? c : widest;
+                }
+
+                foreach (var c in SceneObject.FindObjectsOfType<Engine.Cameras.VirtualCamera>(true))
+                {
+                    widest = widest is null || c.FollowOffset.Y > widest.FollowOffset.Y ? c : widest;
+                }
+
+                if (widest is not null)
+                {
+                    widest.Enabled = true;
+                    widest.Priority = 1000;
+                }
+            }
+
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_frame > 90)
+            {
+                _times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            }
+
+            _last = now;
+            if (_times.Count < 400)
+            {
+                return false;
+            }
+
+            _times.Sort();
+            int visible = 0, total = 0;
+            foreach (var batch in rt.Rendering.MeshBatches)
+            {
+                if (batch.Mesh.Name is "character" or "leader")
+                {
+                    foreach (var r in batch.Renderers)
+                    {
+                        total++;
+                        visible += r.IsVisible ? 1 : 0;
+                    }
+                }
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match frame median: {_times[_times.Count / 2]:0.00} ms, p95: {_times[(int)(_times.Count * 0.95)]:0.00} ms, figures on screen: {visible} of {total}"));
+            return true;
+        }
     }
 
     /// <summary>Clicks like a player: move over the button, press on the next frame, release on the one after.</summary>
@@ -148,16 +228,6 @@ public static class Driver
             _stage = 0;
             rt.Input.SetMousePosition(_at.Value);
             return true;
-        }
-
-        /// <summary>Holds a direction key that turns every few seconds, so the leader sweeps the arena.</summary>
-        public static void Steer(EngineRuntime rt)
-        {
-            int phase = (int)(rt.Time.Now / 3f) % 4;
-            rt.Input.SetKey(Key.W, phase == 0);
-            rt.Input.SetKey(Key.D, phase == 1);
-            rt.Input.SetKey(Key.S, phase == 2);
-            rt.Input.SetKey(Key.A, phase == 3);
         }
 
         /// <summary>The centre of the button labelled so, if the pointer would reach it (nothing drawn over it).</summary>

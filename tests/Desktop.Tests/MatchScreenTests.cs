@@ -15,7 +15,7 @@ public sealed class MatchScreenTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void RunningMatchShowsThePlayersCrowdOnTheFloorAndRivalColours()
+    public void RunningMatchShowsThePlayersCrowdOnTheFloorRivalColoursAndTheHud()
     {
         var shot = Path.Combine(_dir, "match.png");
         var run = GameProcess.Drive("match", shot, 3000, Path.Combine(_dir, "save"));
@@ -35,6 +35,17 @@ public sealed class MatchScreenTests : IDisposable
         // The floor is lit and full of figures: many sharp edges (units, shadows) across the lower half.
         Assert.True(s.EdgeShare(0.0, 0.15, 1.0, 0.9, 60) > 0.01, "the arena floor shows no figures");
         Assert.True(s.Share((0, 0, 0), 20) < 0.05, "large black areas: something failed to draw");
+
+        // The HUD: the score table's rows in team colours at the top left, the timer's digits at the top centre.
+        double tableRivals = 0;
+        foreach (var rival in Rivals)
+        {
+            tableRivals += s.HueShare(rival, 8, 0, 0, 0.4, 0.36);
+        }
+
+        Assert.True(s.HueShare(Player, 10, 0, 0, 0.4, 0.36) > 0.005, "no player row in the score table");
+        Assert.True(tableRivals > 0.01, "no rival rows in the score table");
+        Assert.True(s.EdgeShare(0.4, 0.03, 0.6, 0.19, 90) > 0.02, "no timer digits at the top");
     }
 
     [WindowFact]

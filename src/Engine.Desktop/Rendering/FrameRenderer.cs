@@ -258,8 +258,10 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
             }
 
             var gpuMatrix = ToGpu(m, swing, run, fall, sway);
-            // Figures too small on screen to show their limbs take the simpler mesh.
-            if (character && Vector3.DistanceSquared(new Vector3(-m.M41, m.M42, m.M43), eye) > farSq * Math.Max(1f, m.M22 * m.M22))
+            // Figures too small on screen to show their limbs take the simpler mesh, and their shadows (a few
+            // pixels) are left out.
+            bool far = character && Vector3.DistanceSquared(new Vector3(-m.M41, m.M42, m.M43), eye) > farSq * Math.Max(1f, m.M22 * m.M22);
+            if (far)
             {
                 _farInstances[farCount++] = gpuMatrix;
             }
@@ -267,7 +269,8 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
             {
                 _instances[count++] = gpuMatrix;
             }
-            if (blob && r.CastShadow && fall < 0.6f)
+
+            if (blob && !far && r.CastShadow && fall < 0.6f)
             {
                 AddBlob(r, m, character, mesh);
             }

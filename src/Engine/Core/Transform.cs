@@ -17,6 +17,10 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
+    // Children writing world poses ask for this; a pool root or a level root holding hundreds of them never moves.
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalValid;
+
     /// <summary>Bumped on every change of this node's world pose; lets caches (physics, culling) skip unchanged nodes.</summary>
     public int Version { get; private set; }
 
@@ -100,8 +104,7 @@ public sealed class Transform : Component
                 return;
             }
 
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.CachedWorldToLocal());
         }
     }
 
@@ -130,14 +133,7 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocal
-    {
-        get
-        {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
-        }
-    }
+    public Matrix4x4 WorldToLocal => CachedWorldToLocal();
 
     public Vector3 Forward
     {
@@ -300,6 +296,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        _worldToLocalValid = false;
 
         // A dirty node's descendants are dirty too: reading any of them cleans the parent chain first.
         if (_worldDirty)
@@ -314,6 +311,18 @@ public sealed class Transform : Component
         }
     }
 
+    private Matrix4x4 CachedWorldToLocal()
+    {
+        UpdateWorld();
+        if (!_worldToLocalValid)
+        {
+            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _worldToLocalValid = true;
+        }
+
+        return _worldToLocal;
+    }
+
     private void UpdateWorld()
     {
         if (!_worldDirty)
@@ -321,7 +330,24 @@ public sealed class Transform : Component
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale times rotation times translation, written out: the same numbers without two full matrix products.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        if (_localScale != Vector3.One)
+        {
+            local.M11 *= _localScale.X;
+            local.M12 *= _localScale.X;
+            local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y;
+            local.M22 *= _localScale.Y;
+            local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z;
+            local.M32 *= _localScale.Z;
+            local.M33 *= _localScale.Z;
+        }
+
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _localToWorld = local;

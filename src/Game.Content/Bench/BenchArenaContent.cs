@@ -21,6 +21,8 @@ public sealed class BenchArenaContent : IGameContent
     /// <summary>The pool size the shipped layout is tuned for; the floor grows with the square root above it.</summary>
     public const int ShippedUnits = 1500;
 
+    private const string SettingsPath = "Configs/Settings";
+
     /// <param name="units">The pool size; null keeps the shipped layout as it is.</param>
     public BenchArenaContent(int? units)
     {
@@ -48,6 +50,13 @@ public sealed class BenchArenaContent : IGameContent
         if (Units is { } units)
         {
             Size(layout, units);
+
+            // A crowd past its formation's places stands in a heap; give the crowds room for what they start with.
+            var formation = runtime.Resources.Load<_Project.Configs.Settings>(SettingsPath)?.FormationSettings;
+            if (formation is not null)
+            {
+                formation.PointsOnStart = Math.Max(formation.PointsOnStart, layout.PlayerStartUnits * 3 / 2);
+            }
         }
 
         Layout = layout;

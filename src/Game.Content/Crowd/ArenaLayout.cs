@@ -32,6 +32,9 @@ public sealed class ArenaLayout : Asset
     /// <summary>Rising water, for the levels that have it.</summary>
     public FloodLayout? Flood;
 
+    /// <summary>A giant at the edge, for the levels that have one.</summary>
+    public MonsterLayout? Monster;
+
     [Serializable]
     public sealed class Box
     {

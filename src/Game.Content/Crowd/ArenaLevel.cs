@@ -129,6 +129,11 @@ internal static class ArenaLevel
             ArenaFlood.Build(root, flood, listener);
         }
 
+        if (layout.Monster is { } monster)
+        {
+            HazardTemplates.BuildMonster(monster).Transform.SetParent(root.Transform, keepWorldPose: false);
+        }
+
         // The end of the match reaches the game flow, which plays the sound and opens the win or lose popup.
         var win = listeners.AddComponent<MainEventSender>();
         win.Event = MainEnumEvent.Win;

@@ -1,23 +1,40 @@
 using System.Numerics;
 using _Project.Hazards;
 using Engine;
+using Engine.Animation;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
+using Utils.Triggers.Actions;
+using Utils.TriggerAction.Triggers;
 
 namespace Game.Content;
 
-/// <summary>The monster's meteor shower: a falling rock, its ground mark, and an attack that drops one per key press.</summary>
+/// <summary>
+/// The monster and its attacks: a falling meteor, a thrown rock, the marks they leave, a short-lived blast, and the
+/// monster itself with its three attacks wired to their keys (built into a level from its layout).
+/// </summary>
 internal static class HazardTemplates
 {
     public const string MeteorPath = "Hazards/Meteor";
     public const string MeteorMarkPath = "Hazards/MeteorMark";
     public const string MeteorShowerPath = "Hazards/MeteorShower";
+    public const string RockPath = "Hazards/Rock";
+    public const string ScorchPath = "Hazards/Scorch";
+    public const string WarningPath = "Hazards/FireWarning";
+    public const string BlastPath = "Hazards/Blast";
+
+    /// <summary>What a monster's attack can kill: crowd members, and leaders (only the player's can die of it).</summary>
+    public static int Victims => CrowdLayers.Mask(CrowdLayers.Unit) | CrowdLayers.Mask(CrowdLayers.Leader);
 
     public static void Register(ResourceCatalog resources)
     {
         resources.RegisterTemplate(MeteorPath, BuildMeteor);
-        resources.RegisterTemplate(MeteorMarkPath, BuildMark);
+        resources.RegisterTemplate(MeteorMarkPath, () => Flat("MeteorMark", "ring", 3f, new Color(1f, 0.2f, 0.1f, 0.8f)));
+        resources.RegisterTemplate(ScorchPath, () => Flat("Scorch", "circle", 1.6f, new Color(0.1f, 0.08f, 0.06f, 0.7f)));
+        resources.RegisterTemplate(WarningPath, BuildWarning);
+        resources.RegisterTemplate(BlastPath, BuildBlast);
+        resources.RegisterTemplate(RockPath, BuildRock);
         resources.RegisterTemplate(MeteorShowerPath, BuildShower);
     }
 
@@ -29,41 +46,194 @@ internal static class HazardTemplates
         capsule.Radius = 1.2f;
         capsule.Height = 2.4f;
         capsule.Enabled = false; // its size only: the meteor queries what it touches itself
-        root.AddComponent<Meteorit>()._layerMask = CrowdLayers.Mask(CrowdLayers.Unit) | CrowdLayers.Mask(CrowdLayers.Leader);
-        var look = UnitTemplates.Child(root, "Look", Vector3.Zero);
-        look.Transform.LocalScale = new Vector3(2.4f, 2.4f, 2.4f);
-        var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Sphere;
-        renderer.Material = new Material(new Color(0.55f, 0.25f, 0.1f), "meteor") { Emission = new Color(0.9f, 0.35f, 0.05f) };
+        root.AddComponent<Meteorit>()._layerMask = Victims;
+        Look(root, Mesh.Sphere, 2.4f, new Material(new Color(0.55f, 0.25f, 0.1f), "meteor") { Emission = new Color(0.9f, 0.35f, 0.05f) });
         return root;
     }
 
-    private static SceneObject BuildMark()
+    private static SceneObject BuildRock()
     {
-        var root = SceneObject.CreateTemplate("MeteorMark");
-        var look = UnitTemplates.Child(root, "Look", new Vector3(0, 0.05f, 0));
-        look.Transform.LocalScale = new Vector3(3f, 1f, 3f);
+        var root = SceneObject.CreateTemplate("Rock");
+        var rock = root.AddComponent<ThrowingObject>();
+        rock._radius = 0.9f;
+        rock._layerMask = Victims;
+        Look(root, Mesh.Procedural("block", new Bounds(Vector3.Zero, Vector3.One)), 1.2f, CrowdLook.Solid(new Color(0.42f, 0.38f, 0.35f), "rock"));
+        return root;
+    }
+
+    private static SceneObject Flat(string name, string mesh, float size, Color color)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var look = UnitTemplates.Child(root, "Look", new Vector3(0, 0.04f, 0));
+        look.Transform.LocalScale = new Vector3(size, 1f, size);
         var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Procedural("ring", new Bounds(Vector3.Zero, new Vector3(1, 0, 1)));
-        renderer.Material = new Material(new Color(1f, 0.2f, 0.1f, 0.8f), "mark") { Surface = SurfaceMode.Transparent, Unlit = true };
+        renderer.Mesh = mesh == "ring" ? Mesh.Procedural("ring", new Bounds(Vector3.Zero, new Vector3(1, 0, 1))) : Mesh.Plane;
+        renderer.Material = new Material(color, name) { Surface = SurfaceMode.Transparent, Unlit = true };
         renderer.CastShadow = false;
         return root;
     }
 
-    private static SceneObject BuildShower()
+    private static SceneObject BuildWarning()
     {
-        var root = SceneObject.CreateTemplate("MeteorShower");
-        var spawner = root.AddComponent<MeteoritSpawner>();
+        var root = SceneObject.CreateTemplate("FireWarning");
+        var line = UnitTemplates.Child(root, "Line", Vector3.Zero).AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.StartWidth = line.EndWidth = 0.5f;
+        line.StartColor = line.EndColor = new Color(1f, 0.3f, 0.1f, 0.85f);
+        return root;
+    }
+
+    private static SceneObject BuildBlast()
+    {
+        var root = SceneObject.CreateTemplate("Blast");
+        var emitter = root.AddComponent<ParticleEmitter>();
+        emitter.Duration = 0.4f;
+        emitter.Looping = false;
+        emitter.PlayOnEnable = true;
+        emitter.StartLifetime = new Vector2(0.4f, 0.9f);
+        emitter.StartSpeed = new Vector2(4f, 9f);
+        emitter.StartSize = new Vector2(0.3f, 0.6f);
+        emitter.StartColor = new Color(1f, 0.5f, 0.1f);
+        emitter.GravityModifier = 0.6f;
+        emitter.EmissionRate = 0f;
+        emitter.Bursts = [new ParticleBurst { Time = 0f, Count = 40 }];
+        emitter.MaxParticles = 40;
+        // Gone on its own once the sparks have fallen.
+        var destroy = root.AddComponent<DestroySceneObjectAction>();
+        destroy._sceneObject = root;
+        var later = root.AddComponent<DelayedAction>();
+        later._delay = 1.5f;
+        later._action = destroy;
+        root.AddComponent<StartMonoTrigger>().Action = later;
+        return root;
+    }
+
+    private static MeteoritSpawner AddMeteors(SceneObject at)
+    {
+        var spawner = at.AddComponent<MeteoritSpawner>();
         spawner._meteorTemplate = Resources.Load<Meteorit>(MeteorPath);
         spawner._markTemplate = Resources.Load<SceneObject>(MeteorMarkPath);
+        spawner._explosionTemplate = Resources.Load<SceneObject>(BlastPath);
         spawner._height = 25f;
         spawner._delay = 1f;
         spawner._duration = 1.2f;
-        var attack = root.AddComponent<MonsterAttack>();
-        attack._spellKey = Key.M;
-        attack._duration = 2.5f;
-        attack._points = [UnitTemplates.Child(root, "Point0", Vector3.Zero).Transform, UnitTemplates.Child(root, "Point1", Vector3.Zero).Transform];
+        return spawner;
+    }
+
+    private static MonsterAttack AddAttack(SceneObject at, string name, Key key, float duration, Vector3[] points)
+    {
+        var attack = at.AddComponent<MonsterAttack>();
+        attack._spellKey = key;
+        attack._duration = duration;
+        var pointsRoot = UnitTemplates.Child(at, name + "Points", Vector3.Zero);
+        attack._points = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            attack._points[i] = UnitTemplates.Child(pointsRoot, name + i.ToString(System.Globalization.CultureInfo.InvariantCulture), points[i]).Transform;
+        }
+
+        return attack;
+    }
+
+    /// <summary>A meteor attack alone, on M, with two points at its own origin for a scene to move.</summary>
+    private static SceneObject BuildShower()
+    {
+        var root = SceneObject.CreateTemplate("MeteorShower");
+        var spawner = AddMeteors(root);
+        var attack = AddAttack(root, "Meteor", Key.M, 2.5f, [Vector3.Zero, Vector3.Zero]);
         attack._onActivated.AddListener(spawner.Spawn);
         return root;
+    }
+
+    /// <summary>A layout's monster, built into a level: attack points are arena positions.</summary>
+    public static SceneObject BuildMonster(MonsterLayout layout)
+    {
+        // The root stays at the level's origin so attack points are arena positions; the body stands at its place.
+        var root = SceneObject.CreateTemplate("Monster");
+        var body = UnitTemplates.Child(root, "Body", layout.Position);
+        var handler = body.AddComponent<MonsterHandler>();
+        var rotation = body.AddComponent<MonsterRotation>();
+        rotation._speed = 3f;
+        handler._monsterRotation = rotation;
+        var model = UnitTemplates.Child(body, "Model", Vector3.Zero);
+        model.Transform.LocalScale = new Vector3(layout.Scale);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Procedural("leader", new Bounds(new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.5f)));
+        renderer.Material = CrowdLook.Solid(new Color(0.35f, 0.5f, 0.3f), "monster");
+        var animation = model.AddComponent<AnimationController>();
+        var animator = body.AddComponent<MonsterAnimator>();
+        animator._animator = animation;
+
+        var mouth = UnitTemplates.Child(body, "Mouth", new Vector3(0, layout.Scale * 1.1f, layout.Scale * 0.3f));
+        var hand = UnitTemplates.Child(body, "Hand", new Vector3(layout.Scale * 0.5f, layout.Scale * 0.9f, layout.Scale * 0.3f));
+
+        var flame = UnitTemplates.Child(body, "Flame", mouth.Transform.LocalPosition);
+        var emitter = flame.AddComponent<ParticleEmitter>();
+        emitter.Looping = true;
+        emitter.PlayOnEnable = true;
+        emitter.EmissionRate = 120f;
+        emitter.StartLifetime = new Vector2(0.6f, 1.0f);
+        emitter.StartSpeed = new Vector2(30f, 40f);
+        emitter.StartSize = new Vector2(0.8f, 1.6f);
+        emitter.StartColor = new Color(1f, 0.55f, 0.1f);
+        emitter.MaxParticles = 200;
+        flame.SetActive(false);
+        var fire = body.AddComponent<FireHandler>();
+        fire._fx = flame;
+        fire._startPoint = mouth.Transform;
+        fire._width = 3f;
+        fire._delay = 1f;
+        fire._decalTemplate = Resources.Load<SceneObject>(ScorchPath);
+        fire._directionTemplate = Resources.Load<SceneObject>(WarningPath);
+        fire._layerMask = Victims;
+
+        var throwing = body.AddComponent<ThrowingHandler>();
+        throwing._spawnPoint = hand.Transform;
+        throwing._count = 6;
+        throwing._spawnRadius = 1f;
+        throwing._endRadius = 4f;
+        throwing._markTemplate = Resources.Load<SceneObject>(MeteorMarkPath);
+        throwing._throwingObjectTemplates = [Resources.Load<ThrowingObject>(RockPath)!];
+        // Stands in for the throw animation's release moment.
+        var release = body.AddComponent<PointCue>();
+        release._delay = 0.6f;
+        release._onRaised.AddListener(throwing.Push);
+        var fireCue = body.AddComponent<PointCue>();
+        fireCue._onRaised.AddListener(animator.PlayFire);
+        var throwCue = body.AddComponent<PointCue>();
+        throwCue._onRaised.AddListener(animator.PlayThrow);
+        var castCue = body.AddComponent<PointCue>();
+        castCue._onRaised.AddListener(animator.PlayCast);
+
+        var meteors = AddMeteors(body);
+
+        var fireAttack = AddAttack(root, "Fire", Key.F, 2.5f, layout.FirePoints);
+        fireAttack._setOffset.AddListener(rotation.SetOffset);
+        fireAttack._onActivated.AddListener(rotation.SwitchToTarget);
+        fireAttack._onActivated.AddListener(fireCue.Raise);
+        fireAttack._onActivated.AddListener(fire.Play);
+        fireAttack._onEnded.AddListener(fire.Stop);
+        fireAttack._onEnded.AddListener(rotation.ResumeToPlayer);
+
+        var throwAttack = AddAttack(root, "Throw", Key.T, 2f, layout.ThrowPoints);
+        throwAttack._onActivated.AddListener(rotation.SwitchToTarget);
+        throwAttack._onActivated.AddListener(throwCue.Raise);
+        throwAttack._onActivated.AddListener(throwing.Spawn);
+        throwAttack._onActivated.AddListener(release.Raise);
+        throwAttack._onEnded.AddListener(rotation.ResumeToPlayer);
+
+        var meteorAttack = AddAttack(root, "Meteor", Key.M, 2.5f, layout.MeteorPoints);
+        meteorAttack._onActivated.AddListener(castCue.Raise);
+        meteorAttack._onActivated.AddListener(meteors.Spawn);
+        return root;
+    }
+
+    private static void Look(SceneObject root, Mesh mesh, float size, Material material)
+    {
+        var look = UnitTemplates.Child(root, "Look", Vector3.Zero);
+        look.Transform.LocalScale = new Vector3(size);
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
     }
 }

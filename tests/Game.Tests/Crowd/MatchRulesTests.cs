@@ -133,6 +133,43 @@ public sealed class MatchRulesTests
         }
     }
 
+    [Fact]
+    public void Rival_deaths_win_when_all_are_dead_and_only_the_players_kills_are_counted()
+    {
+        using var match = new MatchFixture();
+        bool? result = null;
+        match.EndGame.OnGameEnded.AddListener(w => result ??= w);
+        var lobby = MatchFixture.Lobby;
+        var kills = Gui.Instance!.KillsCounter!;
+        Assert.Equal("KILLS: 0", kills.Shown);
+        var rivals = match.Rivals;
+        for (int i = 0; i < 3; i++)
+        {
+            rivals[i].Leader.CheckDeath(lobby.PlayerTeam, false);
+        }
+
+        Assert.Equal("KILLS: 3", kills.Shown);
+        rivals[3].Leader.CheckDeath(lobby.Neutral, true);
+        rivals[4].Leader.CheckDeath(lobby.Enemies[0], false);
+        Assert.Equal("KILLS: 3", kills.Shown);
+        Assert.True(result);
+        Assert.False(match.Player.IsDead);
+    }
+
+    [Fact]
+    public void A_marker_grows_with_its_crowd_and_never_shrinks()
+    {
+        using var match = new MatchFixture();
+        var marker = match.Player.GetComponentInChildren<LeaderUi>()!;
+        marker.SetUnitsCount(500);
+        match.Frames(600);
+        float grown = marker.Transform.LocalScale.X;
+        Assert.True(grown > 2f);
+        marker.SetUnitsCount(1);
+        match.Frames(60);
+        Assert.Equal(grown, marker.Transform.LocalScale.X);
+    }
+
     [Theory]
     [InlineData(90f, "1:30")]
     [InlineData(5f, "0:05")]
@@ -166,6 +203,8 @@ public sealed class MatchRulesTests
             byTeam[item.Team] = item.Place;
         }
 
+        // Five rivals in the level, six rival teams in the lobby: the team without a leader gets no row.
+        Assert.Equal(1 + match.Rivals.Length, table.Items.Count);
         Assert.Equal(0, byTeam[match.Rivals[4].GetTeam()!]);
         Assert.True(byTeam[MatchFixture.Lobby.PlayerTeam] < byTeam[match.Rivals[3].GetTeam()!]);
     }

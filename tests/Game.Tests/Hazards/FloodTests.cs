@@ -124,10 +124,10 @@ public sealed class FloodTests
         islands.Seconds(2.5f);
         Assert.True(timer._message.ActiveSelf);
         Assert.True(islands.Flood.IsRising);
-        Assert.InRange(islands.Surface, start + 0.01f, 0.2f);
+        Assert.InRange(islands.Surface, start + 0.01f, 0.1f);
 
         islands.Seconds(5f);
-        Assert.Equal((1, 0.2f), (islands.Flood.CurrentStage, MathF.Round(islands.Surface, 3)));
+        Assert.Equal((1, 0.1f), (islands.Flood.CurrentStage, MathF.Round(islands.Surface, 3)));
         Assert.Equal(("0:24", false), (timer.Shown, timer._message.ActiveSelf));
         Assert.InRange(plaza.Leader.UnitsCount, 0, plazaCrowd - 1);
         Assert.True(plaza.SceneObject.ActiveSelf);
@@ -138,7 +138,7 @@ public sealed class FloodTests
         Assert.True(plaza.SceneObject.ActiveSelf);
 
         islands.Seconds(7f);
-        Assert.Equal((2, 0.45f), (islands.Flood.CurrentStage, MathF.Round(islands.Surface, 3)));
+        Assert.Equal((2, 0.35f), (islands.Flood.CurrentStage, MathF.Round(islands.Surface, 3)));
         Assert.False(timer._message.ActiveSelf);
         Assert.False(plaza.SceneObject.ActiveSelf);
         Assert.Equal(0, islands.RivalDeaths.PlayersKills);

@@ -17,6 +17,7 @@ public class Pool<T> where T : Component, IPoolable<T>
     private readonly T _template;
     private readonly ObjectPool<T> _objectPool;
     private readonly Transform _rootTransform;
+    private readonly bool _warmedUp;
 
     /// <summary>Makes the pool and warms it with <paramref name="capacity"/> idle copies.</summary>
     public Pool(T template, Transform rootTransform, int capacity)
@@ -43,6 +44,8 @@ public class Pool<T> where T : Component, IPoolable<T>
         {
             Release(warm[i]);
         }
+
+        _warmedUp = true;
     }
 
     public int CountInactive => _objectPool.CountInactive;
@@ -73,6 +76,11 @@ public class Pool<T> where T : Component, IPoolable<T>
 
     private T CreateObject()
     {
+        if (_warmedUp)
+        {
+            PoolGrowth.Record(typeof(T).Name);
+        }
+
         var copy = SceneObject.Instantiate(_template, _rootTransform);
         copy.Pool = _objectPool;
         return copy;

@@ -15,18 +15,19 @@ public sealed class MeteoritSpawner : Behaviour
     [Serialized] internal SceneObject? _markTemplate;
     [Serialized] internal SceneObject? _explosionTemplate;
 
+    // What it leaves behind hangs under the level root, so it goes when the level does.
     public void Spawn(Transform point) => StartRoutine(Fall(point.Position));
 
     private IEnumerator Fall(Vector3 at)
     {
-        var mark = _markTemplate is null ? null : SceneObject.Instantiate(_markTemplate, at, _markTemplate.Transform.Rotation);
+        var mark = _markTemplate is null ? null : SceneObject.Instantiate(_markTemplate, at, _markTemplate.Transform.Rotation, Transform.Root);
         yield return new WaitSeconds(_delay);
         if (_meteorTemplate is null)
         {
             yield break;
         }
 
-        var meteor = SceneObject.Instantiate(_meteorTemplate, at + new Vector3(0, _height, 0), Quaternion.Identity);
+        var meteor = SceneObject.Instantiate(_meteorTemplate, at + new Vector3(0, _height, 0), Quaternion.Identity, Transform.Root);
         var landed = new bool[1];
         meteor.Transform.TweenPosition(at, _duration).SetEase(Ease.InCubic).OnComplete(() => landed[0] = true);
         while (!landed[0])
@@ -36,7 +37,7 @@ public sealed class MeteoritSpawner : Behaviour
 
         if (_explosionTemplate is not null)
         {
-            SceneObject.Instantiate(_explosionTemplate, at, Quaternion.Identity);
+            SceneObject.Instantiate(_explosionTemplate, at, Quaternion.Identity, Transform.Root);
         }
 
         meteor.Disable();

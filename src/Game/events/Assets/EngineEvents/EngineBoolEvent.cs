@@ -1,0 +1,6 @@
+namespace Utils.SO.Events.EngineEvents;
+
+[Serializable]
+public sealed class EngineBoolEvent : EngineEvent<bool>
+{
+}

@@ -1,0 +1,6 @@
+namespace Utils.SO.Events.EngineEvents;
+
+[Serializable]
+public sealed class EngineIntEvent : EngineEvent<int>
+{
+}

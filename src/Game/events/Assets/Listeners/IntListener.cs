@@ -1,0 +1,8 @@
+using Utils.SO.Events.EngineEvents;
+using Utils.SO.Events.Events;
+
+namespace Utils.SO.Events.Listeners;
+
+public sealed class IntListener : GameEventListenerBase<int, IntEvent, EngineIntEvent>
+{
+}

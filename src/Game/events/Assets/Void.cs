@@ -1,0 +1,5 @@
+namespace Utils.SO.Events;
+
+/// <summary>The payload of an event that carries nothing.</summary>
+[Serializable]
+public readonly record struct Void;

@@ -1,0 +1,6 @@
+namespace EventSystem.Runtime.Core.Registration.Senders;
+
+public interface IEventSender
+{
+    void Send();
+}
