@@ -57,6 +57,7 @@ internal static class ArenaLevel
         var player = Instantiate(LeaderTemplates.PlayerPath, root, "Player", layout.PlayerStart);
         var playerHandler = player.GetComponent<PlayerHandler>()!;
         player.GetComponent<StartBust>()!._unitsCount = layout.PlayerStartUnits;
+        player.AddComponent<Fernbrook.Meta.Runtime.Upgrades.StartCrowdUpgrade>();
         player.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
         var rivalsRoot = UnitTemplates.Child(root, "Rivals", Vector3.Zero);
         var enemies = new Enemy[layout.Rivals.Length];

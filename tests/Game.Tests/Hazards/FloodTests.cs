@@ -139,7 +139,7 @@ public sealed class FloodTests
 
         islands.Seconds(7f);
         Assert.Equal((2, 0.35f), (islands.Flood.CurrentStage, MathF.Round(islands.Surface, 3)));
-        Assert.False(timer._message.ActiveSelf);
+        Assert.Equal((false, 1f), (timer._message.ActiveSelf, timer._fill.FillAmount));
         Assert.False(plaza.SceneObject.ActiveSelf);
         Assert.Equal(0, islands.RivalDeaths.PlayersKills);
         // The player's hilltop stays dry.

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Project.Hazards;
 using Engine;
 using Engine.Input;
+using Engine.Rendering;
 using Game.Content;
 
 namespace Game.Tests.Hazards;
@@ -46,5 +47,10 @@ public sealed class MeteorTests
         Assert.Equal(2, meteors.Length);
         Assert.All(meteors, m => Assert.False(m.IsEnable));
         Assert.Equal(10, arena.Rivals[1].Leader.UnitsCount);
+        // The blasts clear themselves away; the rocks stay where they fell.
+        Assert.NotEmpty(shower.GetComponentsInChildren<ParticleEmitter>());
+        arena.Seconds(2f);
+        Assert.Empty(shower.GetComponentsInChildren<ParticleEmitter>());
+        Assert.Equal(2, SceneObject.FindObjectsOfType<Meteorit>().Length);
     }
 }

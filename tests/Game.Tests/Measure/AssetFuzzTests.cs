@@ -105,6 +105,9 @@ public class AssetFuzzTests : IDisposable
         {
             accept.Invoke();
             Log.RemoveSink(log);
+
+            // Configurations are cached for the process: one read from the broken copy must not reach later tests.
+            Fernbrook.Modules.Configuration.Runtime.SO.ObjectConfig.ForgetAll();
         }
 
         foreach (var (level, message) in log.Lines)

@@ -8,7 +8,8 @@ namespace Fernbrook.Meta.Runtime.Economic.Currencies;
 
 /// <summary>
 /// Sums every change of <see cref="ObservedCurrency"/> during a match (spending lowers it, and it may go below zero)
-/// so the win popup can show what was earned. Zeroed whenever <see cref="GameStatesEM.EndGame"/> is raised.
+/// so the win popup can show what was earned. Zeroed whenever <see cref="GameStatesEM.EndGame"/> is raised, and when a
+/// match starts: coins taken or spent in the popups before it (daily reward, upgrades) are not the match's.
 /// </summary>
 public sealed class InGameEarnedCurrency : Component
 {
@@ -31,6 +32,7 @@ public sealed class InGameEarnedCurrency : Component
         _subscribed = ObservedCurrency ?? throw new InvalidOperationException($"InGameEarnedCurrency on '{Name}' has no ObservedCurrency set.");
         _subscribed.CountChanged += _handler;
         EventManager.Add(GameStatesEM.EndGame, ResetEarned).AddTo(_disposal);
+        EventManager.Add(GameStatesEM.StartGame, ResetEarned).AddTo(_disposal);
     }
 
     protected override void OnDisable()

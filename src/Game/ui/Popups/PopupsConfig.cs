@@ -11,6 +11,15 @@ public sealed class PopupsConfig : ObjectConfig<PopupsConfig>
     public List<Popup> popups = new();
     public PopupBackground? PopupsBackground;
 
+    /// <summary>A configuration without popups leaves nothing to open; say so where the file is named.</summary>
+    protected override void OnLoaded()
+    {
+        if (popups.Count == 0)
+        {
+            throw new InvalidOperationException("Configs/" + Name + ".json lists no popups (\"popups\"); the game cannot open any.");
+        }
+    }
+
     public T GetPopup<T>() where T : Popup
     {
         foreach (var popup in popups)

@@ -14,6 +14,9 @@ public sealed class StartGamePopup : PopupWithCondition
     {
     }
 
+    /// <summary>The upgrades button: opens the upgrades over this popup, which stays open beneath.</summary>
+    public void OpenUpgrades() => ParentScreen?.OpenPopup<UpgradesPopup>("UpgradesPopup");
+
     protected override void OnDestroy()
     {
         if (Instance == this)

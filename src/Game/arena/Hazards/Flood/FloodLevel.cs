@@ -82,7 +82,9 @@ public sealed class FloodLevel : Behaviour
             timer?.SetShowMessage(false);
             if (_currentStage >= _stagesTimer.Length)
             {
-                // The water stays at its last height; the match countdown has the label again.
+                // The water stays at its last height; the match countdown has the label again, over a full bar as in
+                // levels without water.
+                timer?.UpdateFill(1f);
                 yield break;
             }
 

@@ -41,6 +41,20 @@ public abstract class ObjectConfig : Asset
         return config;
     }
 
+    /// <summary>
+    /// Drops every cached configuration (marking it destroyed, so <c>T.Instance</c> loads again too). For a host that
+    /// read configurations from somewhere else, such as a test's folder of broken files.
+    /// </summary>
+    internal static void ForgetAll()
+    {
+        foreach (var config in _cache.Values)
+        {
+            config.DestroyAsset();
+        }
+
+        _cache.Clear();
+    }
+
     /// <summary>Every concrete settings class of the loaded modules, in module then declaration order.</summary>
     public static IReadOnlyList<ObjectConfig> GetAllConfigs()
     {

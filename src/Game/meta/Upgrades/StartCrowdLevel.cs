@@ -1,0 +1,10 @@
+using Fernbrook.Meta.Runtime.Economic.Rewards;
+
+namespace Fernbrook.Meta.Runtime.Upgrades;
+
+/// <summary>A level of the start-crowd upgrade: how many more units the player's leader starts a match with.</summary>
+[Serializable]
+public sealed class StartCrowdLevel : UpgradeReward
+{
+    public int ExtraUnits;
+}
