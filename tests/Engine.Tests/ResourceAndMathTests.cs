@@ -87,6 +87,15 @@ public class ResourceAndMathTests : IDisposable
     }
 
     [Fact]
+    public void Assets_end_with_the_engine_that_loaded_them()
+    {
+        Write("Configs/Tuning", """{ "$asset": "TuningAsset", "Speed": 3 }""");
+        var asset = Catalog().Load<TuningAsset>("Configs/Tuning")!;
+        _world.Runtime.Dispose();
+        Assert.True(asset.IsDestroyed);
+    }
+
+    [Fact]
     public void Missing_resource_is_null_and_paths_cannot_leave_the_folder()
     {
         Assert.Null(Catalog().Load("Configs/Missing"));

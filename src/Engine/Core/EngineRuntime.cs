@@ -213,6 +213,10 @@ public sealed partial class EngineRuntime : IDisposable
     {
         Scenes.UnloadAllImmediate();
         FlushDestroyQueue();
+
+        // Assets belong to the engine that loaded them: static caches (configuration lookups) must not hand them
+        // to the next engine, which reads its own files and save folder.
+        Resources.ReleaseAssets();
         if (Current == this)
         {
             Current = null;

@@ -158,6 +158,21 @@ public sealed class ResourceCatalog
     /// <summary>Loads over frames: the request completes in the routine phase of a later frame.</summary>
     public ResourceRequest LoadAsync(string path, Type? type = null) => new(this, path, type ?? typeof(EngineObject));
 
+    /// <summary>Marks every asset this catalog loaded or was given as destroyed; the engine is shutting down.</summary>
+    internal void ReleaseAssets()
+    {
+        foreach (var obj in _loaded.Values)
+        {
+            if (obj is Asset asset)
+            {
+                asset.DestroyAsset();
+            }
+        }
+
+        _loaded.Clear();
+        _paths.Clear();
+    }
+
     public string? PathOf(EngineObject obj) => _paths.TryGetValue(obj, out var p) ? p : null;
 
     /// <summary>Reads one JSON asset file into its class.</summary>
