@@ -96,6 +96,7 @@ public sealed class DesktopHost : GameHost
         _ui = new UiPainter(_renderer.Fonts, _renderer.Textures);
         _ui.Install(Runtime);
         _input = new InputDevices();
+        Runtime.App.Vibration = new GamepadRumble();
         return true;
     }
 
