@@ -43,6 +43,12 @@ public sealed class AppState
     /// <summary>Local notifications; the desktop and headless hosts log them.</summary>
     public INotificationService Notifications { get; set; } = new LoggingNotificationService();
 
+    /// <summary>The host's vibration motor or gamepad rumble; null where there is none.</summary>
+    public IVibrationDevice? Vibration { get; set; }
+
+    /// <summary>Design events; by default a log line and a line in a file of the save folder, never the network.</summary>
+    public IAnalyticsService Analytics { get; set; } = new LocalAnalyticsService();
+
     public void Quit(int exitCode = 0)
     {
         QuitRequested = true;

@@ -1,8 +1,9 @@
 using Fernbrook.Modules.Audio.Runtime;
+using Fernbrook.Modules.Vibration.Runtime;
 
 namespace Fernbrook.Meta.Runtime.Shop;
 
-/// <summary>The purchase entry point with feedback: a sound on success, silence otherwise.</summary>
+/// <summary>The purchase entry point with feedback: a short pulse and a sound on success, silence otherwise.</summary>
 public static class ShopHandler
 {
     public const string SuccessSound = "Upgrade_Successful";
@@ -15,6 +16,7 @@ public static class ShopHandler
             return false;
         }
 
+        Vibration.VibratePeek();
         SoundPlayer.PlaySoundFx(SuccessSound);
         return true;
     }

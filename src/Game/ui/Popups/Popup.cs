@@ -1,5 +1,6 @@
 using Engine;
 using Fernbrook.Modules.Audio.Runtime;
+using Fernbrook.Modules.Vibration.Runtime;
 using Misc.RootProviders.Runtime;
 
 namespace Core.UI.Popups;
@@ -71,6 +72,7 @@ public abstract class Popup : Behaviour
         }
 
         SoundPlayer.PlaySoundFx("Click");
+        VibrationManager.VibrateLight();
     }
 
     /// <summary>Closes through a named transition (the popup graph follows the matching exit).</summary>
