@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Desktop.Rendering;
 using Raylib_cs;
 
@@ -20,6 +21,7 @@ public sealed class DesktopHost : GameHost
     private InputDevices? _input;
     private UiPainter? _ui;
     private readonly FrameClock _clock = new();
+    private volatile bool _quitSignal;
     private bool _windowOpen;
     private int _appliedFrameRate = int.MinValue;
 
@@ -106,12 +108,15 @@ public sealed class DesktopHost : GameHost
             throw new InvalidOperationException("Open the window (TryOpenWindow) before running.");
         }
 
+        // Ctrl+C or a terminate request closes the window the ordinary way, so the placement is still saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         int? budget = _desktop.Frames ?? (_desktop.ScreenshotPath is null ? null : 3);
         var frameTimes = budget is { } n ? new double[n] : [];
         var drawCalls = budget is { } m ? new int[m] : [];
         int frame = 0;
         long start = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !Runtime.App.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Runtime.App.QuitRequested && !_quitSignal)
         {
             ApplyFrameRate();
             HandleWindowKeys();
@@ -187,6 +192,12 @@ public sealed class DesktopHost : GameHost
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitSignal = true;
     }
 
     private void ApplyFrameRate()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using _Project.Configs;
 using _Project.UI.Game;
 using _Project.Units;
@@ -124,68 +125,73 @@ public sealed class FloodLevel : Behaviour
         var halfExtents = box.Size * 0.5f;
         // The top of the volume at the start: whatever stands lower than that (a pit under the floor) never drowns.
         float surfaceHeight = Transform.Position.Y + box.Center.Y + halfExtents.Y;
-        var neutral = _lobbySettings.Neutral;
         while (true)
         {
-            int count = PhysicsQueries.OverlapBox(Transform.Position + box.Center, halfExtents, OverlapResult, _layer, QueryTriggers.Collide);
-            for (int i = 0; i < count; i++)
-            {
-                var collider = OverlapResult[i];
-                OverlapResult[i] = null!;
-                // A leader drowned earlier in this tick has already taken its crowd along.
-                if (collider is null || !collider.SceneObject.ActiveInHierarchy)
-                {
-                    continue;
-                }
-
-                if (collider.SceneObject.Layer == _leaderLayer)
-                {
-                    var leader = collider.GetComponent<LeaderTrigger>()?.Leader;
-                    if (leader is not null && leader.Transform.Position.Y >= surfaceHeight)
-                    {
-                        leader.CheckDeath(neutral, _isWater);
-                    }
-
-                    continue;
-                }
-
-                var unit = collider.GetComponent<Unit>();
-                if (unit is null || ReferenceEquals(unit.Team, neutral) || unit.Transform.Position.Y < surfaceHeight)
-                {
-                    continue;
-                }
-
-                var owner = unit.Team?.Leader;
-                if (owner is null)
-                {
-                    continue;
-                }
-
-                if (!_killedUnits.TryGetValue(owner, out int killed))
-                {
-                    // A crowd this flood was not told about at creation has no limit to count against.
-                    continue;
-                }
-
-                _killedUnits[owner] = ++killed;
-                if (killed <= _settings.UnitsPerKill)
-                {
-                    unit.Kill(_isWater);
-                }
-            }
-
-            for (int i = 0; i < _leaders.Length; i++)
-            {
-                var leader = _leaders[i];
-                if (!leader.IsDestroyed && leader.SceneObject.ActiveInHierarchy)
-                {
-                    leader.Refresh();
-                }
-
-                _killedUnits[leader] = 0;
-            }
-
+            DrownTick(Transform.Position + box.Center, halfExtents, surfaceHeight);
             yield return _killUnitInterval;
+        }
+    }
+
+    /// <summary>One drowning tick over the volume at <paramref name="center"/>.</summary>
+    internal void DrownTick(Vector3 center, Vector3 halfExtents, float surfaceHeight)
+    {
+        var neutral = _lobbySettings.Neutral;
+        int count = PhysicsQueries.OverlapBox(center, halfExtents, OverlapResult, _layer, QueryTriggers.Collide);
+        for (int i = 0; i < count; i++)
+        {
+            var collider = OverlapResult[i];
+            OverlapResult[i] = null!;
+            // A leader drowned earlier in this tick has already taken its crowd along.
+            if (collider is null || !collider.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (collider.SceneObject.Layer == _leaderLayer)
+            {
+                var leader = collider.GetComponent<LeaderTrigger>()?.Leader;
+                if (leader is not null && leader.Transform.Position.Y >= surfaceHeight)
+                {
+                    leader.CheckDeath(neutral, _isWater);
+                }
+
+                continue;
+            }
+
+            var unit = collider.GetComponent<Unit>();
+            if (unit is null || ReferenceEquals(unit.Team, neutral) || unit.Transform.Position.Y < surfaceHeight)
+            {
+                continue;
+            }
+
+            var owner = unit.Team?.Leader;
+            if (owner is null)
+            {
+                continue;
+            }
+
+            if (!_killedUnits.TryGetValue(owner, out int killed))
+            {
+                // A crowd this flood was not told about at creation has no limit to count against.
+                continue;
+            }
+
+            _killedUnits[owner] = ++killed;
+            if (killed <= _settings.UnitsPerKill)
+            {
+                unit.Kill(_isWater);
+            }
+        }
+
+        for (int i = 0; i < _leaders.Length; i++)
+        {
+            var leader = _leaders[i];
+            if (!leader.IsDestroyed && leader.SceneObject.ActiveInHierarchy)
+            {
+                leader.Refresh();
+            }
+
+            _killedUnits[leader] = 0;
         }
     }
 }
