@@ -72,7 +72,7 @@ internal static class PopupTemplates
         UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(800, 260), new Vector2(0, 20));
         var play = UiBuild.Button(panel, "PlayButton", style.StartButton, style, style.Button, new Vector2(0.5f, 0f), new Vector2(380, 120), new Vector2(-200, 110));
         play.OnClick.AddListener(popup.Close);
-        MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -180));
+        MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -150));
         var upgrades = UiBuild.Button(panel, "UpgradesButton", "UPGRADES", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(340, 120), new Vector2(200, 110));
         upgrades.OnClick.AddListener(popup.OpenUpgrades);
         return root;
