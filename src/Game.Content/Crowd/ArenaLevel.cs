@@ -161,6 +161,7 @@ internal static class ArenaLevel
         var floor = UnitTemplates.Child(ground, "Floor", new Vector3(0, -layout.FloorSize.Y / 2, 0));
         floor.Layer = CrowdLayers.Floor;
         floor.AddComponent<BoxCollider>().Size = layout.FloorSize;
+        floor.AddComponent<ArenaBounds>().HalfSize = new Vector2(layout.FloorSize.X / 2, layout.FloorSize.Z / 2);
         var floorLook = UnitTemplates.Child(floor, "Look", Vector3.Zero);
         floorLook.Transform.LocalScale = layout.FloorSize;
         var floorRenderer = floorLook.AddComponent<MeshRenderer>();

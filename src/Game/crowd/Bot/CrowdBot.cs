@@ -86,6 +86,12 @@ public sealed class CrowdBot : Component
     private void Find()
     {
         _player = SceneObject.FindFirstObjectOfType<PlayerHandler>();
+        var bounds = SceneObject.FindFirstObjectOfType<_Project.Levels.ArenaBounds>();
+        if (bounds is not null)
+        {
+            ArenaHalfSize = bounds.HalfSize;
+        }
+
         _rivals.Clear();
         SceneObject.FindObjectsOfType(_rivals, includeInactive: true);
     }

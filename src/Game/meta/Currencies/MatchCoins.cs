@@ -29,7 +29,7 @@ public sealed class MatchCoins : Component
         _config = MatchCoinsConfig.Instance;
         if (_config.Currency is null)
         {
-            throw new InvalidOperationException("MatchCoinsConfig names no Currency to pay the match's coins in.");
+            throw new InvalidOperationException("Configs/MatchCoinsConfig.json names no \"Currency\" to pay the match's coins in.");
         }
 
         _playerTeam = Settings.Get<LobbySettings>()?.PlayerTeam;
