@@ -20,7 +20,12 @@ internal static class MatchRun
         using var host = new HeadlessHost(options);
         host.Boot(new ThrongsContent());
         var bot = FlowBot.Spawn();
-        bot.MatchEnded += record => stdout.WriteLine(Line(record));
+        using var soak = new SoakWatch();
+        bot.MatchEnded += record =>
+        {
+            stdout.WriteLine(Line(record));
+            soak.MatchEnded();
+        };
 
         int budget = cl.Frames ?? MaxFramesPerMatch * wanted;
         for (int frame = 0; frame < budget && bot.Matches.Count < wanted && !host.Runtime.App.QuitRequested; frame++)
@@ -32,11 +37,11 @@ internal static class MatchRun
         {
             stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"error: only {bot.Matches.Count} of {wanted} matches finished in {host.Runtime.Time.FrameCount} frames (seed {cl.Seed})"));
-            stdout.WriteLine(Summary(bot.Matches));
+            stdout.WriteLine(Summary(bot.Matches) + ", " + soak.Summary());
             return 1;
         }
 
-        stdout.WriteLine(Summary(bot.Matches));
+        stdout.WriteLine(Summary(bot.Matches) + ", " + soak.Summary());
         return 0;
     }
 

@@ -38,11 +38,8 @@ internal sealed class SoakWatch : IDisposable
 
     public int Errors => _errors.Count;
 
-    /// <summary>Managed bytes after a forced collection at the end of each match.</summary>
+    /// <summary>Managed bytes after a forced collection at the end of each match (the level still loaded).</summary>
     public IReadOnlyList<long> MemoryAfterMatch => _memory;
-
-    /// <summary>Growth from the settled match (or the first, in short runs) to the last, in bytes.</summary>
-    public long MemoryGrowth => _memory.Count == 0 ? 0 : _memory[^1] - _memory[Baseline];
 
     private int Baseline => Math.Min(SettledMatch, _memory.Count) - 1;
 
@@ -68,9 +65,25 @@ internal sealed class SoakWatch : IDisposable
     public string Summary()
     {
         var c = CultureInfo.InvariantCulture;
-        string memory = _memory.Count == 0
-            ? "memory not sampled"
-            : string.Create(c, $"memory after match {Baseline + 1} {Mib(_memory[Baseline]):0.0} MiB, after match {_memory.Count} {Mib(_memory[^1]):0.0} MiB ({(MemoryGrowth >= 0 ? "+" : "-")}{Math.Abs(MemoryGrowth) / 1024.0:0} KiB)");
+        string memory;
+        if (_memory.Count == 0)
+        {
+            memory = "memory not sampled";
+        }
+        else
+        {
+            // A match end can find the level before still waiting for its clean-up, so single samples jump by a
+            // level's size; the lowest sample (one level alive) is the steady figure. A leak lifts the later low.
+            int split = Baseline + (_memory.Count - Baseline) / 2;
+            long earlyLow = Low(Baseline, split), lateLow = Low(split, _memory.Count), high = 0;
+            for (int i = Baseline; i < _memory.Count; i++)
+            {
+                high = Math.Max(high, _memory[i]);
+            }
+
+            memory = string.Create(c, $"memory from match {Baseline + 1}: low {Mib(earlyLow):0.0} MiB, later low {Mib(lateLow):0.0} MiB, high {Mib(high):0.0} MiB");
+        }
+
         string pools = PoolGrowthInMatches == 0
             ? "pools within warm-up"
             : string.Create(c, $"pools grew by {PoolGrowthInMatches} (last {PoolGrowth.LastGrown})");
@@ -84,6 +97,17 @@ internal sealed class SoakWatch : IDisposable
     }
 
     private static double Mib(long bytes) => bytes / (1024.0 * 1024.0);
+
+    private long Low(int from, int to)
+    {
+        long low = long.MaxValue;
+        for (int i = from; i < to; i++)
+        {
+            low = Math.Min(low, _memory[i]);
+        }
+
+        return low == long.MaxValue ? _memory[^1] : low;
+    }
 
     private void OnMatchStarted()
     {

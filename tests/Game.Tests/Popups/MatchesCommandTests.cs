@@ -8,6 +8,10 @@ public sealed partial class MatchesCommandTests
     [GeneratedRegex(@"^match \d+: level \d+ \(\w+\) (win|loss) in \d+\.\d s, crowd \d+, kills \d+$")]
     private static partial Regex MatchLine();
 
+    // The soak's memory figures are measured, not played: everything else must repeat.
+    [GeneratedRegex(@"memory from match \d+: low [\d.]+ MiB, later low [\d.]+ MiB, high [\d.]+ MiB")]
+    private static partial Regex MemoryFigures();
+
     private static (int Code, string Out, string Err) Run(string dir)
     {
         var stdout = new StringWriter();
@@ -30,7 +34,7 @@ public sealed partial class MatchesCommandTests
             Assert.StartsWith("matches 5:", lines[5]);
 
             var second = Run(dir);
-            Assert.Equal(first.Out, second.Out);
+            Assert.Equal(MemoryFigures().Replace(first.Out, "memory"), MemoryFigures().Replace(second.Out, "memory"));
         }
         finally
         {

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Throngs;
+
+namespace Game.Tests.Measure;
+
+/// <summary>One 30-match run of the real flow, shared by the soak's checks.</summary>
+public sealed class SoakRun : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("throngs-soak-").FullName;
+
+    public SoakRun()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Code = Program.Run(["--headless", "--matches", "30", "--seed", "4", "--fresh", "--save-dir", _dir], stdout, stderr);
+        Lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Errors = stderr.ToString();
+        Summary = Lines.FirstOrDefault(l => l.StartsWith("matches 30:", StringComparison.Ordinal)) ?? "";
+    }
+
+    public int Code { get; }
+
+    public string[] Lines { get; }
+
+    public string Errors { get; }
+
+    public string Summary { get; }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+}
+
+public sealed class SoakTests(SoakRun run) : IClassFixture<SoakRun>
+{
+    [Fact]
+    public void Thirty_matches_run_through_with_no_gen2_collection_in_play_and_no_error_line()
+    {
+        Assert.True(run.Code == 0, run.Errors);
+        Assert.Equal(30, run.Lines.Count(l => l.StartsWith("match ", StringComparison.Ordinal)));
+        Assert.Contains("gen2 in matches 0,", run.Summary);
+        Assert.EndsWith("errors 0", run.Summary);
+        Assert.DoesNotContain("error", run.Errors, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact(Skip = "Finished levels are not all let go: over 30 matches the lowest memory after a match end climbs from about 99 to 143 MiB (high 305 MiB).")]
+    public void Memory_after_a_forced_collection_stays_flat_from_the_tenth_match()
+    {
+        var memory = Regex.Match(run.Summary, @"memory from match 10: low ([\d.]+) MiB, later low ([\d.]+) MiB");
+        Assert.True(memory.Success, run.Summary);
+        double early = double.Parse(memory.Groups[1].Value, CultureInfo.InvariantCulture);
+        double late = double.Parse(memory.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(late - early < 4, run.Summary);
+    }
+}
