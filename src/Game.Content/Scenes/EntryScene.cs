@@ -3,6 +3,8 @@ using Core.Loading;
 using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.App;
+using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Fernbrook.Meta.Runtime.Tracking;
 using Fernbrook.Modules.Saving.Runtime;
 
 namespace Game.Content;
@@ -28,6 +30,14 @@ internal static class EntryScene
 
         // Writes every registered saveable when the app goes to the background or quits.
         new SceneObject("SaveInvoker").AddComponent<SaveInvoker>();
+
+        // Play-time reports and the coin balance's statistics, kept for the whole run.
+        var analytics = new SceneObject("Analytics");
+        var ftue = analytics.AddComponent<FTUE>();
+        analytics.AddComponent<LocalSaver>()._saveable = ftue;
+        var coins = analytics.AddComponent<CurrencyTracker>();
+        coins.KeyPrefix = "Balance.";
+        coins.Currencies = [new TrackedCurrency { Currency = Resources.Load<Currency>("Currencies/Coins") }];
 
         SoundContent.BuildSoundObjects();
         PopupLayer.Build();

@@ -21,6 +21,7 @@ public sealed class TrackingTests : IDisposable
 
     public void Dispose()
     {
+        _host.Runtime.MakeCurrent();
         AnalyticsConfig.Instance.EnableVariableTracking = true;
         _host.Dispose();
         Log.RemoveSink(_log);
@@ -248,6 +249,18 @@ public sealed class TrackingTests : IDisposable
         Assert.Equal(expected, ReportedSeconds());
         Assert.Contains(_log.Lines, l => l.Message == "<color=#0000FFFF> FTUE: 1200 </color>");
         Assert.True(SaveManager.Load(FTUE.SaveKey_TimeInGame, 0f) > 1200);
+    }
+
+    [Fact]
+    public void The_shipped_game_reports_play_time_and_tracks_the_coin_balance_from_its_entry_scene()
+    {
+        using var game = new GameHostFixture();
+        game.Frames(11 * 60);
+
+        Assert.True(VariableTracker.TryGetData("Balance.Coins", out var coins));
+        Assert.Equal(TrackingVariableType.Int, coins.Type);
+        var log = Path.Combine(game.SaveDirectory, LocalAnalyticsService.FileName);
+        Assert.Contains("FTUE:TimeInGame:10", File.ReadAllText(log), StringComparison.Ordinal);
     }
 
     private int[] ReportedSeconds()
