@@ -31,6 +31,12 @@ public abstract class Collider : Component
     // The transform, held directly: the step reads it for every moving collider, and one hop less counts at 10,000.
     internal Transform? OwnTransform;
 
+    /// <summary>
+    /// Colliders sharing a non-zero group never pair for trigger events: members of one crowd brushing each other are
+    /// of no interest, and at thousands of units those pairs would be most of the physics step.
+    /// </summary>
+    public int PairGroup { get; set; }
+
     /// <summary>A trigger reports enter, stay and exit of other colliders and blocks nothing.</summary>
     public bool IsTrigger
     {

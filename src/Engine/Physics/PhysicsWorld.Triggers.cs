@@ -22,6 +22,11 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        if (a.PairGroup != 0 && a.PairGroup == b.PairGroup)
+        {
+            return false;
+        }
+
         var ra = a.AttachedRigidbody;
         var rb = b.AttachedRigidbody;
         if (ra is not null && ra == rb)

@@ -23,6 +23,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
     [Serialized] internal int[] _unitLayers = [];
 
     private Rigidbody? _rigidbody;
+    private Collider[]? _colliders;
 
     public TeamSettings Team { get; private set; } = null!;
 
@@ -55,10 +56,21 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
     public void SetTeam(TeamSettings team)
     {
         Team = team;
+        SetPairGroup(TeamPairGroups.Of(team));
         _visualHandler?.Init(team.SkinIndex);
     }
 
     public void SetIndex(int index) => Index = index;
+
+    // Teammates' colliders never pair: their touches mean nothing to the match and cost the most at crowd sizes.
+    private void SetPairGroup(int group)
+    {
+        _colliders ??= GetComponentsInChildren<Collider>(includeInactive: true);
+        for (int i = 0; i < _colliders.Length; i++)
+        {
+            _colliders[i].PairGroup = group;
+        }
+    }
 
     public void SetActive(bool isActive) => IsActive = isActive;
 
