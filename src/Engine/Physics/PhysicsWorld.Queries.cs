@@ -195,42 +195,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool RayHitsBounds(in Bounds b, Vector3 o, Vector3 d, float maxT)
-    {
-        var min = b.Min;
-        var max = b.Max;
-        float t0 = 0f, t1 = maxT;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
-            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < lo || oi > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float a = (lo - oi) / di, c = (hi - oi) / di;
-            if (a > c)
-            {
-                (a, c) = (c, a);
-            }
-
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, c);
-            if (t0 > t1)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+        => SpatialGrid.ClipRay(o, d, b, out float enter, out _) && enter <= maxT;
 
     private struct NearestRay(Vector3 origin, Vector3 dir, float maxT, int mask, bool hitTriggers) : IRayCollector
     {

@@ -449,7 +449,8 @@ internal sealed class SpatialGrid
         return (boundary - o) / d;
     }
 
-    private static bool ClipRay(Vector3 o, Vector3 d, in Bounds box, out float tEnter, out float tExit)
+    /// <summary>Where a ray enters and leaves a box (slab test); false when it misses.</summary>
+    internal static bool ClipRay(Vector3 o, Vector3 d, in Bounds box, out float tEnter, out float tExit)
     {
         tEnter = 0f;
         tExit = float.PositiveInfinity;
