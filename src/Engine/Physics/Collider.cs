@@ -20,6 +20,10 @@ public abstract class Collider : Component
     // new participant, so a trigger it was inside sees an exit and then an enter.
     internal int ProxyId;
     internal int Slot = -1;
+
+    // The pair class last worked out for this collider and the key it was worked out from.
+    internal long PairClassKey = -1;
+    internal int PairClass;
     internal bool InDynamicSet;
     internal bool StaticBuilt;
     internal int CachedVersion = int.MinValue;
