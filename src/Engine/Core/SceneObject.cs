@@ -64,7 +64,19 @@ public sealed partial class SceneObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0 to 31.");
             }
 
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Physics.Collider c)
+                {
+                    c.ProxyStale = true;
+                }
+            }
         }
     }
 
