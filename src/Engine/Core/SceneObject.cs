@@ -72,10 +72,7 @@ public sealed partial class SceneObject : EngineObject
             _layer = value;
             for (int i = 0; i < _components.Count; i++)
             {
-                if (_components[i] is Physics.Collider c)
-                {
-                    c.ProxyStale = true;
-                }
+                _components[i].OnLayerChanged();
             }
         }
     }

@@ -144,6 +144,8 @@ public abstract class Collider : Component
 
     internal Transform PoseTransform => OwnTransform ??= Transform;
 
+    internal override void OnLayerChanged() => ProxyStale = true;
+
     internal bool NeedsRefresh => ShapeDirty || CachedVersion != PoseTransform.Version;
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
