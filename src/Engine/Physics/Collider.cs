@@ -24,6 +24,10 @@ public abstract class Collider : Component
     internal bool StaticBuilt;
     internal int CachedVersion = int.MinValue;
     internal bool ShapeDirty = true;
+
+    // Layer, trigger flag or pair group changed since the moving family last read them.
+    internal bool ProxyStale = true;
+    private int _pairGroup;
     internal WorldShape Shape;
     internal Bounds CachedBounds;
     internal PhysicsWorld? RegisteredWorld;
@@ -35,7 +39,15 @@ public abstract class Collider : Component
     /// Colliders sharing a non-zero group never pair for trigger events: members of one crowd brushing each other are
     /// of no interest, and at thousands of units those pairs would be most of the physics step.
     /// </summary>
-    public int PairGroup { get; set; }
+    public int PairGroup
+    {
+        get => _pairGroup;
+        set
+        {
+            _pairGroup = value;
+            ProxyStale = true;
+        }
+    }
 
     /// <summary>A trigger reports enter, stay and exit of other colliders and blocks nothing.</summary>
     public bool IsTrigger
@@ -45,6 +57,7 @@ public abstract class Collider : Component
         {
             _isTrigger = value;
             ShapeDirty = true;
+            ProxyStale = true;
         }
     }
 
@@ -130,6 +143,8 @@ public abstract class Collider : Component
     }
 
     internal Transform PoseTransform => OwnTransform ??= Transform;
+
+    internal override void OnLayerChanged() => ProxyStale = true;
 
     internal bool NeedsRefresh => ShapeDirty || CachedVersion != PoseTransform.Version;
 

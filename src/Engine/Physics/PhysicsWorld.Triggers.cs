@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
     {
         _triggerPairsNext.Clear();
         var moving = new CellPairFinder(this, _dynamic.Items);
-        _dynamic.Grid.FindPairs(_dynamic.Bounds, ref moving);
+        _dynamic.Grid.FindPairs(_dynamic.Bounds, _pairClasses.Meets, ref moving);
 
         // Static against moving: the smaller family asks the other's hash for neighbours.
         if (_static.Count - _static.Holes <= _dynamic.Count)
@@ -64,13 +64,12 @@ public sealed partial class PhysicsWorld
     private void FindCrossPairs(ProxySet askers, ProxySet hashed)
     {
         var items = askers.Items;
-        int hashedLayers = hashed.Layers;
         for (int i = 0; i < askers.Count; i++)
         {
             var a = items[i];
 
-            // Nothing over there on a layer this one meets: no pair possible.
-            if (a is null || (_layerMasks[a.SceneObject.Layer] & (uint)hashedLayers) == 0)
+            // Nothing over there on a layer this one meets (a trigger, when this one is not): no pair possible.
+            if (a is null || (_layerMasks[a.SceneObject.Layer] & (uint)(a.IsTrigger ? hashed.Layers : hashed.TriggerLayers)) == 0)
             {
                 continue;
             }

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
 
     private readonly EngineRuntime _runtime;
     private readonly uint[] _layerMasks = new uint[32];
+    private readonly PairClassTable _pairClasses = new();
     private readonly ProxySet _dynamic = new(dynamic: true, minCell: 1f, maxCell: 16f);
     private readonly ProxySet _static = new(dynamic: false, minCell: 2f, maxCell: 32f);
     private readonly List<Rigidbody> _bodies = new();
@@ -66,6 +67,8 @@ public sealed partial class PhysicsWorld
             _layerMasks[layerA] |= 1u << layerB;
             _layerMasks[layerB] |= 1u << layerA;
         }
+
+        _pairClasses.Invalidate();
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
@@ -391,7 +394,7 @@ public sealed partial class PhysicsWorld
     private void SyncStatic()
     {
         var items = _static.Items;
-        int layers = 0;
+        int layers = 0, triggerLayers = 0;
         for (int i = 0; i < _static.Count; i++)
         {
             var c = items[i];
@@ -400,7 +403,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            layers |= 1 << c.SceneObject.Layer;
+            int bit = 1 << c.SceneObject.Layer;
+            layers |= bit;
+            triggerLayers |= c.IsTrigger ? bit : 0;
             if (!c.NeedsRefresh)
             {
                 continue;
@@ -422,10 +427,12 @@ public sealed partial class PhysicsWorld
         }
 
         _static.Layers = layers;
+        _static.TriggerLayers = triggerLayers;
         if (_staticDirty)
         {
             _static.Rebuild();
             _static.Layers = layers;
+            _static.TriggerLayers = triggerLayers;
             for (int i = 0; i < _static.Count; i++)
             {
                 _static.Items[i]!.StaticBuilt = true;
@@ -440,11 +447,26 @@ public sealed partial class PhysicsWorld
         _dynamic.Compact();
         var items = _dynamic.Items;
         var bounds = _dynamic.Bounds;
-        int layers = 0;
+        var classes = _dynamic.Classes;
+        var layerBits = _dynamic.LayerBits;
+        var triggerBits = _dynamic.TriggerBits;
+        int layers = 0, triggerLayers = 0;
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var c = items[i]!;
-            layers |= 1 << c.SceneObject.Layer;
+
+            // Layer, trigger flag and group rarely change: the object is read only when one did.
+            if (c.ProxyStale)
+            {
+                int layer = c.SceneObject.Layer;
+                layerBits[i] = 1 << layer;
+                triggerBits[i] = c.IsTrigger ? 1 << layer : 0;
+                classes[i] = _pairClasses.ClassOf(c, layer);
+                c.ProxyStale = false;
+            }
+
+            layers |= layerBits[i];
+            triggerLayers |= triggerBits[i];
             if (c.NeedsRefresh)
             {
                 c.RefreshShape();
@@ -454,7 +476,9 @@ public sealed partial class PhysicsWorld
         }
 
         _dynamic.Layers = layers;
-        _dynamic.Rebuild();
+        _dynamic.TriggerLayers = triggerLayers;
+        _pairClasses.Refresh(this);
+        _dynamic.Rebuild(_pairClasses.Count);
     }
 
     internal void SendTo<TCall>(SceneObject obj, ref TCall call) where TCall : struct, IPhysicsCall

@@ -9,12 +9,22 @@ internal sealed class ProxySet
 {
     public Collider?[] Items = new Collider?[64];
     public Bounds[] Bounds = new Bounds[64];
+
+    /// <summary>Pair class per member (moving family only), filled before each rebuild.</summary>
+    public int[] Classes = new int[64];
+
+    /// <summary>Per member (moving family only): its layer's bit, and the same bit again when it is a trigger.</summary>
+    public int[] LayerBits = new int[64];
+    public int[] TriggerBits = new int[64];
     public int Count;
     public int Built;
     public int Holes;
 
     /// <summary>Layers of the members, as of the last rebuild and additions since: lets a query skip a family at once.</summary>
     public int Layers;
+
+    /// <summary>Layers of the members that are triggers, kept like <see cref="Layers"/>.</summary>
+    public int TriggerLayers;
     public readonly bool Dynamic;
     public readonly SpatialGrid Grid;
 
@@ -32,14 +42,22 @@ internal sealed class ProxySet
         {
             Array.Resize(ref Items, Items.Length * 2);
             Array.Resize(ref Bounds, Bounds.Length * 2);
+            Array.Resize(ref Classes, Classes.Length * 2);
+            Array.Resize(ref LayerBits, LayerBits.Length * 2);
+            Array.Resize(ref TriggerBits, TriggerBits.Length * 2);
         }
 
         c.Slot = Count;
         c.InDynamicSet = Dynamic;
+        c.ProxyStale = true;
         Items[Count] = c;
         Bounds[Count] = c.CachedBounds;
         Count++;
         Layers |= 1 << c.SceneObject.Layer;
+        if (c.IsTrigger)
+        {
+            TriggerLayers |= 1 << c.SceneObject.Layer;
+        }
     }
 
     public void Remove(Collider c)
@@ -75,6 +93,9 @@ internal sealed class ProxySet
 
             Items[write] = c;
             Bounds[write] = Bounds[read];
+            Classes[write] = Classes[read];
+            LayerBits[write] = LayerBits[read];
+            TriggerBits[write] = TriggerBits[read];
             c.Slot = write;
             write++;
         }
@@ -90,5 +111,12 @@ internal sealed class ProxySet
         Compact();
         Grid.Build(Bounds, Count);
         Built = Count;
+    }
+
+    /// <summary>Rebuilds the hash with each cell ordered by the members' <see cref="Classes"/> for the pair search.</summary>
+    public void Rebuild(int classCount)
+    {
+        Rebuild();
+        Grid.OrderByClass(Classes, classCount);
     }
 }

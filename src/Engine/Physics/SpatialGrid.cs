@@ -49,6 +49,17 @@ internal sealed class SpatialGrid
     private int[] _oversized = new int[16];
     private int _oversizedCount;
 
+    // The same cell ranges as _entries, with each cell's members ordered by pair class: members of one class sit in
+    // one run, so the pair search can skip whole runs of classes that never meet.
+    private int[] _refStart = new int[257];
+    private int[] _classEntries = new int[256];
+    private int[] _classOfEntry = new int[256];
+    private int[] _classOrder = new int[256];
+    private readonly int[] _classCounts = new int[PairClassTable.MaxClasses + 1];
+    private int[] _runStarts = new int[64];
+    private bool _classOrdered;
+    private int[] _proxyClass = [];
+
     private int[] _visitStamp = new int[256];
     private (int X, int Y, int Z)[] _rangeLo = new (int X, int Y, int Z)[256];
     private (int X, int Y, int Z)[] _rangeHi = new (int X, int Y, int Z)[256];
@@ -142,7 +153,17 @@ internal sealed class SpatialGrid
             _pairSlot = new int[n];
             _pairProxy = new int[n];
             _entries = new int[n];
+            _classEntries = new int[n];
+            _classOfEntry = new int[n];
         }
+
+        if (_refStart.Length < count + 1)
+        {
+            _refStart = new int[Math.Max(count + 1, _refStart.Length * 2)];
+            _classOrder = new int[_refStart.Length];
+        }
+
+        _classOrdered = false;
 
         int tableSize = _slots.Length;
         while (tableSize < refs * 2)
@@ -169,6 +190,7 @@ internal sealed class SpatialGrid
         int n2 = 0;
         for (int i = 0; i < count; i++)
         {
+            _refStart[i] = n2;
             ref readonly var b = ref bounds[i];
             if (b.Extents.X < 0)
             {
@@ -199,6 +221,8 @@ internal sealed class SpatialGrid
             }
         }
 
+        _refStart[count] = n2;
+
         // Prefix sums in first-use order; then fill, keeping proxy order inside each cell.
         int run = 0;
         for (int u = 0; u < _usedCount; u++)
@@ -219,11 +243,74 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Visits every pair of proxies whose bounds overlap, once each: pairs are tested cell by cell and reported only by
-    /// the cell holding the low corner of their overlap, which lies in exactly one cell both proxies occupy.
+    /// Orders each cell's members by pair class (proxy order inside a class), for <see cref="FindPairs"/>. Call after
+    /// <see cref="Build"/> with the class of each proxy the build was given; classes are below
+    /// <see cref="PairClassTable.MaxClasses"/>.
     /// </summary>
-    public void FindPairs<TVisitor>(Bounds[] bounds, ref TVisitor visitor) where TVisitor : struct, IPairVisitor
+    public void OrderByClass(int[] classOfProxy, int classCount)
     {
+        var counts = _classCounts;
+        Array.Clear(counts, 0, classCount + 1);
+        for (int i = 0; i < _proxyCount; i++)
+        {
+            if (_refStart[i + 1] != _refStart[i])
+            {
+                counts[classOfProxy[i] + 1]++;
+            }
+        }
+
+        for (int c = 1; c <= classCount; c++)
+        {
+            counts[c] += counts[c - 1];
+        }
+
+        int ordered = 0;
+        for (int i = 0; i < _proxyCount; i++)
+        {
+            if (_refStart[i + 1] != _refStart[i])
+            {
+                _classOrder[counts[classOfProxy[i]]++] = i;
+                ordered++;
+            }
+        }
+
+        for (int u = 0; u < _usedCount; u++)
+        {
+            ref var cell = ref _slots[_usedSlots[u]];
+            cell.Fill = cell.Start;
+        }
+
+        for (int k = 0; k < ordered; k++)
+        {
+            int p = _classOrder[k];
+            int cls = classOfProxy[p];
+            for (int r = _refStart[p]; r < _refStart[p + 1]; r++)
+            {
+                int at = _slots[_pairSlot[r]].Fill++;
+                _classEntries[at] = p;
+                _classOfEntry[at] = cls;
+            }
+        }
+
+        _proxyClass = classOfProxy;
+        _classOrdered = true;
+    }
+
+    /// <summary>
+    /// Visits every pair of proxies whose bounds overlap and whose classes can meet (<paramref name="meets"/>: per
+    /// class, a bit per class it meets), once each: pairs are tested cell by cell and reported only by the cell holding
+    /// the low corner of their overlap, which lies in exactly one cell both proxies occupy. Needs
+    /// <see cref="OrderByClass"/> after the last build.
+    /// </summary>
+    public void FindPairs<TVisitor>(Bounds[] bounds, ulong[] meets, ref TVisitor visitor) where TVisitor : struct, IPairVisitor
+    {
+        if (!_classOrdered)
+        {
+            throw new InvalidOperationException("The grid's cells are not ordered by pair class since the last build.");
+        }
+
+        var entries = _classEntries;
+        var classes = _classOfEntry;
         for (int u = 0; u < _usedCount; u++)
         {
             int s = _usedSlots[u];
@@ -234,29 +321,64 @@ internal sealed class SpatialGrid
                 continue;
             }
 
-            UnpackKey(_slots[s].Key, out int cx, out int cy, out int cz);
-            for (int i = start; i < end; i++)
+            if (_runStarts.Length < end - start + 1)
             {
-                int p = _entries[i];
-                var bp = bounds[p];
-                var pMin = bp.Min;
-                var pMax = bp.Max;
-                for (int j = i + 1; j < end; j++)
+                _runStarts = new int[Math.Max(end - start + 1, _runStarts.Length * 2)];
+            }
+
+            var runs = _runStarts;
+            int runCount = 0;
+            runs[runCount++] = start;
+            for (int k = start + 1; k < end; k++)
+            {
+                if (classes[k] != classes[k - 1])
                 {
-                    int q = _entries[j];
-                    ref readonly var bq = ref bounds[q];
-                    var qMin = bq.Min;
-                    var qMax = bq.Max;
-                    if (pMin.X > qMax.X || qMin.X > pMax.X || pMin.Y > qMax.Y || qMin.Y > pMax.Y || pMin.Z > qMax.Z || qMin.Z > pMax.Z)
+                    runs[runCount++] = k;
+                }
+            }
+
+            runs[runCount] = end;
+            UnpackKey(_slots[s].Key, out int cx, out int cy, out int cz);
+            for (int ra = 0; ra < runCount; ra++)
+            {
+                ulong row = meets[classes[runs[ra]]];
+                if (row == 0)
+                {
+                    continue;
+                }
+
+                for (int rb = ra; rb < runCount; rb++)
+                {
+                    if ((row & (1UL << classes[runs[rb]])) == 0)
                     {
                         continue;
                     }
 
-                    var m = Vector3.Max(pMin, qMin);
-                    var c = Cell(m);
-                    if (c.X == cx && c.Y == cy && c.Z == cz)
+                    int bEnd = runs[rb + 1];
+                    for (int i = runs[ra]; i < runs[ra + 1]; i++)
                     {
-                        visitor.Pair(p, q);
+                        int p = entries[i];
+                        var bp = bounds[p];
+                        var pMin = bp.Min;
+                        var pMax = bp.Max;
+                        for (int j = rb == ra ? i + 1 : runs[rb]; j < bEnd; j++)
+                        {
+                            int q = entries[j];
+                            ref readonly var bq = ref bounds[q];
+                            var qMin = bq.Min;
+                            var qMax = bq.Max;
+                            if (pMin.X > qMax.X || qMin.X > pMax.X || pMin.Y > qMax.Y || qMin.Y > pMax.Y || pMin.Z > qMax.Z || qMin.Z > pMax.Z)
+                            {
+                                continue;
+                            }
+
+                            var m = Vector3.Max(pMin, qMin);
+                            var c = Cell(m);
+                            if (c.X == cx && c.Y == cy && c.Z == cz)
+                            {
+                                visitor.Pair(p, q);
+                            }
+                        }
                     }
                 }
             }
@@ -279,9 +401,11 @@ internal sealed class SpatialGrid
             int o = _oversized[k];
             _visitStamp[o] = 0;
             ref readonly var bo = ref bounds[o];
+            ulong row = meets[_proxyClass[o]];
             for (int p = 0; p < _proxyCount; p++)
             {
-                if (p == o || _visitStamp[p] == stamp || bounds[p].Extents.X < 0 || !bo.Intersects(bounds[p]))
+                if (p == o || _visitStamp[p] == stamp || (row & (1UL << _proxyClass[p])) == 0 || bounds[p].Extents.X < 0
+                    || !bo.Intersects(bounds[p]))
                 {
                     continue;
                 }
@@ -597,5 +721,6 @@ internal sealed class SpatialGrid
         public int Gen;
         public int Start;
         public int Count;
+        public int Fill;
     }
 }

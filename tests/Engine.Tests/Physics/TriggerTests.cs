@@ -294,6 +294,101 @@ public class TriggerTests
         protected override void OnTriggerStay(Collider other) => throw new InvalidOperationException("no stay after switching off");
     }
 
+    [Theory]
+    [InlineData(3, 1)] // few pair classes: whole runs of one class are skipped in a cell
+    [InlineData(90, 2)] // more classes than the pair table holds: the overflow class meets everyone
+    public void Moving_trigger_pairs_match_brute_force_under_group_layer_trigger_and_matrix_changes(int groups, int seed)
+    {
+        using var world = new TestWorld();
+        var physics = world.Runtime.Physics;
+        var rng = new RandomSource(seed);
+        var live = new HashSet<(int, int)>();
+        var colliders = new List<SphereCollider>();
+        physics.IgnoreLayerCollision(3, 3);
+        for (int i = 0; i < 160; i++)
+        {
+            var at = new Vector3(rng.Range(-8f, 8f), 0, rng.Range(-8f, 8f));
+            var c = Make.Sphere("s" + i, at, radius: rng.Range(0.3f, 0.9f), trigger: rng.Range(0, 3) > 0, body: true, layer: 3 + rng.Range(0, 3));
+            c.PairGroup = rng.Range(0, groups + 1);
+            c.SceneObject.AddComponent<LivePairProbe>().Live = live;
+            colliders.Add(c);
+        }
+
+        for (int frame = 0; frame < 12; frame++)
+        {
+            if (frame == 4)
+            {
+                physics.IgnoreLayerCollision(3, 4);
+                physics.IgnoreLayerCollision(3, 3, ignore: false);
+            }
+
+            if (frame == 6)
+            {
+                foreach (var c in colliders)
+                {
+                    c.SceneObject.Layer = 3 + rng.Range(0, 3);
+                }
+            }
+
+            if (frame == 7)
+            {
+                foreach (var c in colliders)
+                {
+                    c.IsTrigger = rng.Range(0, 3) > 0;
+                }
+            }
+
+            if (frame == 8)
+            {
+                foreach (var c in colliders)
+                {
+                    c.PairGroup = rng.Range(0, groups + 1);
+                }
+            }
+
+            foreach (var c in colliders)
+            {
+                c.Transform.Position += new Vector3(rng.Range(-0.6f, 0.6f), 0, rng.Range(-0.6f, 0.6f));
+            }
+
+            world.Frame();
+            var expected = new HashSet<(int, int)>();
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                for (int j = i + 1; j < colliders.Count; j++)
+                {
+                    var a = colliders[i];
+                    var b = colliders[j];
+                    bool eligible = (a.IsTrigger || b.IsTrigger) && (a.PairGroup == 0 || a.PairGroup != b.PairGroup)
+                        && !physics.GetIgnoreLayerCollision(a.SceneObject.Layer, b.SceneObject.Layer);
+                    float reach = a.Radius + b.Radius;
+                    if (eligible && Vector3.DistanceSquared(a.Transform.Position, b.Transform.Position) < reach * reach)
+                    {
+                        expected.Add((Math.Min(a.ProxyId, b.ProxyId), Math.Max(a.ProxyId, b.ProxyId)));
+                    }
+                }
+            }
+
+            Assert.True(expected.Count > 10, "the scene should be dense enough to pair");
+            Assert.True(expected.SetEquals(live), $"frame {frame}: {expected.Count} expected, {live.Count} reported");
+        }
+    }
+
+    private sealed class LivePairProbe : Component
+    {
+        public HashSet<(int, int)> Live = new();
+
+        protected override void OnTriggerEnter(Collider other) => Live.Add(Key(other));
+
+        protected override void OnTriggerExit(Collider other) => Live.Remove(Key(other));
+
+        private (int, int) Key(Collider other)
+        {
+            int a = GetComponent<Collider>()!.ProxyId, b = other.ProxyId;
+            return (Math.Min(a, b), Math.Max(a, b));
+        }
+    }
+
     private sealed class PairOrderProbe : Component
     {
         public List<(int, int)> Sink = new();
