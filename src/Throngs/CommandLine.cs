@@ -18,6 +18,11 @@ public sealed class CommandLine
           --screenshot FILE   window mode: write a PNG of the last frame before exit
           --bench             headless benchmark of the standard arena
           --units N           units in the benchmark arena (default 1500)
+          --record FILE       headless: the bot plays the standard arena; its inputs and a state hash per
+                              game second go to FILE
+          --seconds N         game seconds to record (default 30)
+          --replay FILE       headless: replay a recording; exit 0 when every second's hash matches, 1 and
+                              the first differing second when one does not
           --help              this text
         """;
 
@@ -28,6 +33,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
 
     public int Seed { get; private set; } = 1;
+
+    public bool HasSeed { get; private set; }
 
     public int? Level { get; private set; }
 
@@ -42,6 +49,12 @@ public sealed class CommandLine
     public int? Units { get; private set; }
 
     public bool Help { get; private set; }
+
+    public string? Record { get; private set; }
+
+    public int? Seconds { get; private set; }
+
+    public string? Replay { get; private set; }
 
     /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a one-line reason on any fault.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -72,6 +85,7 @@ public sealed class CommandLine
                     break;
                 case "--seed":
                     cl.Seed = Int(args, ref i, int.MinValue, int.MaxValue);
+                    cl.HasSeed = true;
                     break;
                 case "--level":
                     cl.Level = Int(args, ref i, 0, 100_000);
@@ -84,6 +98,15 @@ public sealed class CommandLine
                     break;
                 case "--screenshot":
                     cl.Screenshot = Text(args, ref i);
+                    break;
+                case "--record":
+                    cl.Record = Text(args, ref i);
+                    break;
+                case "--seconds":
+                    cl.Seconds = Int(args, ref i, 1, 86_400);
+                    break;
+                case "--replay":
+                    cl.Replay = Text(args, ref i);
                     break;
                 default:
                     throw new CommandLineException($"unknown option '{arg}'");
@@ -98,6 +121,30 @@ public sealed class CommandLine
         if (cl.Units is not null && !cl.Bench)
         {
             throw new CommandLineException("--units goes with --bench");
+        }
+
+        if (cl.Seconds is not null && cl.Record is null)
+        {
+            throw new CommandLineException("--seconds goes with --record");
+        }
+
+        if (cl.Record is not null || cl.Replay is not null)
+        {
+            string option = cl.Record is not null ? "--record" : "--replay";
+            if (cl.Record is not null && cl.Replay is not null)
+            {
+                throw new CommandLineException("--record and --replay cannot go together");
+            }
+
+            if (cl.Bench || cl.Matches is not null || cl.Screenshot is not null || cl.Frames is not null || cl.Level is not null)
+            {
+                throw new CommandLineException($"{option} runs the standard arena on its own; it cannot go with --bench, --matches, --screenshot, --frames or --level");
+            }
+
+            if (cl.Replay is not null && cl.HasSeed)
+            {
+                throw new CommandLineException("--replay takes the seed from the recording; leave out --seed");
+            }
         }
 
         return cl;

@@ -39,6 +39,16 @@ public static class Program
                 return BenchRun.Run(cl, stdout);
             }
 
+            if (cl.Record is not null)
+            {
+                return ReplayRun.Record(cl, stdout);
+            }
+
+            if (cl.Replay is not null)
+            {
+                return ReplayRun.Replay(cl.Replay, stdout, stderr);
+            }
+
             if (cl.Matches is not null && cl.Headless)
             {
                 return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr);

@@ -32,6 +32,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Outside_a_frame_a_destroy_asked_for_by_a_clean_up_callback_runs_in_the_same_flush()
+    {
+        using var world = new TestWorld();
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        var third = new SceneObject("third");
+        // The first's clean-up destroys the second, whose own clean-up destroys the third.
+        first.AddComponent<DestroysOnDestroy>().Others = [second, new SceneObject("fourth")];
+        second.AddComponent<DestroysOnDestroy>().Others = [third];
+        SceneObject.Destroy(first);
+        Assert.True(first.IsDestroyed && second.IsDestroyed && third.IsDestroyed);
+        world.Frame();
+    }
+
+    [Fact]
     public void Object_destroyed_during_update_finishes_the_walk_and_is_gone_next_frame()
     {
         using var world = new TestWorld();
@@ -163,6 +178,19 @@ public class LifecycleTests
         world.Runtime.SendApplicationFocus(false);
         world.Runtime.SendApplicationQuit();
         Assert.Equal(new[] { "pause:True", "focus:False", "quit" }, app.Events);
+    }
+
+    private sealed class DestroysOnDestroy : Component
+    {
+        public SceneObject[] Others = [];
+
+        protected override void OnDestroy()
+        {
+            foreach (var other in Others)
+            {
+                SceneObject.Destroy(other);
+            }
+        }
     }
 
     private sealed class Killer : Component

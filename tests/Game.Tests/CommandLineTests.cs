@@ -29,6 +29,12 @@ public class CommandLineTests
     [InlineData("--seed", "--fresh")]
     [InlineData("--save-dir", " ")]
     [InlineData("headless")]
+    [InlineData("--seconds", "5")]
+    [InlineData("--record", "a.json", "--seconds", "0")]
+    [InlineData("--record", "a.json", "--replay", "b.json")]
+    [InlineData("--replay", "a.json", "--seed", "4")]
+    [InlineData("--record", "a.json", "--bench")]
+    [InlineData("--replay", "a.json", "--matches", "2")]
     public void Bad_arguments_exit_2_with_a_reason_and_the_usage(params string[] args)
     {
         var (code, _, err) = Run(args);

@@ -17,14 +17,32 @@ public abstract partial class Component : EngineObject
     internal bool EnabledAndActive;
     internal bool PendingStart;
     internal bool Destroying;
+    private SceneObject _sceneObject = null!;
+    private Transform? _transform;
+
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
 
     /// <summary>The object this component sits on. Set before any callback runs.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            _transform = null;
+        }
+    }
 
-    public Transform Transform => SceneObject.Transform;
+    // Held here as well: hot loops read a component's transform for thousands of components a frame, and the hop
+    // through the object is a cache miss each.
+    public Transform Transform => _transform ??= _sceneObject.Transform;
+
+    /// <summary>The object's layer changed: for engine parts that keep a copy of it.</summary>
+    internal virtual void OnLayerChanged()
+    {
+    }
 
     public override string Name
     {

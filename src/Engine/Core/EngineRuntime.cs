@@ -25,6 +25,7 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly List<Component> _startBatch = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBatch = new();
+    private bool _flushingDestroys;
     private double _fixedAccumulator;
 
     public EngineRuntime(int seed = 0, float fixedDeltaTime = 1f / 60f)
@@ -393,6 +394,25 @@ public sealed partial class EngineRuntime : IDisposable
     }
 
     internal void FlushDestroyQueue()
+    {
+        // A destroy asked for from a clean-up callback of this flush joins the queue; the loop below takes it.
+        if (_flushingDestroys)
+        {
+            return;
+        }
+
+        _flushingDestroys = true;
+        try
+        {
+            FlushDestroyBatches();
+        }
+        finally
+        {
+            _flushingDestroys = false;
+        }
+    }
+
+    private void FlushDestroyBatches()
     {
         while (_destroyQueue.Count > 0)
         {

@@ -64,7 +64,16 @@ public sealed partial class SceneObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0 to 31.");
             }
 
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+            for (int i = 0; i < _components.Count; i++)
+            {
+                _components[i].OnLayerChanged();
+            }
         }
     }
 

@@ -20,14 +20,14 @@ public abstract class Collider : Component
     // new participant, so a trigger it was inside sees an exit and then an enter.
     internal int ProxyId;
     internal int Slot = -1;
-
-    // The pair class last worked out for this collider and the key it was worked out from.
-    internal long PairClassKey = -1;
-    internal int PairClass;
     internal bool InDynamicSet;
     internal bool StaticBuilt;
     internal int CachedVersion = int.MinValue;
     internal bool ShapeDirty = true;
+
+    // Layer, trigger flag or pair group changed since the moving family last read them.
+    internal bool ProxyStale = true;
+    private int _pairGroup;
     internal WorldShape Shape;
     internal Bounds CachedBounds;
     internal PhysicsWorld? RegisteredWorld;
@@ -39,7 +39,15 @@ public abstract class Collider : Component
     /// Colliders sharing a non-zero group never pair for trigger events: members of one crowd brushing each other are
     /// of no interest, and at thousands of units those pairs would be most of the physics step.
     /// </summary>
-    public int PairGroup { get; set; }
+    public int PairGroup
+    {
+        get => _pairGroup;
+        set
+        {
+            _pairGroup = value;
+            ProxyStale = true;
+        }
+    }
 
     /// <summary>A trigger reports enter, stay and exit of other colliders and blocks nothing.</summary>
     public bool IsTrigger
@@ -49,6 +57,7 @@ public abstract class Collider : Component
         {
             _isTrigger = value;
             ShapeDirty = true;
+            ProxyStale = true;
         }
     }
 
@@ -134,6 +143,8 @@ public abstract class Collider : Component
     }
 
     internal Transform PoseTransform => OwnTransform ??= Transform;
+
+    internal override void OnLayerChanged() => ProxyStale = true;
 
     internal bool NeedsRefresh => ShapeDirty || CachedVersion != PoseTransform.Version;
 

@@ -26,23 +26,11 @@ internal sealed class PairClassTable
     /// <summary>Per class, a bit per class it can meet. Valid after <see cref="Refresh"/>.</summary>
     public ulong[] Meets => _meets;
 
-    /// <summary>The class of a collider, from its cached key when nothing that decides it changed.</summary>
+    /// <summary>The class of a collider on <paramref name="layer"/>, added on first sight.</summary>
     public int ClassOf(Collider c, int layer)
     {
         long key = ((long)c.PairGroup << 32) | ((long)layer << 1) | (c.IsTrigger ? 1L : 0L);
-        if (key == c.PairClassKey)
-        {
-            return c.PairClass;
-        }
-
-        if (!_ids.TryGetValue(key, out int id))
-        {
-            id = Add(key, c.PairGroup, layer, c.IsTrigger);
-        }
-
-        c.PairClassKey = key;
-        c.PairClass = id;
-        return id;
+        return _ids.TryGetValue(key, out int id) ? id : Add(key, c.PairGroup, layer, c.IsTrigger);
     }
 
     /// <summary>The layer matrix changed: every class's row must be worked out again.</summary>

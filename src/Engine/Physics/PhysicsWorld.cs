@@ -147,7 +147,6 @@ public sealed partial class PhysicsWorld
 
         c.RegisteredWorld = this;
         c.ProxyId = ++_nextProxyId;
-        c.PairClassKey = -1;
         c.StaticBuilt = false;
         var body = FindBody(c);
         c.AttachedRigidbody = body;
@@ -449,14 +448,25 @@ public sealed partial class PhysicsWorld
         var items = _dynamic.Items;
         var bounds = _dynamic.Bounds;
         var classes = _dynamic.Classes;
+        var layerBits = _dynamic.LayerBits;
+        var triggerBits = _dynamic.TriggerBits;
         int layers = 0, triggerLayers = 0;
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var c = items[i]!;
-            int layer = c.SceneObject.Layer;
-            layers |= 1 << layer;
-            triggerLayers |= c.IsTrigger ? 1 << layer : 0;
-            classes[i] = _pairClasses.ClassOf(c, layer);
+
+            // Layer, trigger flag and group rarely change: the object is read only when one did.
+            if (c.ProxyStale)
+            {
+                int layer = c.SceneObject.Layer;
+                layerBits[i] = 1 << layer;
+                triggerBits[i] = c.IsTrigger ? 1 << layer : 0;
+                classes[i] = _pairClasses.ClassOf(c, layer);
+                c.ProxyStale = false;
+            }
+
+            layers |= layerBits[i];
+            triggerLayers |= triggerBits[i];
             if (c.NeedsRefresh)
             {
                 c.RefreshShape();

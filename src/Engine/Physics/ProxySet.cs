@@ -12,6 +12,10 @@ internal sealed class ProxySet
 
     /// <summary>Pair class per member (moving family only), filled before each rebuild.</summary>
     public int[] Classes = new int[64];
+
+    /// <summary>Per member (moving family only): its layer's bit, and the same bit again when it is a trigger.</summary>
+    public int[] LayerBits = new int[64];
+    public int[] TriggerBits = new int[64];
     public int Count;
     public int Built;
     public int Holes;
@@ -39,10 +43,13 @@ internal sealed class ProxySet
             Array.Resize(ref Items, Items.Length * 2);
             Array.Resize(ref Bounds, Bounds.Length * 2);
             Array.Resize(ref Classes, Classes.Length * 2);
+            Array.Resize(ref LayerBits, LayerBits.Length * 2);
+            Array.Resize(ref TriggerBits, TriggerBits.Length * 2);
         }
 
         c.Slot = Count;
         c.InDynamicSet = Dynamic;
+        c.ProxyStale = true;
         Items[Count] = c;
         Bounds[Count] = c.CachedBounds;
         Count++;
@@ -87,6 +94,8 @@ internal sealed class ProxySet
             Items[write] = c;
             Bounds[write] = Bounds[read];
             Classes[write] = Classes[read];
+            LayerBits[write] = LayerBits[read];
+            TriggerBits[write] = TriggerBits[read];
             c.Slot = write;
             write++;
         }

@@ -31,7 +31,7 @@ public sealed partial class RenderWorld
         foreach (var renderer in Renderers)
         {
             bool visible = false;
-            if (haveCamera && (frustum.CullingMask & (1 << renderer.SceneObject.Layer)) != 0)
+            if (haveCamera && (frustum.CullingMask & renderer.LayerBit) != 0)
             {
                 renderer.GetBoundingSphere(out var center, out float radius);
                 visible = frustum.Touches(center, radius);

@@ -21,6 +21,9 @@ public abstract class Renderer : Component
     {
     }
 
+    /// <summary>The object's layer as a mask bit, kept here so the visibility pass need not visit the object.</summary>
+    internal int LayerBit { get; private set; }
+
     /// <summary>In the main camera's view as of the last visibility phase of the frame.</summary>
     public bool IsVisible { get; internal set; }
 
@@ -50,6 +53,7 @@ public abstract class Renderer : Component
         }
 
         World = world;
+        LayerBit = 1 << SceneObject.Layer;
         world.Add(this);
         OnRendererEnabled();
     }
@@ -64,6 +68,8 @@ public abstract class Renderer : Component
     private protected virtual void OnRendererEnabled()
     {
     }
+
+    internal override void OnLayerChanged() => LayerBit = 1 << SceneObject.Layer;
 
     internal virtual void JoinKindList(RenderWorld world)
     {

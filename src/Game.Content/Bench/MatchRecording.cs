@@ -7,6 +7,9 @@ public sealed class MatchRecording
 {
     public int Seed { get; init; }
 
+    /// <summary>Fixed frames per game second of the run that made it; a replay must step the same.</summary>
+    public int FramesPerSecond { get; init; } = 60;
+
     /// <summary>The stick as latched at each frame, frame 0 being the first frame after the start.</summary>
     public List<Vector2> Inputs { get; } = new();
 

@@ -15,9 +15,9 @@ public static class MatchReplay
     /// <summary>Plays <paramref name="seconds"/> game seconds with the bot and records them.</summary>
     public static MatchRecording Record(int seed, int seconds, string saveDirectory)
     {
-        var recording = new MatchRecording { Seed = seed };
         using var host = Start(seed, saveDirectory, withBot: true);
         int perSecond = FramesPerSecond(host);
+        var recording = new MatchRecording { Seed = seed, FramesPerSecond = perSecond };
         var input = host.Runtime.Input;
         for (int second = 1; second <= seconds; second++)
         {
@@ -41,6 +41,12 @@ public static class MatchReplay
     {
         using var host = Start(recording.Seed, saveDirectory, withBot: false);
         int perSecond = FramesPerSecond(host);
+        if (perSecond != recording.FramesPerSecond)
+        {
+            throw new InvalidDataException(
+                $"The recording steps {recording.FramesPerSecond} frames a second; this host steps {perSecond}.");
+        }
+
         var input = host.Runtime.Input;
         int frame = 0;
         for (int second = 1; second <= recording.Hashes.Count; second++)

@@ -35,6 +35,29 @@ public sealed class ArenaLayout : Asset
     /// <summary>A giant at the edge, for the levels that have one.</summary>
     public MonsterLayout? Monster;
 
+    /// <summary>The neutral units the spawners lay out at the start.</summary>
+    public int NeutralUnits
+    {
+        get
+        {
+            int count = 0;
+            foreach (var spawner in Spawners)
+            {
+                count += Math.Max(0, spawner.Count);
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// The most units that can be in play at once: the neutrals and the starting crowds, the player's with
+    /// <paramref name="playerBonus"/> bought units. Captures only move units between teams, and a tombstone brings a
+    /// unit back only for one that died.
+    /// </summary>
+    public int MostUnitsInPlay(int playerBonus)
+        => NeutralUnits + Math.Max(0, PlayerStartUnits) + Math.Max(0, playerBonus) + (Rivals.Length * Math.Max(0, RivalStartUnits));
+
     [Serializable]
     public sealed class Box
     {

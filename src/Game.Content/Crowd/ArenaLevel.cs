@@ -11,6 +11,8 @@ using Engine.Rendering;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
 using EventSystem.GameEvents;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Meta.Runtime.Shop;
+using Fernbrook.Meta.Runtime.Upgrades;
 
 namespace Game.Content;
 
@@ -205,11 +207,19 @@ internal static class ArenaLevel
         var units = UnitTemplates.Child(pools, "Units", Vector3.Zero).AddComponent<UnitPool>();
         units._unitTemplate = Resources.Load<Unit>(UnitTemplates.UnitPath);
         units._count = layout.UnitPoolCount;
-        Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, 150);
+
+        // Death effects are sized for the worst a match can do at once, so no pool grows in play: each marks one
+        // death, and a leader dying takes its whole crowd in one frame, so one per unit that can be in play and one
+        // per leader. Tombstones stay until picked up, which the same count bounds. Hazard effects are warmed only
+        // where the hazard is.
+        int deaths = layout.MostUnitsInPlay(MostStartCrowdBonus()) + 1 + layout.Rivals.Length;
+        Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, deaths);
         Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, 10);
-        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, 20);
-        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, 150);
-        Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, 250);
+        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, layout.Monster is null ? 20 : deaths);
+
+        // A "+1" shows when a neutral unit joins a crowd, at most once for each.
+        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, Math.Max(10, layout.NeutralUnits));
+        Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, deaths);
 
         var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
         emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);
@@ -219,9 +229,30 @@ internal static class ArenaLevel
         emitter._stepPartFxTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.StepPartPath);
         emitter._stepPartFxCount = 2;
         emitter._unitWaterTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.WaterPath);
-        emitter._unitWaterCount = 5;
+        emitter._unitWaterCount = layout.Flood is null ? 5 : deaths;
         emitter._unitLavaTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.LavaPath);
-        emitter._unitLavaCount = 5;
+        emitter._unitLavaCount = layout.Monster is null ? 5 : deaths;
+    }
+
+    /// <summary>The most units the start-crowd upgrade can add to the player's crowd (0 without the shop item).</summary>
+    private static int MostStartCrowdBonus()
+    {
+        var item = Resources.Load<ShopItem>(StartCrowdUpgrade.DefaultItemPath);
+        int most = 0;
+        if (item is null)
+        {
+            return most;
+        }
+
+        foreach (var upgrade in item.Upgrades)
+        {
+            if (upgrade?.Reward is StartCrowdLevel level)
+            {
+                most = Math.Max(most, level.ExtraUnits);
+            }
+        }
+
+        return most;
     }
 
     private static void Pool<TPool, TV>(SceneObject parent, string name, string templatePath, int count)

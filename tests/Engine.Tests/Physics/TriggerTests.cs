@@ -297,7 +297,7 @@ public class TriggerTests
     [Theory]
     [InlineData(3, 1)] // few pair classes: whole runs of one class are skipped in a cell
     [InlineData(90, 2)] // more classes than the pair table holds: the overflow class meets everyone
-    public void Moving_trigger_pairs_match_brute_force_under_groups_layers_and_matrix_changes(int groups, int seed)
+    public void Moving_trigger_pairs_match_brute_force_under_group_layer_trigger_and_matrix_changes(int groups, int seed)
     {
         using var world = new TestWorld();
         var physics = world.Runtime.Physics;
@@ -320,6 +320,22 @@ public class TriggerTests
             {
                 physics.IgnoreLayerCollision(3, 4);
                 physics.IgnoreLayerCollision(3, 3, ignore: false);
+            }
+
+            if (frame == 6)
+            {
+                foreach (var c in colliders)
+                {
+                    c.SceneObject.Layer = 3 + rng.Range(0, 3);
+                }
+            }
+
+            if (frame == 7)
+            {
+                foreach (var c in colliders)
+                {
+                    c.IsTrigger = rng.Range(0, 3) > 0;
+                }
             }
 
             if (frame == 8)

@@ -16,17 +16,19 @@ namespace Game.Tests.Crowd;
 internal sealed class MatchFixture : IDisposable
 {
     private readonly HeadlessHost _host;
+    private SceneObject? _level;
+    private LevelHandler? _handler;
 
-    public MatchFixture(int seed = 7, bool start = true, Action<SceneObject>? editLevel = null)
+    public MatchFixture(int seed = 7, bool start = true, Action<SceneObject>? editLevel = null, string levelPath = CrowdContent.ArenaLevelPath)
     {
         _host = new HeadlessHost(new HostOptions { Seed = seed, ErrorPolicy = CallbackErrorPolicy.Throw });
         _host.Boot(new CrowdOnlyContent());
         Hud = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.HudPath)!);
-        var template = Resources.Load<SceneObject>(CrowdContent.ArenaLevelPath)!;
-        Level = SceneObject.Instantiate(template);
-        editLevel?.Invoke(Level);
-        Handler = Level.GetComponent<LevelHandler>()!;
-        Handler.Init();
+        var template = Resources.Load<SceneObject>(levelPath) ?? throw new InvalidOperationException($"No level template at '{levelPath}'.");
+        _level = SceneObject.Instantiate(template);
+        editLevel?.Invoke(_level);
+        _handler = _level.GetComponent<LevelHandler>()!;
+        _handler.Init();
         Frames(2);
         if (start)
         {
@@ -38,9 +40,9 @@ internal sealed class MatchFixture : IDisposable
 
     public SceneObject Hud { get; }
 
-    public SceneObject Level { get; }
+    public SceneObject Level => _level ?? throw new InvalidOperationException("The level was destroyed.");
 
-    public LevelHandler Handler { get; }
+    public LevelHandler Handler => _handler ?? throw new InvalidOperationException("The level was destroyed.");
 
     public PlayerHandler Player => Level.GetComponentInChildren<PlayerHandler>(includeInactive: true)!;
 
@@ -53,6 +55,17 @@ internal sealed class MatchFixture : IDisposable
     public void Start() => EventManager.Invoke(GameStatesEM.StartGame);
 
     public void Frames(int count) => _host.RunFrames(count);
+
+    /// <summary>Destroys the level as a level change does and forgets it; the fixture keeps only a weak reference.</summary>
+    public WeakReference DestroyLevel()
+    {
+        var level = new WeakReference(Level);
+        SceneObject.Destroy(Level);
+        _level = null;
+        _handler = null;
+        Frames(2);
+        return level;
+    }
 
     public void Dispose() => _host.Dispose();
 

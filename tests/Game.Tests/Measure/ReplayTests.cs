@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content;
+using Throngs;
 
 namespace Game.Tests.Measure;
 
@@ -37,5 +38,62 @@ public class ReplayTests : IDisposable
         var a = MatchReplay.Record(seed: 11, seconds: 3, _dir);
         var b = MatchReplay.Record(seed: 12, seconds: 3, _dir);
         Assert.NotEqual(a.Hashes[^1], b.Hashes[^1]);
+    }
+    [Fact]
+    public void The_command_line_records_to_a_file_and_replays_it_and_reports_a_tampered_second()
+    {
+        string file = Path.Combine(_dir, "match.json");
+        var (code, output, err) = Run("--record", file, "--seconds", "4", "--seed", "3");
+        Assert.True(code == 0, err);
+        Assert.Contains("recorded 4 s of seed 3, 240 inputs", output);
+
+        (code, output, err) = Run("--replay", file);
+        Assert.True(code == 0, err);
+        Assert.Contains("replay: 4 s of seed 3, every hash matches", output);
+
+        var recording = MatchRecordingFile.Read(file);
+        for (int f = 130; f < 150; f++)
+        {
+            recording.Inputs[f] = new Vector2(1, 0);
+        }
+
+        MatchRecordingFile.Write(recording, file);
+        (code, output, _) = Run("--replay", file);
+        Assert.Equal(1, code);
+        Assert.Contains("replay: first differing second 3 of 4 (seed 3)", output);
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { """{"format":"throngs-replay","version":1,"seed":3,"framesPerSecond":60,"inputs":[[0,""", "line 1, column" },
+        { """{"format":"other","version":1}""", "$.format" },
+        { """{"format":"throngs-replay","version":2,"seed":3,"framesPerSecond":60,"inputs":[],"hashes":[]}""", "$.version" },
+        { """{"format":"throngs-replay","version":1,"framesPerSecond":60,"inputs":[],"hashes":[]}""", "$.seed: missing" },
+        { """{"format":"throngs-replay","version":1,"seed":3,"framesPerSecond":1e12,"inputs":[],"hashes":[]}""", "$.framesPerSecond" },
+        { """{"format":"throngs-replay","version":1,"seed":3,"framesPerSecond":1,"inputs":[[2,0]],"hashes":["00000000000000ff"]}""", "$.inputs[0][0]" },
+        { """{"format":"throngs-replay","version":1,"seed":3,"framesPerSecond":1,"inputs":[[0,0]],"hashes":["xyz"]}""", "$.hashes[0]" },
+        { """{"format":"throngs-replay","version":1,"seed":3,"framesPerSecond":2,"inputs":[[0,0]],"hashes":["00000000000000ff"]}""", "1 inputs for 1 seconds" },
+        { """{"format":"throngs-replay","version":1,"seed":3,"framesPerSecond":1,"inputs":[[[[[[[[[[0]]]]]]]]]],"hashes":[]}""", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_recording_exits_1_naming_the_file_and_the_place(string content, string place)
+    {
+        string file = Path.Combine(_dir, "broken.json");
+        File.WriteAllText(file, content);
+        var (code, output, err) = Run("--replay", file);
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.StartsWith($"error: replay file '{file}': ", err);
+        Assert.Contains(place, err);
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
     }
 }

@@ -42,7 +42,7 @@ public sealed class SoakTests(SoakRun run) : IClassFixture<SoakRun>
         Assert.DoesNotContain("error", run.Errors, StringComparison.OrdinalIgnoreCase);
     }
 
-    [Fact(Skip = "Finished levels are not all let go: over 30 matches the lowest memory after a match end climbs from about 99 to 143 MiB (high 305 MiB).")]
+    [Fact]
     public void Memory_after_a_forced_collection_stays_flat_from_the_tenth_match()
     {
         var memory = Regex.Match(run.Summary, @"memory from match 10: low ([\d.]+) MiB, later low ([\d.]+) MiB");
@@ -50,5 +50,11 @@ public sealed class SoakTests(SoakRun run) : IClassFixture<SoakRun>
         double early = double.Parse(memory.Groups[1].Value, CultureInfo.InvariantCulture);
         double late = double.Parse(memory.Groups[2].Value, CultureInfo.InvariantCulture);
         Assert.True(late - early < 4, run.Summary);
+    }
+
+    [Fact]
+    public void No_pool_makes_a_copy_past_its_warm_up_during_a_match()
+    {
+        Assert.Contains("pools within warm-up", run.Summary);
     }
 }

@@ -27,9 +27,11 @@ public sealed class FXEmitter : Component
     private static AutoReturnToPool? _spawnUnitTemplate;
     private static AutoReturnToPool? _flyToStepTemplate;
     private static AutoReturnToPool? _stepPartTemplate;
+    private static FXEmitter? _owner;
 
     protected override void OnCreate()
     {
+        _owner = this;
         _spawnUnitTemplate = _spawnUnitEffectTemplate;
         _flyToStepTemplate = _unitFlyToStepTemplate;
         _stepPartTemplate = _stepPartFxTemplate;
@@ -38,6 +40,17 @@ public sealed class FXEmitter : Component
         _stepPartPool = Make(_stepPartFxTemplate, _stepPartFxCount);
         _waterPool = Make(_unitWaterTemplate, _unitWaterCount);
         _lavaPool = Make(_unitLavaTemplate, _unitLavaCount);
+    }
+
+    // The shared pools reach every copy, and through them the level: they go with the emitter that made them.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_owner, this))
+        {
+            _owner = null;
+            _spawnUnitPool = _flyToStepPool = _stepPartPool = _waterPool = _lavaPool = null;
+            _spawnUnitTemplate = _flyToStepTemplate = _stepPartTemplate = null;
+        }
     }
 
     private Pool<AutoReturnToPool>? Make(AutoReturnToPool? template, int count)

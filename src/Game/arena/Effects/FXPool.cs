@@ -22,6 +22,8 @@ public abstract class FXPool<T, TV> : Component
 
     internal static Pool<TV>? SharedPool => _pool;
 
+    private Pool<TV>? _ownPool;
+
     protected override void OnCreate()
     {
         if (Instance is null || Instance.IsDestroyed)
@@ -30,15 +32,23 @@ public abstract class FXPool<T, TV> : Component
         }
 
         var template = _template ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' has no effect template.");
-        _pool = new Pool<TV>(template, Transform, _count);
+        _pool = _ownPool = new Pool<TV>(template, Transform, _count);
     }
 
+    // The shared pool reaches every copy, and through them the level: it goes with the pool that made it.
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
+
+        if (_ownPool is not null && ReferenceEquals(_pool, _ownPool))
+        {
+            _pool = null;
+        }
+
+        _ownPool = null;
     }
 
     public TV Get(Vector3 position) => Get(position, _template!.Transform.Rotation, Transform);

@@ -30,6 +30,16 @@ public sealed class NumberFx : Component, IPoolable<NumberFx>
         _setAlpha = a => _material!.Alpha = a;
     }
 
+    // The fade's target is the material, which outlives the object: killed here, the tween neither calls back into
+    // a destroyed effect nor keeps its level reachable until it would have ended.
+    protected override void OnDestroy()
+    {
+        if (_material is not null)
+        {
+            Tweening.Kill(_material);
+        }
+    }
+
     public void Play(Color newColor)
     {
         Tweening.Kill(Transform);

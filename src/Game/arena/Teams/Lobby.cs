@@ -26,6 +26,31 @@ public sealed class Lobby : Component
         Inited = true;
     }
 
+    // The team records are shared assets that outlive the level: bound to its leaders, they would keep the whole
+    // level (each leader's crowd, and through a unit its pool) alive after it is gone.
+    protected override void OnDestroy()
+    {
+        if (_settings is null)
+        {
+            return;
+        }
+
+        Unbind(_settings.PlayerTeam);
+        Unbind(_settings.Neutral);
+        for (int i = 0; i < _settings.Enemies.Length; i++)
+        {
+            Unbind(_settings.Enemies[i]);
+        }
+    }
+
+    private void Unbind(TeamSettings? team)
+    {
+        if (team?.Leader is { } leader && ReferenceEquals(leader.Transform.Root, Transform.Root))
+        {
+            team.Leader = null;
+        }
+    }
+
     private void BindTeams()
     {
         var player = SceneObject.FindFirstObjectOfType<PlayerHandler>();

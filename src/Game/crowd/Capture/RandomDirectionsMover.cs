@@ -39,6 +39,13 @@ public sealed class RandomDirectionsMover : Component
     // and a routine per unit would be made each time.
     protected override void OnEnable() => ChangeDirection();
 
+    // The shared frame names a parent of this level: forgotten with the level, it cannot keep the level alive.
+    protected override void OnDestroy()
+    {
+        _frameParent = null;
+        _frame = default;
+    }
+
     private void ChangeDirection()
     {
         var d = Rng.InsideUnitCircle;

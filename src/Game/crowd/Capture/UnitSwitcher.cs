@@ -15,7 +15,10 @@ public sealed class UnitSwitcher : Behaviour
     [Serialized] internal float _minUpdateSeconds = 0.5f;
     [Serialized] internal float _maxUpdateSeconds = 1f;
 
-    /// <summary>Shared by every switcher: scans run one at a time on the frame thread.</summary>
+    /// <summary>
+    /// Shared by every switcher: scans run one at a time on the frame thread. Each scan clears the slots it read, so
+    /// the buffer never keeps a finished level's colliders (and through them its whole unit pool) alive.
+    /// </summary>
     public static readonly Collider[] OverlapResult = new Collider[1500];
 
     public CallbackList<Unit, TeamSettings> OnChangeTeam = new();
@@ -92,6 +95,7 @@ public sealed class UnitSwitcher : Behaviour
         for (int i = 0; i < count; i++)
         {
             var obj = OverlapResult[i].SceneObject;
+            OverlapResult[i] = null!;
             if (obj.Layer == _leaderLayer)
             {
                 continue;

@@ -12,6 +12,8 @@ public sealed class UnitPool : Component
 
     private static Pool<Unit>? _unitPool;
 
+    private Pool<Unit>? _pool;
+
     internal static Pool<Unit>? Shared => _unitPool;
 
     protected override void OnCreate()
@@ -21,8 +23,21 @@ public sealed class UnitPool : Component
             throw new InvalidOperationException($"UnitPool on '{Name}' has no unit template.");
         }
 
-        _unitPool = new Pool<Unit>(_unitTemplate, Transform, _count);
+        _unitPool = _pool = new Pool<Unit>(_unitTemplate, Transform, _count);
         UnitsCollection.Init(SceneObject.FindObjectsOfType<Unit>(includeInactive: true));
+    }
+
+    // The shared pool and the unit list reach every unit of this level: left set, they keep a finished level alive
+    // until the next one has been built.
+    protected override void OnDestroy()
+    {
+        if (_pool is not null && ReferenceEquals(_unitPool, _pool))
+        {
+            _unitPool = null;
+            UnitsCollection.Clear();
+        }
+
+        _pool = null;
     }
 
     public static Unit Get(Vector3 position, Quaternion rotation)

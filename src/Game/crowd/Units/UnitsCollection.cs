@@ -21,4 +21,11 @@ public static class UnitsCollection
 
         UnitsDictionary = map;
     }
+
+    /// <summary>Forgets the units (their level is gone).</summary>
+    public static void Clear()
+    {
+        Units = [];
+        UnitsDictionary = new();
+    }
 }

@@ -43,6 +43,11 @@ public sealed class TemplateLevelGenerator : Main.Levels.Generators.LevelGenerat
         if (_currentLevel is not null)
         {
             SceneObject.Destroy(_currentLevel.SceneObject);
+            if (ReferenceEquals(LevelManager.CurrentLevel, _currentLevel))
+            {
+                LevelManager.CurrentLevel = null;
+            }
+
             _currentLevel = null;
         }
 
