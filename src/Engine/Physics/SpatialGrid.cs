@@ -701,13 +701,9 @@ internal sealed class SpatialGrid
         if (_dense)
         {
             int d = DenseIndex(x - _denseLo.X, y - _denseLo.Y, z - _denseLo.Z);
-            ref var slot = ref _slots[d];
-            if (slot.Gen != _gen)
+            if (_slots[d].Gen != _gen)
             {
-                slot.Gen = _gen;
-                slot.Key = key;
-                slot.Count = 0;
-                _usedSlots[_usedCount++] = d;
+                Claim(d, key);
             }
 
             return d;
@@ -719,10 +715,7 @@ internal sealed class SpatialGrid
             ref var cell = ref _slots[i];
             if (cell.Gen != _gen)
             {
-                cell.Gen = _gen;
-                cell.Key = key;
-                cell.Count = 0;
-                _usedSlots[_usedCount++] = i;
+                Claim(i, key);
                 return i;
             }
 
@@ -767,6 +760,16 @@ internal sealed class SpatialGrid
 
             i = (i + 1) & _tableMask;
         }
+    }
+
+    // A slot left over from an earlier build becomes this build's cell for the key.
+    private void Claim(int slot, long key)
+    {
+        ref var cell = ref _slots[slot];
+        cell.Gen = _gen;
+        cell.Key = key;
+        cell.Count = 0;
+        _usedSlots[_usedCount++] = slot;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
