@@ -33,6 +33,9 @@ public sealed class AnimationController : Component
     private LayerState[] _layers = [];
     private bool _compiled;
 
+    // Most controllers (a crowd's figures) have no transitions: the frame step then need not open the list.
+    private int _transitionCount;
+
     /// <summary>A stable hash of a state or parameter name (the same in every run).</summary>
     public static int StringToHash(string name)
     {
@@ -190,7 +193,11 @@ public sealed class AnimationController : Component
         EnsureCompiled();
         for (int layer = 0; layer < _layers.Length; layer++)
         {
-            TakeTransition(layer);
+            if (_transitionCount != 0)
+            {
+                TakeTransition(layer);
+            }
+
             ref var l = ref _layers[layer];
             if (!l.HasState || (l.Finished && !l.Loop))
             {
@@ -295,6 +302,7 @@ public sealed class AnimationController : Component
         _compiled = true;
         _states.Clear();
         _transitions.Clear();
+        _transitionCount = 0;
         int layers = 1;
         var firstOfLayer = new List<(int Layer, int Hash)>();
         void AddStates(IReadOnlyList<AnimationStateDefinition> defs)
@@ -336,6 +344,7 @@ public sealed class AnimationController : Component
                     string.IsNullOrEmpty(d.Bool) ? 0 : StringToHash(d.Bool),
                     d.BoolValue,
                     d.Layer));
+                _transitionCount = _transitions.Count;
                 layers = Math.Max(layers, d.Layer + 1);
             }
         }

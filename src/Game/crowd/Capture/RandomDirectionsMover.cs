@@ -13,6 +13,7 @@ public sealed class RandomDirectionsMover : Component
     [Serialized] internal int _floorLayer;
 
     private Vector3 _direction;
+    private Quaternion _facing = Quaternion.Identity; // the heading of _direction, worked out when it changes
     private bool _isEnable;
     private CreativeSettings _creative = null!;
     private FormationSettings _formation = null!;
@@ -52,6 +53,7 @@ public sealed class RandomDirectionsMover : Component
         var v = new Vector3(d.X, _direction.Y, d.Y);
         float len = v.Length();
         _direction = len <= 0.00001f ? Vector3.Zero : v / len;
+        _facing = MathEx.LookRotation(_direction);
         _nextChange = Time.Now + Rng.Range(_intervalSeconds.X, _intervalSeconds.Y);
     }
 
@@ -83,7 +85,7 @@ public sealed class RandomDirectionsMover : Component
         if (_direction.LengthSquared() > 1e-10f)
         {
             float turn = MathEx.Clamp01(_formation.UnitsFollowRotationSpeed * dt);
-            rotation = Quaternion.Normalize(Quaternion.Lerp(rotation, MathEx.LookRotation(_direction), turn));
+            rotation = Quaternion.Normalize(Quaternion.Lerp(rotation, _facing, turn));
         }
 
         // One write of the pose: each write re-marks the whole model below the unit.
