@@ -89,6 +89,10 @@ internal static class BenchRun
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+
+        // The second collection queues finalizers of its own; run them now, or their thread's allocations land
+        // in the measured frames.
+        GC.WaitForPendingFinalizers();
 #pragma warning restore RS0030
     }
 

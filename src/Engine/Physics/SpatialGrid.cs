@@ -40,6 +40,13 @@ internal sealed class SpatialGrid
     private CellSlot[] _slots = new CellSlot[256];
     private int _tableMask = 255;
     private int _gen;
+
+    // Direct addressing over the filled cells' box (x fastest, then z, then y), when that box is small.
+    private bool _dense;
+    private (int X, int Y, int Z) _denseLo;
+    private int _denseX;
+    private int _denseY;
+    private int _denseZ;
     private int[] _usedSlots = new int[128];
     private int _usedCount;
 
@@ -110,6 +117,10 @@ internal sealed class SpatialGrid
         int refs = 0;
         _oversizedCount = 0;
         _empty = true;
+        var extentMin = new Vector3(float.PositiveInfinity);
+        var extentMax = new Vector3(float.NegativeInfinity);
+        (int X, int Y, int Z) cellLo = (int.MaxValue, int.MaxValue, int.MaxValue);
+        (int X, int Y, int Z) cellHi = (int.MinValue, int.MinValue, int.MinValue);
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref bounds[i];
@@ -134,17 +145,30 @@ internal sealed class SpatialGrid
             else
             {
                 refs += (int)cells;
+                cellLo = (Math.Min(cellLo.X, lo.X), Math.Min(cellLo.Y, lo.Y), Math.Min(cellLo.Z, lo.Z));
+                cellHi = (Math.Max(cellHi.X, hi.X), Math.Max(cellHi.Y, hi.Y), Math.Max(cellHi.Z, hi.Z));
             }
 
-            if (_empty)
-            {
-                _extent = b;
-                _empty = false;
-            }
-            else
-            {
-                _extent.Encapsulate(b);
-            }
+            extentMin = Vector3.Min(extentMin, b.Min);
+            extentMax = Vector3.Max(extentMax, b.Max);
+            _empty = false;
+        }
+
+        if (!_empty)
+        {
+            _extent = new Bounds((extentMin + extentMax) * 0.5f, extentMax - extentMin);
+        }
+
+        // Cells packed into a box small enough to address directly: no hashing, and neighbouring cells sit side by
+        // side in memory. Spread-out proxies fall back to the hash.
+        long boxCells = refs == 0 ? 0 : (long)(cellHi.X - cellLo.X + 1) * (cellHi.Y - cellLo.Y + 1) * (cellHi.Z - cellLo.Z + 1);
+        _dense = refs > 0 && boxCells <= Math.Max(refs * 4L, 4096L);
+        if (_dense)
+        {
+            _denseLo = cellLo;
+            _denseX = cellHi.X - cellLo.X + 1;
+            _denseY = cellHi.Y - cellLo.Y + 1;
+            _denseZ = cellHi.Z - cellLo.Z + 1;
         }
 
         if (_pairSlot.Length < refs)
@@ -166,7 +190,8 @@ internal sealed class SpatialGrid
         _classOrdered = false;
 
         int tableSize = _slots.Length;
-        while (tableSize < refs * 2)
+        long need = _dense ? boxCells : refs * 2L;
+        while (tableSize < need)
         {
             tableSize *= 2;
         }
@@ -211,7 +236,7 @@ internal sealed class SpatialGrid
                 {
                     for (int z = lo.Z; z <= hi.Z; z++)
                     {
-                        int slot = FindOrAdd(Key(x, y, z));
+                        int slot = FindOrAdd(x, y, z);
                         _slots[slot].Count++;
                         _pairSlot[n2] = slot;
                         _pairProxy[n2] = i;
@@ -472,7 +497,7 @@ internal sealed class SpatialGrid
             {
                 for (int z = lo.Z; z <= hi.Z; z++)
                 {
-                    int slot = Find(Key(x, y, z));
+                    int slot = Find(x, y, z);
                     if (slot >= 0 && !VisitCell(slot, stamp, ref visitor))
                     {
                         return;
@@ -529,7 +554,7 @@ internal sealed class SpatialGrid
         float tCell = tEnter;
         while (true)
         {
-            int slot = Find(Key(c.X, c.Y, c.Z));
+            int slot = Find(c.X, c.Y, c.Z);
             if (slot >= 0 && !VisitCell(slot, stamp, ref visitor))
             {
                 return;
@@ -670,8 +695,24 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Hash(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & _tableMask;
 
-    private int FindOrAdd(long key)
+    private int FindOrAdd(int x, int y, int z)
     {
+        long key = Key(x, y, z);
+        if (_dense)
+        {
+            int d = DenseIndex(x - _denseLo.X, y - _denseLo.Y, z - _denseLo.Z);
+            ref var slot = ref _slots[d];
+            if (slot.Gen != _gen)
+            {
+                slot.Gen = _gen;
+                slot.Key = key;
+                slot.Count = 0;
+                _usedSlots[_usedCount++] = d;
+            }
+
+            return d;
+        }
+
         int i = Hash(key);
         while (true)
         {
@@ -695,8 +736,21 @@ internal sealed class SpatialGrid
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Find(long key)
+    private int Find(int x, int y, int z)
     {
+        if (_dense)
+        {
+            int ix = x - _denseLo.X, iy = y - _denseLo.Y, iz = z - _denseLo.Z;
+            if ((uint)ix >= (uint)_denseX || (uint)iy >= (uint)_denseY || (uint)iz >= (uint)_denseZ)
+            {
+                return -1;
+            }
+
+            int d = DenseIndex(ix, iy, iz);
+            return _slots[d].Gen == _gen ? d : -1;
+        }
+
+        long key = Key(x, y, z);
         int i = Hash(key);
         while (true)
         {
@@ -714,6 +768,9 @@ internal sealed class SpatialGrid
             i = (i + 1) & _tableMask;
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int DenseIndex(int ix, int iy, int iz) => (iy * _denseZ + iz) * _denseX + ix;
 
     private struct CellSlot
     {

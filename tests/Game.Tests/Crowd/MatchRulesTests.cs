@@ -177,6 +177,16 @@ public sealed class MatchRulesTests
     [InlineData(3600f, "0:00")]
     public void Timer_reads_minutes_and_seconds(float seconds, string shown) => Assert.Equal(shown, LevelTimer.TextOf(seconds));
 
+    [Fact]
+    public void Timer_texts_made_ahead_read_as_the_clock_would_show_them()
+    {
+        LevelTimer.PrepareTexts(100_000f);
+        for (int s = 0; s < 3600; s++)
+        {
+            Assert.Equal($"{s / 60}:{s % 60:D2}", LevelTimer.TextOf(s + 0.4f));
+        }
+    }
+
     [Theory]
     [InlineData(0, false, 0)]
     [InlineData(2, true, 2)]

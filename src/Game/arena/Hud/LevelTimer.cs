@@ -27,6 +27,19 @@ public sealed class LevelTimer : Component
         }
     }
 
+    /// <summary>
+    /// Makes the texts a countdown from <paramref name="roundSeconds"/> will show, so the ticking clock formats
+    /// nothing mid-match. A round past an hour needs every text, which is all the table holds.
+    /// </summary>
+    public static void PrepareTexts(float roundSeconds)
+    {
+        int last = (int)Math.Min(Texts.Length - 1, Math.Ceiling(Math.Max(0f, roundSeconds)));
+        for (int key = 0; key <= last; key++)
+        {
+            Texts[key] ??= string.Format(CultureInfo.InvariantCulture, Format, key / 60, key % 60);
+        }
+    }
+
     internal static string TextOf(float seconds)
     {
         long ms = (long)Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);

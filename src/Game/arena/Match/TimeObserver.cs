@@ -17,7 +17,11 @@ public sealed class TimeObserver : EndGameObserverBase
     protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateTime(_roundTimeSeconds);
 
     /// <summary>Bound by the level to the match start.</summary>
-    public void Init() => StartRoutine(Timer());
+    public void Init()
+    {
+        LevelTimer.PrepareTexts(_roundTimeSeconds);
+        StartRoutine(Timer());
+    }
 
     private IEnumerator Timer()
     {

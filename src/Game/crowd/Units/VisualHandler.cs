@@ -31,11 +31,13 @@ public sealed class VisualHandler : Behaviour
     {
         _hideDelay = new WaitSeconds(Settings.Get<CreativeSettings>()?.HideRagdollsDelay ?? 0f);
 
-        // Each skin compiles its state tables on first use; doing it here puts that on the level load (units are
-        // created by the pool then), not on the match frame where a unit first changes team.
+        // Each skin compiles its state tables on first use and its ragdoll records its rest pose when first switched
+        // on; doing both here puts the allocation on the level load (units are created by the pool then), not on
+        // the match frame where a unit first changes team.
         for (int i = 0; i < _skins.Length; i++)
         {
             _ = _skins[i]?.GetStateHash(0);
+            _skins[i]?.GetComponent<Ragdoll>()?.ReserveRestPose();
         }
     }
 

@@ -99,6 +99,23 @@ public sealed class Ragdoll : Component
         }
     }
 
+    /// <summary>
+    /// Sizes the rest-pose record for the bones below now, so creating the ragdoll later (a pooled model first
+    /// switched on mid-match) allocates nothing. Bones added after this still fit; the list just grows then.
+    /// </summary>
+    internal void ReserveRestPose() => _bonesInfo.EnsureCapacity(CountBones(Transform));
+
+    private static int CountBones(Transform parent)
+    {
+        int n = 1;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            n += CountBones(parent.GetChild(i));
+        }
+
+        return n;
+    }
+
     protected override void OnCreate()
     {
         InitBonesInfo(Transform);
