@@ -5,10 +5,22 @@ namespace Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. The world is left-handed:
 /// +X right, +Y up, +Z forward. World values are cached and recomputed only after a change above or at this node.
+/// <para>
+/// A write marks dirty only what has been read since the last write: each node keeps the children whose world
+/// values were worked out since it was last marked, and marking walks those alone. Children nobody reads (a
+/// character's switched-off team models, a formation's places) are not touched by their ancestors' moves; they stay
+/// dirty and work their values out when read.
+/// </para>
 /// </summary>
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
+
+    // Children whose world values were worked out since this node was last marked dirty: the only ones a mark
+    // has to reach. Every other child is dirty already.
+    private Transform[] _readChildren = [];
+    private int _readChildCount;
+    private int _readSlot = -1; // where this node sits in its parent's _readChildren, or -1
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -21,7 +33,10 @@ public sealed class Transform : Component
     private Matrix4x4 _worldToLocal;
     private bool _worldToLocalValid;
 
-    /// <summary>Bumped on every change of this node's world pose; lets caches (physics, culling) skip unchanged nodes.</summary>
+    /// <summary>
+    /// Differs from the value read with this node's world pose whenever that pose has changed since (its own write
+    /// or an ancestor's); lets caches (physics, culling) that note it as they read the pose skip unchanged nodes.
+    /// </summary>
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
@@ -246,7 +261,12 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
 
         SceneObject.DetachForReparent();
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.ForgetRead(this);
+        }
+
         _parent = parent;
         parent?._children.Add(this);
 
@@ -281,7 +301,41 @@ public sealed class Transform : Component
         child.MarkDirty();
     }
 
-    internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+    internal void RemoveChildRaw(Transform child)
+    {
+        _children.Remove(child);
+        ForgetRead(child);
+    }
+
+    private void ForgetRead(Transform child)
+    {
+        int i = child._readSlot;
+        if (i < 0)
+        {
+            return;
+        }
+
+        child._readSlot = -1;
+        _readChildCount--;
+        var last = _readChildren[_readChildCount];
+        _readChildren[_readChildCount] = null!;
+        if (i < _readChildCount)
+        {
+            _readChildren[i] = last;
+            last._readSlot = i;
+        }
+    }
+
+    private void NoteRead(Transform child)
+    {
+        if (_readChildCount == _readChildren.Length)
+        {
+            Array.Resize(ref _readChildren, Math.Max(4, _readChildCount * 2));
+        }
+
+        child._readSlot = _readChildCount;
+        _readChildren[_readChildCount++] = child;
+    }
 
     internal void ClearParentRaw() => _parent = null;
 
@@ -305,9 +359,20 @@ public sealed class Transform : Component
         }
 
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++)
+        int count = _readChildCount;
+        if (count == 0)
         {
-            _children[i].MarkDirty();
+            return;
+        }
+
+        var read = _readChildren;
+        _readChildCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var child = read[i];
+            read[i] = null!;
+            child._readSlot = -1;
+            child.MarkDirty();
         }
     }
 
@@ -357,6 +422,10 @@ public sealed class Transform : Component
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            if (_readSlot < 0)
+            {
+                _parent.NoteRead(this);
+            }
         }
 
         _worldDirty = false;

@@ -65,6 +65,7 @@ internal sealed class SpatialGrid
     private readonly int[] _classCounts = new int[PairClassTable.MaxClasses + 1];
     private int[] _runStarts = new int[64];
     private bool _classOrdered;
+    private bool _singleClass;
     private int[] _proxyClass = [];
 
     private int[] _visitStamp = new int[256];
@@ -274,6 +275,16 @@ internal sealed class SpatialGrid
     /// </summary>
     public void OrderByClass(int[] classOfProxy, int classCount)
     {
+        _proxyClass = classOfProxy;
+        _classOrdered = true;
+
+        // One class: the cells' own order already is class order.
+        _singleClass = classCount <= 1;
+        if (_singleClass)
+        {
+            return;
+        }
+
         var counts = _classCounts;
         Array.Clear(counts, 0, classCount + 1);
         for (int i = 0; i < _proxyCount; i++)
@@ -317,8 +328,6 @@ internal sealed class SpatialGrid
             }
         }
 
-        _proxyClass = classOfProxy;
-        _classOrdered = true;
     }
 
     /// <summary>
@@ -334,7 +343,7 @@ internal sealed class SpatialGrid
             throw new InvalidOperationException("The grid's cells are not ordered by pair class since the last build.");
         }
 
-        var entries = _classEntries;
+        var entries = _singleClass ? _entries : _classEntries;
         var classes = _classOfEntry;
         for (int u = 0; u < _usedCount; u++)
         {
@@ -354,7 +363,7 @@ internal sealed class SpatialGrid
             var runs = _runStarts;
             int runCount = 0;
             runs[runCount++] = start;
-            for (int k = start + 1; k < end; k++)
+            for (int k = start + 1; k < end && !_singleClass; k++)
             {
                 if (classes[k] != classes[k - 1])
                 {
@@ -366,7 +375,8 @@ internal sealed class SpatialGrid
             UnpackKey(_slots[s].Key, out int cx, out int cy, out int cz);
             for (int ra = 0; ra < runCount; ra++)
             {
-                ulong row = meets[classes[runs[ra]]];
+                int classA = _singleClass ? 0 : classes[runs[ra]];
+                ulong row = meets[classA];
                 if (row == 0)
                 {
                     continue;
@@ -374,7 +384,8 @@ internal sealed class SpatialGrid
 
                 for (int rb = ra; rb < runCount; rb++)
                 {
-                    if ((row & (1UL << classes[runs[rb]])) == 0)
+                    int classB = _singleClass ? 0 : classes[runs[rb]];
+                    if ((row & (1UL << classB)) == 0)
                     {
                         continue;
                     }
@@ -701,13 +712,9 @@ internal sealed class SpatialGrid
         if (_dense)
         {
             int d = DenseIndex(x - _denseLo.X, y - _denseLo.Y, z - _denseLo.Z);
-            ref var slot = ref _slots[d];
-            if (slot.Gen != _gen)
+            if (_slots[d].Gen != _gen)
             {
-                slot.Gen = _gen;
-                slot.Key = key;
-                slot.Count = 0;
-                _usedSlots[_usedCount++] = d;
+                Claim(d, key);
             }
 
             return d;
@@ -719,10 +726,7 @@ internal sealed class SpatialGrid
             ref var cell = ref _slots[i];
             if (cell.Gen != _gen)
             {
-                cell.Gen = _gen;
-                cell.Key = key;
-                cell.Count = 0;
-                _usedSlots[_usedCount++] = i;
+                Claim(i, key);
                 return i;
             }
 
@@ -767,6 +771,16 @@ internal sealed class SpatialGrid
 
             i = (i + 1) & _tableMask;
         }
+    }
+
+    // A slot left over from an earlier build becomes this build's cell for the key.
+    private void Claim(int slot, long key)
+    {
+        ref var cell = ref _slots[slot];
+        cell.Gen = _gen;
+        cell.Key = key;
+        cell.Count = 0;
+        _usedSlots[_usedCount++] = slot;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
