@@ -72,16 +72,13 @@ internal sealed class SoakWatch : IDisposable
         }
         else
         {
-            // A match end can find the level before still waiting for its clean-up, so single samples jump by a
-            // level's size; the lowest sample (one level alive) is the steady figure. A leak lifts the later low.
+            // Levels differ in size, so samples go up and down with the level played; each half's lowest and highest
+            // sample are its smallest and largest level. Memory that builds up lifts the later low; something that
+            // keeps a finished level alive for a while lifts the later high.
             int split = Baseline + (_memory.Count - Baseline) / 2;
-            long earlyLow = Low(Baseline, split), lateLow = Low(split, _memory.Count), high = 0;
-            for (int i = Baseline; i < _memory.Count; i++)
-            {
-                high = Math.Max(high, _memory[i]);
-            }
-
-            memory = string.Create(c, $"memory from match {Baseline + 1}: low {Mib(earlyLow):0.0} MiB, later low {Mib(lateLow):0.0} MiB, high {Mib(high):0.0} MiB");
+            long earlyLow = Low(Baseline, split), lateLow = Low(split, _memory.Count);
+            long earlyHigh = High(Baseline, split), lateHigh = High(split, _memory.Count);
+            memory = string.Create(c, $"memory from match {Baseline + 1}: low {Mib(earlyLow):0.0} MiB, later low {Mib(lateLow):0.0} MiB, high {Mib(earlyHigh):0.0} MiB, later high {Mib(lateHigh):0.0} MiB");
         }
 
         string pools = PoolGrowthInMatches == 0
@@ -107,6 +104,17 @@ internal sealed class SoakWatch : IDisposable
         }
 
         return low == long.MaxValue ? _memory[^1] : low;
+    }
+
+    private long High(int from, int to)
+    {
+        long high = 0;
+        for (int i = from; i < to; i++)
+        {
+            high = Math.Max(high, _memory[i]);
+        }
+
+        return high == 0 ? _memory[^1] : high;
     }
 
     private void OnMatchStarted()

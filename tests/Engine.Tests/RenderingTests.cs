@@ -137,6 +137,33 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_batch_reused_for_another_material_does_not_keep_the_size_of_its_last_crowd()
+    {
+        using var world = new TestWorld();
+        var crowd = new List<SceneObject>();
+        var template = SceneObject.CreateTemplate("unit");
+        var look = template.AddComponent<MeshRenderer>();
+        look.Mesh = Mesh.Capsule;
+        look.Material = new Material(Color.Red, "crowd");
+        for (int i = 0; i < 1000; i++)
+        {
+            crowd.Add(SceneObject.Instantiate(template));
+        }
+
+        foreach (var unit in crowd)
+        {
+            SceneObject.Destroy(unit);
+        }
+
+        var single = new SceneObject("single").AddComponent<MeshRenderer>();
+        single.Mesh = Mesh.Capsule;
+        single.Material = new Material(Color.Blue, "single");
+        var batch = BatchOf(world.Runtime.Rendering, Mesh.Capsule, single.Material)!;
+        Assert.Equal(1, batch.Count);
+        Assert.True(batch.Renderers.Capacity <= 16, $"the reused batch holds room for {batch.Renderers.Capacity} renderers");
+    }
+
+    [Fact]
     public void Mesh_renderers_are_grouped_by_mesh_and_material_as_they_switch_on_and_off()
     {
         using var world = new TestWorld();

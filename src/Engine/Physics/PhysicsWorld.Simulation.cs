@@ -99,6 +99,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Last step's contacts name their colliders: cleared, not just counted out, so a removed one is let go.
+        Array.Clear(_contacts, 0, _contactCount);
         _contactCount = 0;
         _contactPairsNext.Clear();
         if (_sim.Count == 0 || dt <= 0f)
@@ -681,6 +683,7 @@ public sealed partial class PhysicsWorld
             write++;
         }
 
+        Array.Clear(items, write, _contactPairsNext.Count - write);
         _contactPairsNext.Count = write;
     }
 

@@ -147,6 +147,8 @@ public sealed partial class PhysicsWorld
             SendTrigger(stay ? TriggerPhase.Stay : TriggerPhase.Enter, p.A, p.B);
         }
 
+        // Dropped pairs must not linger past the count: the list is reused and they would keep their colliders alive.
+        Array.Clear(news, kept, newCount - kept);
         current.Count = kept;
         previous.Clear();
     }

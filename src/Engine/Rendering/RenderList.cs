@@ -8,8 +8,10 @@ namespace Engine.Rendering;
 public sealed class RenderList<T>
     where T : class
 {
+    private const int StartCapacity = 16;
+
     private readonly SlotOf _slotOf;
-    private T[] _items = new T[16];
+    private T[] _items = new T[StartCapacity];
 
     internal delegate ref int SlotOf(T item);
 
@@ -19,6 +21,8 @@ public sealed class RenderList<T>
     }
 
     public int Count { get; private set; }
+
+    internal int Capacity => _items.Length;
 
     public T this[int index] => (uint)index < (uint)Count
         ? _items[index]
@@ -49,6 +53,15 @@ public sealed class RenderList<T>
 
         slot = Count;
         _items[Count++] = item;
+    }
+
+    /// <summary>An empty list gives back a grown array, so a list kept for reuse does not carry its largest size along.</summary>
+    internal void ShrinkIfEmpty()
+    {
+        if (Count == 0 && _items.Length > StartCapacity)
+        {
+            _items = new T[StartCapacity];
+        }
     }
 
     internal void Remove(T item)

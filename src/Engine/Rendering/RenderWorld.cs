@@ -154,6 +154,10 @@ public sealed partial class RenderWorld
             MeshBatches.Remove(batch);
             batch.Mesh = null!;
             batch.Material = null!;
+
+            // Spares are taken for any key: one that once held a crowd would otherwise pass its size on, and over a
+            // long session every spare would end up crowd-sized.
+            batch.Renderers.ShrinkIfEmpty();
             _spareBatches.Push(batch);
         }
     }

@@ -45,11 +45,12 @@ public sealed class SoakTests(SoakRun run) : IClassFixture<SoakRun>
     [Fact]
     public void Memory_after_a_forced_collection_stays_flat_from_the_tenth_match()
     {
-        var memory = Regex.Match(run.Summary, @"memory from match 10: low ([\d.]+) MiB, later low ([\d.]+) MiB");
+        // Lows are the smallest level, highs the largest: both halves play both, so a flat run shows equal pairs.
+        var memory = Regex.Match(run.Summary, @"memory from match 10: low ([\d.]+) MiB, later low ([\d.]+) MiB, high ([\d.]+) MiB, later high ([\d.]+) MiB");
         Assert.True(memory.Success, run.Summary);
-        double early = double.Parse(memory.Groups[1].Value, CultureInfo.InvariantCulture);
-        double late = double.Parse(memory.Groups[2].Value, CultureInfo.InvariantCulture);
-        Assert.True(late - early < 4, run.Summary);
+        double Mib(int group) => double.Parse(memory.Groups[group].Value, CultureInfo.InvariantCulture);
+        Assert.True(Mib(2) - Mib(1) < 2, "memory builds up from match to match: " + run.Summary);
+        Assert.True(Mib(4) - Mib(3) < 2, "a finished level stays alive into later matches: " + run.Summary);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed partial class MatchesCommandTests
     private static partial Regex MatchLine();
 
     // The soak's memory figures are measured, not played: everything else must repeat.
-    [GeneratedRegex(@"memory from match \d+: low [\d.]+ MiB, later low [\d.]+ MiB, high [\d.]+ MiB")]
+    [GeneratedRegex(@"memory from match \d+: low [\d.]+ MiB, later low [\d.]+ MiB, high [\d.]+ MiB, later high [\d.]+ MiB")]
     private static partial Regex MemoryFigures();
 
     private static (int Code, string Out, string Err) Run(string dir)
