@@ -268,7 +268,11 @@ public sealed class Transform : Component
         }
 
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.ReserveReadList();
+        }
 
         if (keepWorldPose)
         {
@@ -298,6 +302,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        ReserveReadList();
         child.MarkDirty();
     }
 
@@ -326,11 +331,22 @@ public sealed class Transform : Component
         }
     }
 
+    // The read list holds each child at most once, so room for every child means a read never allocates; the
+    // room is made when a child is attached (on load, or as a pool's parent grows), not on the frame it is read.
+    private void ReserveReadList()
+    {
+        if (_readChildren.Length < _children.Count)
+        {
+            Array.Resize(ref _readChildren, Math.Max(_children.Count, _readChildren.Length * 2));
+        }
+    }
+
     private void NoteRead(Transform child)
     {
         if (_readChildCount == _readChildren.Length)
         {
-            Array.Resize(ref _readChildren, Math.Max(4, _readChildCount * 2));
+            // Not reached while every child has its room; kept so a missed path costs an allocation, not a crash.
+            Array.Resize(ref _readChildren, Math.Max(4, _readChildren.Length * 2));
         }
 
         child._readSlot = _readChildCount;
