@@ -7,6 +7,12 @@ internal sealed class BenchResult
 
     public int Frames { get; init; }
 
+    /// <summary>Frames of the measured match stepped before the counted ones.</summary>
+    public int WarmupFrames { get; init; }
+
+    /// <summary>Frames of the throwaway match that ran first, until the JIT had settled.</summary>
+    public int JitWarmupFrames { get; init; }
+
     public double MedianUs { get; init; }
 
     public double P95Us { get; init; }
