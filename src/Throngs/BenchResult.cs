@@ -27,5 +27,10 @@ internal sealed class BenchResult
 
     public double FloorUs { get; init; }
 
+    /// <summary>Copies pools made past their warm-up while the counted frames ran.</summary>
+    public long PoolCopies { get; init; }
+
+    public string? LastGrownPool { get; init; }
+
     public double Ratio => MedianUs / FloorUs;
 }

@@ -49,6 +49,7 @@ internal static class BenchRun
             var gen0 = GC.CollectionCount(0);
             var gen1 = GC.CollectionCount(1);
             var gen2 = GC.CollectionCount(2);
+            long poolCopies = _Project.Pools.PoolGrowth.Copies;
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++)
             {
@@ -71,6 +72,8 @@ internal static class BenchRun
                 Gen1 = GC.CollectionCount(1) - gen1,
                 Gen2 = GC.CollectionCount(2) - gen2,
                 FloorUs = Floor(units, frames),
+                PoolCopies = _Project.Pools.PoolGrowth.Copies - poolCopies,
+                LastGrownPool = _Project.Pools.PoolGrowth.LastGrown,
             };
             return result;
         }
@@ -89,6 +92,9 @@ internal static class BenchRun
         stdout.WriteLine(string.Create(c, $"collections: gen0 {r.Gen0}, gen1 {r.Gen1}, gen2 {r.Gen2}"));
         stdout.WriteLine(string.Create(c, $"floor per frame: {r.FloorUs:F2} us"));
         stdout.WriteLine(string.Create(c, $"ratio to floor: {r.Ratio:F1}"));
+        stdout.WriteLine(r.PoolCopies == 0
+            ? "pool copies during the counted frames: 0"
+            : string.Create(c, $"pool copies during the counted frames: {r.PoolCopies} (last {r.LastGrownPool})"));
         stdout.WriteLine(string.Create(c, $"units: {r.Units}, frames: {r.Frames} after {r.WarmupFrames} warm-up frames (and a first match of {r.JitWarmupFrames} frames for the JIT)"));
     }
 
