@@ -230,6 +230,87 @@ public class LifecycleTests
         }
     }
 
+    [Fact]
+    public void Updates_keep_the_order_they_joined_in_through_any_mix_of_switching_off_and_on()
+    {
+        using var world = new TestWorld();
+        var walked = new List<int>();
+        var all = new List<Tagger>();
+        for (int i = 0; i < 12; i++)
+        {
+            var t = new SceneObject("t" + i).AddComponent<Tagger>();
+            t.Id = i;
+            t.Walked = walked;
+            all.Add(t);
+        }
+
+        // The order components became eligible in: switching off leaves it, switching on joins at the end.
+        var expected = new List<Tagger>(all);
+        var rng = new RandomSource(3);
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int k = rng.Range(0, 4); k > 0; k--)
+            {
+                var t = all[rng.Range(0, all.Count)];
+                t.Enabled = !t.Enabled;
+                expected.Remove(t);
+                if (t.Enabled)
+                {
+                    expected.Add(t);
+                }
+            }
+
+            // One of them may switch another off while the walk is on: that one is skipped from then on.
+            var walker = expected.Count > 0 ? expected[rng.Range(0, expected.Count)] : null;
+            var victim = all[rng.Range(0, all.Count)];
+            if (walker is not null && victim != walker && victim.Enabled)
+            {
+                walker.SwitchOff = victim;
+            }
+
+            walked.Clear();
+            world.Frame();
+            var order = new List<int>();
+            bool victimGone = false;
+            foreach (var t in expected)
+            {
+                if (victimGone && t == victim)
+                {
+                    continue;
+                }
+
+                order.Add(t.Id);
+                victimGone |= t == walker && walker.SwitchedOff == victim;
+            }
+
+            Assert.Equal(order, walked);
+            if (walker?.SwitchedOff is { } off)
+            {
+                expected.Remove(off);
+                walker.SwitchedOff = null;
+            }
+        }
+    }
+
+    private sealed class Tagger : Component
+    {
+        public int Id;
+        public List<int> Walked = null!;
+        public Tagger? SwitchOff;
+        public Tagger? SwitchedOff;
+
+        protected override void OnUpdate()
+        {
+            Walked.Add(Id);
+            if (SwitchOff is not null)
+            {
+                SwitchOff.Enabled = false;
+                SwitchedOff = SwitchOff;
+                SwitchOff = null;
+            }
+        }
+    }
+
     internal sealed class Counter : Component
     {
         public int Updates;

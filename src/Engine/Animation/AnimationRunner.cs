@@ -9,6 +9,7 @@ public sealed class AnimationRunner
     private readonly List<AnimationController?> _controllers = new();
     private bool _walking;
     private bool _holes;
+    private int _firstHole = int.MaxValue; // controllers before it keep their slots when compacting
 
     internal AnimationRunner()
     {
@@ -52,6 +53,7 @@ public sealed class AnimationRunner
 
         controller.RunnerSlot = -1;
         _controllers[slot] = null;
+        _firstHole = Math.Min(_firstHole, slot);
         _holes = true;
         if (!_walking)
         {
@@ -86,8 +88,8 @@ public sealed class AnimationRunner
 
     private void Compact()
     {
-        int write = 0;
-        for (int read = 0; read < _controllers.Count; read++)
+        int write = Math.Min(_firstHole, _controllers.Count);
+        for (int read = write; read < _controllers.Count; read++)
         {
             var c = _controllers[read];
             if (c is null)
@@ -101,5 +103,6 @@ public sealed class AnimationRunner
 
         _controllers.RemoveRange(write, _controllers.Count - write);
         _holes = false;
+        _firstHole = int.MaxValue;
     }
 }

@@ -10,6 +10,7 @@ internal sealed class DispatchList
     private Component?[] _items = new Component?[256];
     private int _count;
     private int _holes;
+    private int _firstHole = int.MaxValue; // entries before it keep their places when compacting
     private bool _walking;
 
     public delegate ref int SlotOf(Component component);
@@ -49,6 +50,7 @@ internal sealed class DispatchList
         }
 
         _items[slot] = null;
+        _firstHole = Math.Min(_firstHole, slot);
         slot = -1;
         _holes++;
         if (!_walking)
@@ -85,9 +87,10 @@ internal sealed class DispatchList
 
     private void Compact()
     {
-        // Keeps order: the walk order of a callback is the order components became eligible.
-        int write = 0;
-        for (int read = 0; read < _count; read++)
+        // Keeps order: the walk order of a callback is the order components became eligible. Entries before the
+        // first hole stay where they are, so they are not touched at all.
+        int write = Math.Min(_firstHole, _count);
+        for (int read = write; read < _count; read++)
         {
             var c = _items[read];
             if (c is null)
@@ -103,6 +106,7 @@ internal sealed class DispatchList
         Array.Clear(_items, write, _count - write);
         _count = write;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 }
 
