@@ -7,6 +7,12 @@ internal sealed class BenchResult
 
     public int Frames { get; init; }
 
+    /// <summary>Frames of the measured match stepped before the counted ones.</summary>
+    public int WarmupFrames { get; init; }
+
+    /// <summary>Frames of the throwaway match that ran first, until the JIT had settled.</summary>
+    public int JitWarmupFrames { get; init; }
+
     public double MedianUs { get; init; }
 
     public double P95Us { get; init; }
@@ -20,6 +26,11 @@ internal sealed class BenchResult
     public int Gen2 { get; init; }
 
     public double FloorUs { get; init; }
+
+    /// <summary>Copies pools made past their warm-up while the counted frames ran.</summary>
+    public long PoolCopies { get; init; }
+
+    public string? LastGrownPool { get; init; }
 
     public double Ratio => MedianUs / FloorUs;
 }

@@ -31,10 +31,17 @@ internal static class BenchRun
         var dir = Directory.CreateTempSubdirectory("throngs-bench-").FullName;
         try
         {
-            using var host = new HeadlessHost(new HostOptions { Seed = seed, SaveDirectory = dir, FreshStore = true });
-            var content = new BenchArenaContent(units);
-            host.Boot(content);
-            content.StartMatch(host);
+            // A throwaway match first, until the JIT has stopped recompiling: the measured match then starts with its
+            // hot code at full tier, and is the same opening however long the JIT took.
+            int jitFrames;
+            using (var warm = StartArena(units, seed, dir))
+            {
+                warm.RunFrames(WarmupFrames);
+                jitFrames = WarmUntilJitQuiet(warm);
+            }
+
+            Settle();
+            using var host = StartArena(units, seed, dir);
             host.RunFrames(WarmupFrames);
 
             var ticks = new long[frames];
@@ -42,6 +49,7 @@ internal static class BenchRun
             var gen0 = GC.CollectionCount(0);
             var gen1 = GC.CollectionCount(1);
             var gen2 = GC.CollectionCount(2);
+            long poolCopies = _Project.Pools.PoolGrowth.Copies;
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++)
             {
@@ -55,6 +63,8 @@ internal static class BenchRun
             {
                 Units = units,
                 Frames = frames,
+                WarmupFrames = WarmupFrames,
+                JitWarmupFrames = WarmupFrames + jitFrames,
                 MedianUs = Percentile(ticks, 0.5),
                 P95Us = Percentile(ticks, 0.95),
                 AllocatedPerFrame = allocated / (double)frames,
@@ -62,6 +72,8 @@ internal static class BenchRun
                 Gen1 = GC.CollectionCount(1) - gen1,
                 Gen2 = GC.CollectionCount(2) - gen2,
                 FloorUs = Floor(units, frames),
+                PoolCopies = _Project.Pools.PoolGrowth.Copies - poolCopies,
+                LastGrownPool = _Project.Pools.PoolGrowth.LastGrown,
             };
             return result;
         }
@@ -80,7 +92,55 @@ internal static class BenchRun
         stdout.WriteLine(string.Create(c, $"collections: gen0 {r.Gen0}, gen1 {r.Gen1}, gen2 {r.Gen2}"));
         stdout.WriteLine(string.Create(c, $"floor per frame: {r.FloorUs:F2} us"));
         stdout.WriteLine(string.Create(c, $"ratio to floor: {r.Ratio:F1}"));
-        stdout.WriteLine(string.Create(c, $"units: {r.Units}, frames: {r.Frames} after {WarmupFrames} warm-up frames"));
+        stdout.WriteLine(r.PoolCopies == 0
+            ? "pool copies during the counted frames: 0"
+            : string.Create(c, $"pool copies during the counted frames: {r.PoolCopies} (last {r.LastGrownPool})"));
+        stdout.WriteLine(string.Create(c, $"units: {r.Units}, frames: {r.Frames} after {r.WarmupFrames} warm-up frames (and a first match of {r.JitWarmupFrames} frames for the JIT)"));
+    }
+
+    private static HeadlessHost StartArena(int units, int seed, string dir)
+    {
+        var host = new HeadlessHost(new HostOptions { Seed = seed, SaveDirectory = dir, FreshStore = true });
+        try
+        {
+            var content = new BenchArenaContent(units);
+            host.Boot(content);
+            content.StartMatch(host);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    // The JIT recompiles hot methods on a background thread some time after they first run; frames measured while it
+    // is still at work would time first-tier code (on a loaded machine this doubled the median). Keep stepping until
+    // no method has been compiled for a while, within a bound.
+    private static int WarmUntilJitQuiet(HeadlessHost host)
+    {
+        const long QuietMs = 300;
+        const long MaxMs = 5_000;
+        long start = Stopwatch.GetTimestamp();
+        long lastChange = start;
+        long count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int frames = 0;
+        while (Ms(lastChange) < QuietMs && Ms(start) < MaxMs)
+        {
+            host.Step();
+            frames++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != count)
+            {
+                count = now;
+                lastChange = Stopwatch.GetTimestamp();
+            }
+        }
+
+        return frames;
+
+        static long Ms(long since) => (Stopwatch.GetTimestamp() - since) * 1000 / Stopwatch.Frequency;
     }
 
     private static void Settle()
