@@ -144,7 +144,11 @@ public abstract class Collider : Component
 
     internal Transform PoseTransform => OwnTransform ??= Transform;
 
-    internal override void OnLayerChanged() => ProxyStale = true;
+    internal override void OnLayerChanged()
+    {
+        ProxyStale = true;
+        RegisteredWorld?.LayerChanged(this);
+    }
 
     internal bool NeedsRefresh => ShapeDirty || CachedVersion != PoseTransform.Version;
 

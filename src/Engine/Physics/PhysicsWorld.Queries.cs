@@ -156,8 +156,9 @@ public sealed partial class PhysicsWorld
         Vector3 Dir { get; }
     }
 
-    private static bool Accept(Collider c, int layerMask, bool hitTriggers)
-        => (layerMask & (1 << c.SceneObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+    // The layer comes from the family's flat copy, so a collider on a layer the mask leaves out is never visited.
+    private static bool Accept(ProxySet set, int proxy, Collider c, int layerMask, bool hitTriggers)
+        => (layerMask & set.LayerBits[proxy]) != 0 && (hitTriggers || !c.IsTrigger);
 
     private struct OverlapCollector(WorldShape shape, int mask, bool hitTriggers, Collider[] results) : ISetVisitor
     {
@@ -178,7 +179,7 @@ public sealed partial class PhysicsWorld
         public bool Visit(int proxy)
         {
             var c = _set.Items[proxy];
-            if (c is null || !_set.Bounds[proxy].Intersects(Box) || !Accept(c, mask, hitTriggers) || !ShapeMath.Overlap(_shape, c.Shape))
+            if (c is null || !_set.Bounds[proxy].Intersects(Box) || !Accept(_set, proxy, c, mask, hitTriggers) || !ShapeMath.Overlap(_shape, c.Shape))
             {
                 return true;
             }
@@ -219,7 +220,7 @@ public sealed partial class PhysicsWorld
         public bool Visit(int proxy)
         {
             var c = _set.Items[proxy];
-            if (c is null || !Accept(c, mask, hitTriggers) || !RayHitsBounds(_set.Bounds[proxy], origin, dir, BestT))
+            if (c is null || !Accept(_set, proxy, c, mask, hitTriggers) || !RayHitsBounds(_set.Bounds[proxy], origin, dir, BestT))
             {
                 return true;
             }
@@ -258,7 +259,7 @@ public sealed partial class PhysicsWorld
         public bool Visit(int proxy)
         {
             var c = _set.Items[proxy];
-            if (c is null || !Accept(c, mask, hitTriggers) || !RayHitsBounds(_set.Bounds[proxy], origin, dir, _reach))
+            if (c is null || !Accept(_set, proxy, c, mask, hitTriggers) || !RayHitsBounds(_set.Bounds[proxy], origin, dir, _reach))
             {
                 return true;
             }

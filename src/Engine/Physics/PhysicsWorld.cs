@@ -374,6 +374,18 @@ public sealed partial class PhysicsWorld
         _moves.Clear();
     }
 
+    /// <summary>A registered collider's object moved to another layer: queries see it there at once.</summary>
+    internal void LayerChanged(Collider c)
+    {
+        var set = c.InDynamicSet ? _dynamic : _static;
+        if (c.Slot >= 0 && c.Slot < set.Count && set.Items[c.Slot] == c)
+        {
+            int bit = 1 << c.SceneObject.Layer;
+            set.LayerBits[c.Slot] = bit;
+            set.Layers |= bit;
+        }
+    }
+
     /// <summary>Brings one collider's shape and bounds up to date at once (it moved by a controller move).</summary>
     internal void RefreshNow(Collider c)
     {

@@ -13,7 +13,8 @@ internal sealed class ProxySet
     /// <summary>Pair class per member (moving family only), filled before each rebuild.</summary>
     public int[] Classes = new int[64];
 
-    /// <summary>Per member (moving family only): its layer's bit, and the same bit again when it is a trigger.</summary>
+    /// <summary>Per member: its layer's bit, kept exact (queries filter on it); and (moving family only) the same bit
+    /// again when it is a trigger, as of the last step.</summary>
     public int[] LayerBits = new int[64];
     public int[] TriggerBits = new int[64];
     public int Count;
@@ -52,6 +53,7 @@ internal sealed class ProxySet
         c.ProxyStale = true;
         Items[Count] = c;
         Bounds[Count] = c.CachedBounds;
+        LayerBits[Count] = 1 << c.SceneObject.Layer;
         Count++;
         Layers |= 1 << c.SceneObject.Layer;
         if (c.IsTrigger)

@@ -126,6 +126,28 @@ public class QueryTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_moved_to_another_layer_is_found_there_before_the_next_step(bool body)
+    {
+        using var world = new TestWorld();
+        var physics = world.Runtime.Physics;
+        var other = Make.Sphere("other", new Vector3(10, 0, 0), body: body, layer: 3);
+        var c = Make.Sphere("moved", Vector3.Zero, body: body, layer: 3);
+        world.Frame();
+
+        c.SceneObject.Layer = 6;
+        var buffer = new Collider[4];
+        Assert.Equal(0, physics.OverlapSphere(Vector3.Zero, 1f, buffer, 1 << 3));
+        Assert.Equal(1, physics.OverlapSphere(Vector3.Zero, 1f, buffer, 1 << 6));
+        Assert.Same(c, buffer[0]);
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, 1 << 6));
+        Assert.Same(c, hit.Collider);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f, 1 << 3));
+        Assert.NotNull(other);
+    }
+
     [Fact]
     public void A_full_buffer_keeps_the_first_results_and_says_it_was_too_small()
     {
