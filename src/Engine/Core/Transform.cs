@@ -30,8 +30,8 @@ public sealed class Transform : Component
     private bool _worldDirty = true;
 
     // Children writing world poses ask for this; a pool root or a level root holding hundreds of them never moves.
-    private Matrix4x4 _worldToLocal;
-    private bool _worldToLocalValid;
+    // Kept aside, made on first use: most transforms never need it, and every transform's hot fields stay compact.
+    private InverseCache? _inverse;
 
     /// <summary>
     /// Differs from the value read with this node's world pose whenever that pose has changed since (its own write
@@ -366,7 +366,10 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        _worldToLocalValid = false;
+        if (_inverse is not null)
+        {
+            _inverse.Valid = false;
+        }
 
         // A dirty node's descendants are dirty too: reading any of them cleans the parent chain first.
         if (_worldDirty)
@@ -395,13 +398,14 @@ public sealed class Transform : Component
     private Matrix4x4 CachedWorldToLocal()
     {
         UpdateWorld();
-        if (!_worldToLocalValid)
+        var inverse = _inverse ??= new InverseCache();
+        if (!inverse.Valid)
         {
-            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
-            _worldToLocalValid = true;
+            Matrix4x4.Invert(_localToWorld, out inverse.Matrix);
+            inverse.Valid = true;
         }
 
-        return _worldToLocal;
+        return inverse.Matrix;
     }
 
     private void UpdateWorld()
@@ -445,5 +449,11 @@ public sealed class Transform : Component
         }
 
         _worldDirty = false;
+    }
+
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Matrix;
+        public bool Valid;
     }
 }
