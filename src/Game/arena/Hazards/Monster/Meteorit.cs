@@ -10,8 +10,6 @@ public sealed class Meteorit : Component
     [Serialized] internal int _layerMask;
 
     // Shared by every meteor: at most this many colliders are looked at per frame.
-    private static readonly Collider[] OverlapResult = new Collider[1500];
-
     private bool _isEnable = true;
     private float _radius;
 
@@ -32,15 +30,6 @@ public sealed class Meteorit : Component
             return;
         }
 
-        int count = PhysicsQueries.OverlapSphere(Transform.Position, _radius, OverlapResult, _layerMask, QueryTriggers.Collide);
-        for (int i = 0; i < count; i++)
-        {
-            var collider = OverlapResult[i];
-            OverlapResult[i] = null!;
-            if (collider is not null && collider.SceneObject.ActiveInHierarchy)
-            {
-                collider.GetComponent<IDieble>()?.DieFromFire();
-            }
-        }
+        HazardSweep.Kill(Transform.Position, _radius, _layerMask, byFire: true);
     }
 }

@@ -12,8 +12,6 @@ public sealed class ThrowingObject : Component
     [Serialized] internal float _radius = 0.8f;
     [Serialized] internal int _layerMask;
 
-    private static readonly Collider[] OverlapResult = new Collider[1500];
-
     private bool _isEnable;
     private Action? _landed;
 
@@ -34,15 +32,6 @@ public sealed class ThrowingObject : Component
             return;
         }
 
-        int count = PhysicsQueries.OverlapSphere(Transform.Position, _radius, OverlapResult, _layerMask, QueryTriggers.Collide);
-        for (int i = 0; i < count; i++)
-        {
-            var collider = OverlapResult[i];
-            OverlapResult[i] = null!;
-            if (collider is not null && collider.SceneObject.ActiveInHierarchy)
-            {
-                collider.GetComponent<IDieble>()?.DieFromHit();
-            }
-        }
+        HazardSweep.Kill(Transform.Position, _radius, _layerMask, byFire: false);
     }
 }
