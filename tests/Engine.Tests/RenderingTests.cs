@@ -216,6 +216,71 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_pivoted_mesh_is_bounded_and_culled_as_if_it_sat_on_a_child_object()
+    {
+        using var world = new TestWorld();
+        MakeCamera(Vector3.Zero, Vector3.Zero);
+        var shape = new Bounds(new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.9f));
+        var pivot = Matrix4x4.CreateScale(1.5f, 1.2f, 1.5f);
+        pivot.Translation = new Vector3(0, -1f, 0);
+
+        var mesh = Mesh.Procedural("pivot-figure", shape, pivot);
+        Assert.True(mesh.HasPivot);
+        Assert.Same(mesh, Mesh.Procedural("pivot-figure", shape, pivot));
+        Assert.NotSame(mesh, Mesh.Procedural("pivot-figure", shape));
+        Assert.False(Mesh.Procedural("pivot-figure", shape).HasPivot);
+        Assert.Same(Mesh.Procedural("pivot-figure", shape), Mesh.Procedural("pivot-figure", shape, Matrix4x4.Identity));
+
+        // The same figure two ways: a child object offset and scaled, or the pivot on the parent itself.
+        var skin = new SceneObject("skin");
+        skin.Transform.Position = new Vector3(2, 1, 12);
+        skin.Transform.EulerAngles = new Vector3(0, 90, 0);
+        skin.Transform.LocalScale = new Vector3(0.5f, 0.6f, 0.5f);
+        var pivoted = skin.AddComponent<MeshRenderer>();
+        pivoted.Mesh = mesh;
+        var body = new SceneObject("body");
+        body.Transform.SetParent(skin.Transform, keepWorldPose: false);
+        body.Transform.LocalPosition = new Vector3(0, -1f, 0);
+        body.Transform.LocalScale = new Vector3(1.5f, 1.2f, 1.5f);
+        var child = body.AddComponent<MeshRenderer>();
+        child.Mesh = Mesh.Procedural("pivot-figure", shape);
+        Assert.True(Vector3.Distance(child.WorldBounds.Min, pivoted.WorldBounds.Min) < 1e-4f);
+        Assert.True(Vector3.Distance(child.WorldBounds.Max, pivoted.WorldBounds.Max) < 1e-4f);
+
+        // Culling follows the drawn figure, not the object's origin: here the pivot alone brings it into view.
+        var far = new SceneObject("far");
+        far.Transform.Position = new Vector3(0, 0, -10);
+        var lifted = Matrix4x4.CreateTranslation(0, 0, 20);
+        var moved = far.AddComponent<MeshRenderer>();
+        moved.Mesh = Mesh.Procedural("pivot-figure", shape, lifted);
+        world.Frame();
+        Assert.True(moved.IsVisible);
+        Assert.True(pivoted.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, false)]
+    [InlineData(1f, 1f, 0.5f, false)]
+    [InlineData(1f, float.NaN, 0f, false)]
+    [InlineData(2f, 1f, 0f, true)]
+    public void A_pivot_must_be_an_invertible_offset_rotation_and_scale(float scale, float offsetY, float projective, bool valid)
+    {
+        var pivot = Matrix4x4.CreateScale(scale);
+        pivot.M42 = offsetY;
+        pivot.M14 = projective;
+        var shape = new Bounds(Vector3.Zero, Vector3.One);
+        if (valid)
+        {
+            Assert.Equal(pivot, Mesh.Procedural("pivot-check", shape, pivot).Pivot);
+        }
+        else
+        {
+            var e = Assert.Throws<ArgumentException>(() => Mesh.Procedural("pivot-check", shape, pivot));
+            Assert.Contains("pivot-check", e.Message);
+        }
+    }
+
+    [Fact]
     public void Particle_clock_runs_headless_and_particles_appear_when_simulated()
     {
         using var world = new TestWorld();

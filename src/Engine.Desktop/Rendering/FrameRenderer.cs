@@ -243,6 +243,9 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         }
         var eye = _view.Position;
         float farSq = _farDistanceSq * (mesh.Name == "leader" ? 1.8f : 1f);
+        // A pivoted mesh is drawn as if it sat on a child object: the shader sees the mesh's own coordinates.
+        bool pivoted = mesh.HasPivot;
+        var pivot = mesh.Pivot;
         foreach (var r in renderers)
         {
             if (!r.IsVisible || ((mask >> r.SceneObject.Layer) & 1) == 0)
@@ -250,7 +253,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
                 continue;
             }
 
-            var m = r.Transform.LocalToWorld;
+            var m = pivoted ? pivot * r.Transform.LocalToWorld : r.Transform.LocalToWorld;
             float swing = 0, run = 0, fall = 0, sway = 0;
             if (character)
             {
@@ -272,7 +275,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
 
             if (blob && !far && r.CastShadow && fall < 0.6f)
             {
-                AddBlob(r, m, character, mesh);
+                AddBlob(r, m, character, mesh, pivoted);
             }
         }
         if (count == 0 && farCount == 0)
@@ -317,9 +320,15 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         }
     }
 
-    private void AddBlob(MeshRenderer r, in Matrix4x4 m, bool character, Mesh mesh)
+    private void AddBlob(MeshRenderer r, in Matrix4x4 m, bool character, Mesh mesh, bool pivoted)
     {
         var scale = r.Transform.LossyScale;
+        if (pivoted)
+        {
+            var p = mesh.Pivot;
+            scale *= new Vector3(new Vector3(p.M11, p.M12, p.M13).Length(), new Vector3(p.M21, p.M22, p.M23).Length(), new Vector3(p.M31, p.M32, p.M33).Length());
+        }
+
         float footprint;
         float ground;
         if (character)

@@ -11,6 +11,7 @@ namespace Engine.Rendering;
 public sealed class Mesh : Asset
 {
     private static readonly ConcurrentDictionary<string, Mesh> ProceduralByName = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(string Name, Matrix4x4 Pivot), Mesh> PivotedByName = new();
 
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -32,6 +33,13 @@ public sealed class Mesh : Asset
         _bounds = bounds;
     }
 
+    private Mesh(string name, Bounds bounds, Matrix4x4 pivot)
+        : this(MeshKind.Procedural, name, bounds.Transformed(pivot))
+    {
+        Pivot = pivot;
+        HasPivot = true;
+    }
+
     public static Mesh Cube { get; } = new(MeshKind.Cube, "cube", new Bounds(Vector3.Zero, Vector3.One));
 
     public static Mesh Sphere { get; } = new(MeshKind.Sphere, "sphere", new Bounds(Vector3.Zero, Vector3.One));
@@ -46,8 +54,16 @@ public sealed class Mesh : Asset
 
     public MeshKind Kind { get; }
 
-    /// <summary>Local bounds, used for culling and visibility.</summary>
+    /// <summary>Local bounds in the renderer's space (through the pivot, if any), used for culling and visibility.</summary>
     public Bounds Bounds => _bounds;
+
+    /// <summary>
+    /// The fixed matrix from the mesh's own coordinates into its renderer's space (offset and scale of the model);
+    /// identity unless <see cref="HasPivot"/>. Backends put it in front of the renderer's world matrix.
+    /// </summary>
+    public Matrix4x4 Pivot { get; } = Matrix4x4.Identity;
+
+    public bool HasPivot { get; }
 
     /// <summary>Bumped on every change of the data, so a backend knows when to upload it again.</summary>
     public int Version { get; private set; }
@@ -84,6 +100,30 @@ public sealed class Mesh : Asset
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         return ProceduralByName.GetOrAdd(name, static (n, b) => new Mesh(MeshKind.Procedural, n, b), bounds);
+    }
+
+    /// <summary>
+    /// A named backend shape drawn through <paramref name="pivot"/>, so a model can sit offset and scaled on its
+    /// object without a child object of its own. <paramref name="bounds"/> are in the shape's own coordinates. One
+    /// shared instance per name and pivot (the first call fixes the bounds); an identity pivot is the plain shape.
+    /// </summary>
+    public static Mesh Procedural(string name, Bounds bounds, Matrix4x4 pivot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (pivot.IsIdentity)
+        {
+            return Procedural(name, bounds);
+        }
+
+        // Affine and invertible: backends keep per-instance values in the last column of the world matrix.
+        float det = pivot.GetDeterminant();
+        bool affine = pivot.M14 == 0f && pivot.M24 == 0f && pivot.M34 == 0f && pivot.M44 == 1f;
+        if (!affine || !float.IsFinite(det) || det == 0f || !float.IsFinite(pivot.M41 + pivot.M42 + pivot.M43))
+        {
+            throw new ArgumentException($"Mesh '{name}': pivot {pivot} is not an invertible offset, rotation and scale.", nameof(pivot));
+        }
+
+        return PivotedByName.GetOrAdd((name, pivot), static (key, b) => new Mesh(key.Name, b, key.Pivot), bounds);
     }
 
     public void SetVertices(ReadOnlySpan<Vector3> vertices)

@@ -114,9 +114,8 @@ internal static class LeaderTemplates
         triggerCollider.Center = new Vector3(0, 0.9f, 0);
         trigger.AddComponent<LeaderTrigger>()._leader = leader;
 
-        var visualObject = UnitTemplates.Child(root, "Visual", Vector3.Zero);
-        var visual = visualObject.AddComponent<VisualHandler>();
-        visual._skins = UnitTemplates.BuildSkins(visualObject, "leader", new Vector3(0.8f, 0.9f, 0.8f), 0.9f);
+        var visual = root.AddComponent<VisualHandler>();
+        visual._skins = UnitTemplates.BuildSkins(root, "leader", new Vector3(0.8f, 0.9f, 0.8f), 0.9f);
 
         var crown = UnitTemplates.Child(root, "CrownPosition", new Vector3(0, 2.1f, 0));
 

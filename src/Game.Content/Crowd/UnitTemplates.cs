@@ -41,9 +41,9 @@ internal static class UnitTemplates
         sensor.Center = new Vector3(0, 0.6f, 0);
         var touch = sensorObject.AddComponent<UnitTouch>();
 
-        var visual = Child(root, "Visual", Vector3.Zero);
-        var handler = visual.AddComponent<VisualHandler>();
-        handler._skins = BuildSkins(visual, "character", new Vector3(0.55f, 0.6f, 0.55f), 0.6f);
+        // The handler sits on the root, the skins right under it: fewer transforms to move with every unit.
+        var handler = root.AddComponent<VisualHandler>();
+        handler._skins = BuildSkins(root, "character", new Vector3(0.55f, 0.6f, 0.55f), 0.6f);
 
         unit._unitTouch = touch;
         unit._visualHandler = handler;
@@ -64,12 +64,12 @@ internal static class UnitTemplates
             var skin = Child(parent, "Skin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0, height, 0));
             skin.Transform.LocalScale = scale;
             // The figure stands on its feet while the skin (and its ragdoll capsule) is centred on the body, so
-            // the model hangs below the skin's origin at an even scale.
-            var body = Child(skin, "Body", new Vector3(0, -height / scale.Y, 0));
+            // the model hangs below the skin's origin at an even scale, through the mesh's pivot.
             float size = FigureHeight(meshName) * 2f * scale.Y / (meshName == "leader" ? 1.4f : 1.04f);
-            body.Transform.LocalScale = new Vector3(size / scale.X, size / scale.Y, size / scale.Z);
-            var renderer = body.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.Procedural(meshName, new Bounds(new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.9f)));
+            var pivot = Matrix4x4.CreateScale(size / scale.X, size / scale.Y, size / scale.Z);
+            pivot.Translation = new Vector3(0, -height / scale.Y, 0);
+            var renderer = skin.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Procedural(meshName, new Bounds(new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.9f)), pivot);
             renderer.Material = CrowdLook.Solid(colors[i], meshName + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var animator = skin.AddComponent<AnimationController>();
             animator.AddState("Idle", 1.2f);
