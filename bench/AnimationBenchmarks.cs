@@ -4,7 +4,11 @@ using Engine.Animation;
 
 namespace Benchmarks;
 
-/// <summary>One frame with 1,000 animation controllers (looping runs, one-shots cycling back to idle by trigger).</summary>
+/// <summary>
+/// One frame with 1,000 animation controllers in looping runs: at rest (<see cref="TriggerEvery"/> 0, a crowd on the
+/// move, where every controller is parked), or with one in <see cref="TriggerEvery"/> fired into a one-shot each
+/// frame that falls back to idle, as a fight would.
+/// </summary>
 [MemoryDiagnoser]
 public class AnimationBenchmarks
 {
@@ -15,6 +19,9 @@ public class AnimationBenchmarks
 
     [Params(1_000)]
     public int Controllers { get; set; }
+
+    [Params(0, 50)]
+    public int TriggerEvery { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -41,11 +48,13 @@ public class AnimationBenchmarks
     [Benchmark]
     public void Frame()
     {
-        // A few triggers per frame, as a fight would fire them.
         _frame++;
-        for (int i = _frame % 50; i < _controllers.Length; i += 50)
+        if (TriggerEvery > 0)
         {
-            _controllers[i].SetTrigger(Cast);
+            for (int i = _frame % TriggerEvery; i < _controllers.Length; i += TriggerEvery)
+            {
+                _controllers[i].SetTrigger(Cast);
+            }
         }
 
         _runtime.RunFrame(1 / 60.0);

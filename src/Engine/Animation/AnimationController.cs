@@ -8,6 +8,10 @@ namespace Engine.Animation;
 /// growing (2.5 = two and a half passes), a one-shot state stops at 1, reports <see cref="StateFinished"/> and moves on
 /// to its <see cref="AnimationStateDefinition.Next"/> state if it has one.
 /// Playing a state nobody defined is allowed (a looping one-second pass), so simple models need no definitions.
+/// A controller whose layers only loop, with no transition able to fire, is parked: it leaves the runner's per-frame
+/// list and its times are worked out when read, from the runner's clock and the time it was parked at. Whatever could
+/// change its course (playing, a trigger, a parameter a transition reads, new states or transitions) wakes it; a
+/// change of speed or clock re-bases it.
 /// </summary>
 public sealed class AnimationController : Component
 {
@@ -15,15 +19,14 @@ public sealed class AnimationController : Component
     public List<AnimationStateDefinition> States = new();
     public List<AnimationTransition> Transitions = new();
 
-    /// <summary>Multiplies every layer's time; 0 freezes, 100 plays an opening at once.</summary>
-    public float Speed = 1f;
-
-    /// <summary>Runs on unscaled time, so it keeps playing at a time scale of 0.</summary>
-    public bool UnscaledTime;
+    [Serialized] internal float _speed = 1f;
+    [Serialized] internal bool _unscaledTime;
 
     /// <summary>Raised with the state's hash when a one-shot state reaches its end.</summary>
     public CallbackList<int> StateFinished = new();
 
+    // Place on the runner while enabled. The parking state lives on the runner, so the many controllers of switched
+    // off skins cost no more than before.
     internal int RunnerSlot = -1;
 
     private readonly Dictionary<int, StateInfo> _states = new();
@@ -52,6 +55,43 @@ public sealed class AnimationController : Component
         }
     }
 
+    /// <summary>Multiplies every layer's time; 0 freezes, 100 plays an opening at once.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (IsParked)
+            {
+                Rebase();
+            }
+
+            _speed = value;
+        }
+    }
+
+    /// <summary>Runs on unscaled time, so it keeps playing at a time scale of 0.</summary>
+    public bool UnscaledTime
+    {
+        get => _unscaledTime;
+        set
+        {
+            if (IsParked)
+            {
+                Rebase();
+                _unscaledTime = value;
+                Runner!.SetParkedAt(RunnerSlot, Runner.ClockFor(this));
+                return;
+            }
+
+            _unscaledTime = value;
+        }
+    }
+
+    private AnimationRunner? Runner => SceneObject.Runtime?.Animation;
+
+    private bool IsParked => RunnerSlot >= 0 && Runner?.IsParked(RunnerSlot) == true;
+
     public int LayerCount
     {
         get
@@ -65,7 +105,7 @@ public sealed class AnimationController : Component
     public AnimationController AddState(string name, float length, bool loop = true, int layer = 0, string next = "", float speed = 1f)
     {
         States.Add(new AnimationStateDefinition { Name = name, Length = length, Loop = loop, Layer = layer, Next = next, Speed = speed });
-        _compiled = false;
+        Invalidate();
         return this;
     }
 
@@ -73,14 +113,14 @@ public sealed class AnimationController : Component
     public AnimationController AddTriggerTransition(string from, string to, string trigger, int layer = 0)
     {
         Transitions.Add(new AnimationTransition { From = from, To = to, Trigger = trigger, Layer = layer });
-        _compiled = false;
+        Invalidate();
         return this;
     }
 
     public AnimationController AddBoolTransition(string from, string to, string parameter, bool value, int layer = 0)
     {
         Transitions.Add(new AnimationTransition { From = from, To = to, Bool = parameter, BoolValue = value, Layer = layer });
-        _compiled = false;
+        Invalidate();
         return this;
     }
 
@@ -95,6 +135,7 @@ public sealed class AnimationController : Component
         }
 
         EnsureCompiled();
+        Wake();
         if (layer >= _layers.Length)
         {
             Array.Resize(ref _layers, layer + 1);
@@ -141,7 +182,20 @@ public sealed class AnimationController : Component
     public float GetNormalizedTime(int layer = 0)
     {
         EnsureCompiled();
-        return (uint)layer < (uint)_layers.Length ? _layers[layer].NormalizedTime : 0f;
+        if ((uint)layer >= (uint)_layers.Length)
+        {
+            return 0f;
+        }
+
+        ref var l = ref _layers[layer];
+        if (!IsParked || !l.HasState || !l.Loop)
+        {
+            return l.NormalizedTime;
+        }
+
+        var runner = Runner!;
+        float time = TimeAt(ref l, runner.ClockFor(this) - runner.ParkedAt(RunnerSlot));
+        return l.Length > 0f ? time / l.Length : 1f;
     }
 
     /// <summary>Seconds of one pass of the current state.</summary>
@@ -159,6 +213,7 @@ public sealed class AnimationController : Component
         if (!_triggers.Contains(hash))
         {
             _triggers.Add(hash);
+            Wake();
         }
     }
 
@@ -168,23 +223,39 @@ public sealed class AnimationController : Component
 
     public bool IsTriggerSet(int hash) => _triggers.Contains(hash);
 
-    public void SetBool(string name, bool value) => _parameters[StringToHash(name)] = value ? 1f : 0f;
+    public void SetBool(string name, bool value) => SetFloat(StringToHash(name), value ? 1f : 0f);
 
-    public void SetBool(int hash, bool value) => _parameters[hash] = value ? 1f : 0f;
+    public void SetBool(int hash, bool value) => SetFloat(hash, value ? 1f : 0f);
 
     public bool GetBool(string name) => GetFloat(StringToHash(name)) != 0f;
 
-    public void SetFloat(string name, float value) => _parameters[StringToHash(name)] = value;
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
-    public void SetFloat(int hash, float value) => _parameters[hash] = value;
+    public void SetFloat(int hash, float value)
+    {
+        _parameters[hash] = value;
+        if (IsParked && ReadsParameter(hash))
+        {
+            Wake();
+        }
+    }
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
     public float GetFloat(int hash) => _parameters.TryGetValue(hash, out var v) ? v : 0f;
 
-    protected override void OnEnable() => SceneObject.Runtime?.Animation.Add(this);
+    protected override void OnEnable() => Runner?.Add(this);
 
-    protected override void OnDisable() => SceneObject.Runtime?.Animation.Remove(this);
+    protected override void OnDisable()
+    {
+        // The layers hold still while switched off: write down where they got to.
+        if (IsParked)
+        {
+            Rebase();
+        }
+
+        Runner?.Remove(this);
+    }
 
     private bool HasState(int layer) => (uint)layer < (uint)_layers.Length && _layers[layer].HasState;
 
@@ -204,7 +275,7 @@ public sealed class AnimationController : Component
                 continue;
             }
 
-            l.Time = MathF.Max(0f, l.Time + deltaTime * Speed * l.StateSpeed);
+            l.Time = MathF.Max(0f, l.Time + deltaTime * _speed * l.StateSpeed);
             l.NormalizedTime = l.Length > 0f ? l.Time / l.Length : 1f;
             if (l.Loop || l.NormalizedTime < 1f)
             {
@@ -222,6 +293,111 @@ public sealed class AnimationController : Component
 
             RaiseFinished(finished);
         }
+    }
+
+    /// <summary>After a step: leaves the per-frame list when nothing can happen but looping.</summary>
+    internal void ParkIfSteady(AnimationRunner runner)
+    {
+        if (!_compiled)
+        {
+            return;
+        }
+
+        for (int layer = 0; layer < _layers.Length; layer++)
+        {
+            ref var l = ref _layers[layer];
+            if (l.HasState && !l.Loop && !l.Finished)
+            {
+                return; // a one-shot still playing: it finishes, calls back and moves on, on its frame
+            }
+
+            if (_transitionCount != 0 && CanTransition(layer))
+            {
+                return;
+            }
+        }
+
+        runner.SetParkedAt(RunnerSlot, runner.ClockFor(this));
+        runner.Park(RunnerSlot);
+    }
+
+    private bool CanTransition(int layer)
+    {
+        ref var l = ref _layers[layer];
+        for (int i = 0; i < _transitions.Count; i++)
+        {
+            var t = _transitions[i];
+            if (t.Layer != layer || (t.HasFrom && (!l.HasState || l.StateHash != t.FromHash)))
+            {
+                continue;
+            }
+
+            if (t.TriggerHash != 0)
+            {
+                if (_triggers.Contains(t.TriggerHash))
+                {
+                    return true;
+                }
+            }
+            else if (t.BoolHash != 0 && (GetFloat(t.BoolHash) != 0f) == t.BoolValue && !(l.HasState && l.StateHash == t.ToHash))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool ReadsParameter(int hash)
+    {
+        for (int i = 0; i < _transitions.Count; i++)
+        {
+            if (_transitions[i].TriggerHash == 0 && _transitions[i].BoolHash == hash)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Back onto the per-frame list, the layers' times written down as they stand.</summary>
+    private void Wake()
+    {
+        if (IsParked)
+        {
+            Rebase();
+            Runner!.Wake(RunnerSlot);
+        }
+    }
+
+    /// <summary>Writes the parked layers' times as they stand and counts on from there.</summary>
+    private void Rebase()
+    {
+        var runner = Runner!;
+        double now = runner.ClockFor(this);
+        double elapsed = now - runner.ParkedAt(RunnerSlot);
+        for (int layer = 0; layer < _layers.Length; layer++)
+        {
+            ref var l = ref _layers[layer];
+            if (l.HasState && l.Loop)
+            {
+                l.Time = TimeAt(ref l, elapsed);
+                l.NormalizedTime = l.Length > 0f ? l.Time / l.Length : 1f;
+            }
+        }
+
+        runner.SetParkedAt(RunnerSlot, now);
+    }
+
+    // A looping layer's time after the given seconds of parking, as the steps would have added it up.
+    private float TimeAt(ref LayerState l, double elapsed) =>
+        MathF.Max(0f, (float)(l.Time + elapsed * _speed * l.StateSpeed));
+
+    private void Invalidate()
+    {
+        _compiled = false;
+        Wake();
     }
 
     private void TakeTransition(int layer)

@@ -1,20 +1,40 @@
+using System.Numerics;
+
 namespace Engine.Animation;
 
 /// <summary>
-/// Steps the enabled animation controllers once per frame, in the tween phase. A controller switched off during the
-/// walk is skipped from then on; one switched on joins from the next frame.
+/// Steps the enabled animation controllers once per frame, in the tween phase, in the order they were switched on.
+/// A controller with nothing to do but loop (see <see cref="AnimationController"/>) is parked: the walk passes over
+/// it and its times are worked out from this runner's clocks when read, until something that could change its course
+/// wakes it. A controller switched off during the walk is skipped from then on; one switched on joins from the next
+/// frame; one woken during the walk is stepped this frame if the walk has not passed it yet.
 /// </summary>
 public sealed class AnimationRunner
 {
     private readonly List<AnimationController?> _controllers = new();
+
+    // Per slot: a bit for the controllers stepped each frame, and the clock a parked one's times were written at.
+    private ulong[] _awake = new ulong[1];
+    private double[] _parkedAt = new double[64];
+
     private bool _walking;
+    private int _walkIndex;
+    private int _walkCount;
     private bool _holes;
     private int _firstHole = int.MaxValue; // controllers before it keep their slots when compacting
+
+    // Seconds of scaled and unscaled time stepped so far, after the last step and before it. Doubles, so a parked
+    // controller's time stays as fine after hours as after seconds.
+    private double _scaled;
+    private double _unscaled;
+    private double _scaledBefore;
+    private double _unscaledBefore;
 
     internal AnimationRunner()
     {
     }
 
+    /// <summary>Enabled controllers, stepped or parked.</summary>
     public int Count
     {
         get
@@ -32,6 +52,21 @@ public sealed class AnimationRunner
         }
     }
 
+    /// <summary>Enabled controllers stepped every frame; the parked rest cost nothing per frame.</summary>
+    public int SteppedCount
+    {
+        get
+        {
+            int n = 0;
+            for (int w = 0; w < _awake.Length; w++)
+            {
+                n += BitOperations.PopCount(_awake[w]);
+            }
+
+            return n;
+        }
+    }
+
     internal void Add(AnimationController controller)
     {
         if (controller.RunnerSlot >= 0)
@@ -39,8 +74,16 @@ public sealed class AnimationRunner
             return;
         }
 
-        controller.RunnerSlot = _controllers.Count;
+        int slot = _controllers.Count;
+        controller.RunnerSlot = slot;
         _controllers.Add(controller);
+        if (slot >= _parkedAt.Length)
+        {
+            Array.Resize(ref _parkedAt, _parkedAt.Length * 2);
+            Array.Resize(ref _awake, _parkedAt.Length / 64);
+        }
+
+        SetAwake(slot, true);
     }
 
     internal void Remove(AnimationController controller)
@@ -53,6 +96,7 @@ public sealed class AnimationRunner
 
         controller.RunnerSlot = -1;
         _controllers[slot] = null;
+        SetAwake(slot, false);
         _firstHole = Math.Min(_firstHole, slot);
         _holes = true;
         if (!_walking)
@@ -61,24 +105,75 @@ public sealed class AnimationRunner
         }
     }
 
+    internal bool IsParked(int slot) => (_awake[slot >> 6] & (1UL << slot)) == 0;
+
+    /// <summary>The clock a parked controller has been stepped to: this frame's, unless the walk has yet to reach it.</summary>
+    internal double ClockFor(AnimationController controller)
+    {
+        int slot = controller.RunnerSlot;
+        bool pending = _walking && slot > _walkIndex && slot < _walkCount;
+        return controller.UnscaledTime
+            ? (pending ? _unscaledBefore : _unscaled)
+            : (pending ? _scaledBefore : _scaled);
+    }
+
+    internal double ParkedAt(int slot) => _parkedAt[slot];
+
+    internal void SetParkedAt(int slot, double clock) => _parkedAt[slot] = clock;
+
+    internal void Park(int slot) => SetAwake(slot, false);
+
+    internal void Wake(int slot) => SetAwake(slot, true);
+
     internal void Step(float deltaTime, float unscaledDeltaTime)
     {
+        _scaledBefore = _scaled;
+        _unscaledBefore = _unscaled;
+        _scaled += deltaTime;
+        _unscaled += unscaledDeltaTime;
         int count = _controllers.Count;
         _walking = true;
+        _walkCount = count;
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int w = 0; w << 6 < count; w++)
             {
-                var c = _controllers[i];
-                if (c is not null && !c.IsDestroyed)
+                int bit = -1;
+                while (true)
                 {
+                    // Read the word afresh each time: a controller woken by the one just stepped may sit further on.
+                    ulong word = _awake[w] & (bit < 0 ? ~0UL : bit == 63 ? 0UL : ~0UL << (bit + 1));
+                    if (word == 0)
+                    {
+                        break;
+                    }
+
+                    bit = BitOperations.TrailingZeroCount(word);
+                    int i = (w << 6) + bit;
+                    if (i >= count)
+                    {
+                        break; // switched on during this walk
+                    }
+
+                    _walkIndex = i;
+                    var c = _controllers[i];
+                    if (c is null || c.IsDestroyed)
+                    {
+                        continue;
+                    }
+
                     c.Step(c.UnscaledTime ? unscaledDeltaTime : deltaTime);
+                    if (c.RunnerSlot == i && !IsParked(i))
+                    {
+                        c.ParkIfSteady(this);
+                    }
                 }
             }
         }
         finally
         {
             _walking = false;
+            _walkIndex = -1;
             if (_holes)
             {
                 Compact();
@@ -86,10 +181,23 @@ public sealed class AnimationRunner
         }
     }
 
+    private void SetAwake(int slot, bool awake)
+    {
+        if (awake)
+        {
+            _awake[slot >> 6] |= 1UL << slot;
+        }
+        else
+        {
+            _awake[slot >> 6] &= ~(1UL << slot);
+        }
+    }
+
     private void Compact()
     {
-        int write = Math.Min(_firstHole, _controllers.Count);
-        for (int read = write; read < _controllers.Count; read++)
+        int count = _controllers.Count;
+        int write = Math.Min(_firstHole, count);
+        for (int read = write; read < count; read++)
         {
             var c = _controllers[read];
             if (c is null)
@@ -97,11 +205,20 @@ public sealed class AnimationRunner
                 continue;
             }
 
+            bool awake = !IsParked(read);
             c.RunnerSlot = write;
-            _controllers[write++] = c;
+            _controllers[write] = c;
+            _parkedAt[write] = _parkedAt[read];
+            SetAwake(write, awake);
+            write++;
         }
 
-        _controllers.RemoveRange(write, _controllers.Count - write);
+        for (int i = write; i < count; i++)
+        {
+            SetAwake(i, false);
+        }
+
+        _controllers.RemoveRange(write, count - write);
         _holes = false;
         _firstHole = int.MaxValue;
     }
