@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -58,10 +59,8 @@ internal sealed class SpatialGrid
 
     // The same cell ranges as _entries, with each cell's members ordered by pair class: members of one class sit in
     // one run, so the pair search can skip whole runs of classes that never meet.
-    private int[] _refStart = new int[257];
     private int[] _classEntries = new int[256];
     private int[] _classOfEntry = new int[256];
-    private int[] _classOrder = new int[256];
     private readonly int[] _classCounts = new int[PairClassTable.MaxClasses + 1];
     private int[] _runStarts = new int[64];
     private bool _classOrdered;
@@ -69,8 +68,11 @@ internal sealed class SpatialGrid
     private int[] _proxyClass = [];
 
     private int[] _visitStamp = new int[256];
-    private (int X, int Y, int Z)[] _rangeLo = new (int X, int Y, int Z)[256];
-    private (int X, int Y, int Z)[] _rangeHi = new (int X, int Y, int Z)[256];
+    // Per proxy, from the first pass of a build: its cell range (x, y, z; the fourth lane is unused) and how many
+    // cells that is, 0 for a proxy left out or kept in the oversized list.
+    private Vector128<int>[] _rangeLo = new Vector128<int>[256];
+    private Vector128<int>[] _rangeHi = new Vector128<int>[256];
+    private int[] _rangeCells = new int[256];
     private int _visitGen;
     private int _proxyCount;
     private Bounds _extent;
@@ -92,8 +94,9 @@ internal sealed class SpatialGrid
         if (_visitStamp.Length < count)
         {
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
-            _rangeLo = new (int X, int Y, int Z)[_visitStamp.Length];
-            _rangeHi = new (int X, int Y, int Z)[_visitStamp.Length];
+            _rangeLo = new Vector128<int>[_visitStamp.Length];
+            _rangeHi = new Vector128<int>[_visitStamp.Length];
+            _rangeCells = new int[_visitStamp.Length];
             _visitGen = 0;
         }
 
@@ -118,22 +121,34 @@ internal sealed class SpatialGrid
         int refs = 0;
         _oversizedCount = 0;
         _empty = true;
-        var extentMin = new Vector3(float.PositiveInfinity);
-        var extentMax = new Vector3(float.NegativeInfinity);
-        (int X, int Y, int Z) cellLo = (int.MaxValue, int.MaxValue, int.MaxValue);
-        (int X, int Y, int Z) cellHi = (int.MinValue, int.MinValue, int.MinValue);
+        // The cell ranges in vector registers: the same floors of the same products as one coordinate at a time.
+        var inv = Vector128.Create(_inv);
+        var extentMin = Vector128.Create(float.PositiveInfinity);
+        var extentMax = Vector128.Create(float.NegativeInfinity);
+        var cellLoV = Vector128.Create(int.MaxValue);
+        var cellHiV = Vector128.Create(int.MinValue);
+        var rangeLo = _rangeLo;
+        var rangeHi = _rangeHi;
+        var rangeCells = _rangeCells;
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref bounds[i];
             if (b.Extents.X < 0)
             {
+                rangeCells[i] = 0;
                 continue;
             }
 
-            CellRange(b, out var lo, out var hi);
-            _rangeLo[i] = lo;
-            _rangeHi[i] = hi;
-            long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
+            var center = b.Center.AsVector128();
+            var extents = b.Extents.AsVector128();
+            var min = center - extents;
+            var max = center + extents;
+            var lo = Vector128.ConvertToInt32(Vector128.Floor(min * inv));
+            var hi = Vector128.ConvertToInt32(Vector128.Floor(max * inv));
+            rangeLo[i] = lo;
+            rangeHi[i] = hi;
+            var span = hi - lo + Vector128<int>.One;
+            long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
             if (cells > MaxCellsPerProxy)
             {
                 if (_oversizedCount == _oversized.Length)
@@ -142,22 +157,29 @@ internal sealed class SpatialGrid
                 }
 
                 _oversized[_oversizedCount++] = i;
+                rangeCells[i] = 0;
             }
             else
             {
                 refs += (int)cells;
-                cellLo = (Math.Min(cellLo.X, lo.X), Math.Min(cellLo.Y, lo.Y), Math.Min(cellLo.Z, lo.Z));
-                cellHi = (Math.Max(cellHi.X, hi.X), Math.Max(cellHi.Y, hi.Y), Math.Max(cellHi.Z, hi.Z));
+                rangeCells[i] = (int)cells;
+                cellLoV = Vector128.Min(cellLoV, lo);
+                cellHiV = Vector128.Max(cellHiV, hi);
             }
 
-            extentMin = Vector3.Min(extentMin, b.Min);
-            extentMax = Vector3.Max(extentMax, b.Max);
+            extentMin = Vector128.Min(extentMin, min);
+            extentMax = Vector128.Max(extentMax, max);
             _empty = false;
         }
 
+        (int X, int Y, int Z) cellLo = (cellLoV.GetElement(0), cellLoV.GetElement(1), cellLoV.GetElement(2));
+        (int X, int Y, int Z) cellHi = (cellHiV.GetElement(0), cellHiV.GetElement(1), cellHiV.GetElement(2));
+        var extentMin3 = extentMin.AsVector3();
+        var extentMax3 = extentMax.AsVector3();
+
         if (!_empty)
         {
-            _extent = new Bounds((extentMin + extentMax) * 0.5f, extentMax - extentMin);
+            _extent = new Bounds((extentMin3 + extentMax3) * 0.5f, extentMax3 - extentMin3);
         }
 
         // Cells packed into a box small enough to address directly: no hashing, and neighbouring cells sit side by
@@ -180,12 +202,6 @@ internal sealed class SpatialGrid
             _entries = new int[n];
             _classEntries = new int[n];
             _classOfEntry = new int[n];
-        }
-
-        if (_refStart.Length < count + 1)
-        {
-            _refStart = new int[Math.Max(count + 1, _refStart.Length * 2)];
-            _classOrder = new int[_refStart.Length];
         }
 
         _classOrdered = false;
@@ -214,40 +230,34 @@ internal sealed class SpatialGrid
 
         // Pass 1: find or add each covered cell, count its proxies.
         int n2 = 0;
+        var pairSlot = _pairSlot;
+        var pairProxy = _pairProxy;
         for (int i = 0; i < count; i++)
         {
-            _refStart[i] = n2;
-            ref readonly var b = ref bounds[i];
-            if (b.Extents.X < 0)
+            if (rangeCells[i] == 0)
             {
                 continue;
             }
 
-            var lo = _rangeLo[i];
-            var hi = _rangeHi[i];
-            long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
-            if (cells > MaxCellsPerProxy)
+            var lo = rangeLo[i];
+            var hi = rangeHi[i];
+            int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
+            int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
+            for (int x = loX; x <= hiX; x++)
             {
-                continue;
-            }
-
-            for (int x = lo.X; x <= hi.X; x++)
-            {
-                for (int y = lo.Y; y <= hi.Y; y++)
+                for (int y = loY; y <= hiY; y++)
                 {
-                    for (int z = lo.Z; z <= hi.Z; z++)
+                    for (int z = loZ; z <= hiZ; z++)
                     {
                         int slot = FindOrAdd(x, y, z);
                         _slots[slot].Count++;
-                        _pairSlot[n2] = slot;
-                        _pairProxy[n2] = i;
+                        pairSlot[n2] = slot;
+                        pairProxy[n2] = i;
                         n2++;
                     }
                 }
             }
         }
-
-        _refStart[count] = n2;
 
         // Prefix sums in first-use order; then fill, keeping proxy order inside each cell.
         int run = 0;
@@ -285,49 +295,63 @@ internal sealed class SpatialGrid
             return;
         }
 
-        var counts = _classCounts;
-        Array.Clear(counts, 0, classCount + 1);
-        for (int i = 0; i < _proxyCount; i++)
+        // Cell by cell, a stable sort of the members by class: a cell's members are in proxy order already, and most
+        // cells hold one crowd (one class), so the sort is a copy. Crowded cells sort by counting.
+        var entries = _entries;
+        var ordered = _classEntries;
+        var classes = _classOfEntry;
+        for (int u = 0; u < _usedCount; u++)
         {
-            if (_refStart[i + 1] != _refStart[i])
+            ref readonly var cell = ref _slots[_usedSlots[u]];
+            int start = cell.Start;
+            int end = start + cell.Count;
+            if (end - start > 32)
             {
-                counts[classOfProxy[i] + 1]++;
+                CountingSortCell(start, end, classOfProxy, classCount);
+                continue;
+            }
+
+            for (int k = start; k < end; k++)
+            {
+                int p = entries[k];
+                int c = classOfProxy[p];
+                int j = k;
+                while (j > start && classes[j - 1] > c)
+                {
+                    ordered[j] = ordered[j - 1];
+                    classes[j] = classes[j - 1];
+                    j--;
+                }
+
+                ordered[j] = p;
+                classes[j] = c;
             }
         }
+    }
 
+    private void CountingSortCell(int start, int end, int[] classOfProxy, int classCount)
+    {
+        var counts = _classCounts;
+        Array.Clear(counts, 0, classCount + 1);
+        for (int k = start; k < end; k++)
+        {
+            counts[classOfProxy[_entries[k]] + 1]++;
+        }
+
+        counts[0] = start;
         for (int c = 1; c <= classCount; c++)
         {
             counts[c] += counts[c - 1];
         }
 
-        int ordered = 0;
-        for (int i = 0; i < _proxyCount; i++)
+        for (int k = start; k < end; k++)
         {
-            if (_refStart[i + 1] != _refStart[i])
-            {
-                _classOrder[counts[classOfProxy[i]]++] = i;
-                ordered++;
-            }
+            int p = _entries[k];
+            int c = classOfProxy[p];
+            int at = counts[c]++;
+            _classEntries[at] = p;
+            _classOfEntry[at] = c;
         }
-
-        for (int u = 0; u < _usedCount; u++)
-        {
-            ref var cell = ref _slots[_usedSlots[u]];
-            cell.Fill = cell.Start;
-        }
-
-        for (int k = 0; k < ordered; k++)
-        {
-            int p = _classOrder[k];
-            int cls = classOfProxy[p];
-            for (int r = _refStart[p]; r < _refStart[p + 1]; r++)
-            {
-                int at = _slots[_pairSlot[r]].Fill++;
-                _classEntries[at] = p;
-                _classOfEntry[at] = cls;
-            }
-        }
-
     }
 
     /// <summary>
@@ -682,12 +706,6 @@ internal sealed class SpatialGrid
         return _visitGen;
     }
 
-    private void CellRange(in Bounds b, out (int X, int Y, int Z) lo, out (int X, int Y, int Z) hi)
-    {
-        lo = Cell(b.Min);
-        hi = Cell(b.Max);
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private (int X, int Y, int Z) Cell(Vector3 p)
         => ((int)MathF.Floor(p.X * _inv), (int)MathF.Floor(p.Y * _inv), (int)MathF.Floor(p.Z * _inv));
@@ -708,17 +726,18 @@ internal sealed class SpatialGrid
 
     private int FindOrAdd(int x, int y, int z)
     {
-        long key = Key(x, y, z);
         if (_dense)
         {
             int d = DenseIndex(x - _denseLo.X, y - _denseLo.Y, z - _denseLo.Z);
             if (_slots[d].Gen != _gen)
             {
-                Claim(d, key);
+                Claim(d, Key(x, y, z));
             }
 
             return d;
         }
+
+        long key = Key(x, y, z);
 
         int i = Hash(key);
         while (true)
@@ -792,6 +811,5 @@ internal sealed class SpatialGrid
         public int Gen;
         public int Start;
         public int Count;
-        public int Fill;
     }
 }

@@ -295,9 +295,10 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(3, 1)] // few pair classes: whole runs of one class are skipped in a cell
-    [InlineData(90, 2)] // more classes than the pair table holds: the overflow class meets everyone
-    public void Moving_trigger_pairs_match_brute_force_under_group_layer_trigger_and_matrix_changes(int groups, int seed)
+    [InlineData(3, 1, 8f)] // few pair classes: whole runs of one class are skipped in a cell
+    [InlineData(90, 2, 8f)] // more classes than the pair table holds: the overflow class meets everyone
+    [InlineData(5, 3, 1.5f)] // a heap: cells hold dozens of members of mixed classes
+    public void Moving_trigger_pairs_match_brute_force_under_group_layer_trigger_and_matrix_changes(int groups, int seed, float spread)
     {
         using var world = new TestWorld();
         var physics = world.Runtime.Physics;
@@ -307,7 +308,7 @@ public class TriggerTests
         physics.IgnoreLayerCollision(3, 3);
         for (int i = 0; i < 160; i++)
         {
-            var at = new Vector3(rng.Range(-8f, 8f), 0, rng.Range(-8f, 8f));
+            var at = new Vector3(rng.Range(-spread, spread), 0, rng.Range(-spread, spread));
             var c = Make.Sphere("s" + i, at, radius: rng.Range(0.3f, 0.9f), trigger: rng.Range(0, 3) > 0, body: true, layer: 3 + rng.Range(0, 3));
             c.PairGroup = rng.Range(0, groups + 1);
             c.SceneObject.AddComponent<LivePairProbe>().Live = live;
