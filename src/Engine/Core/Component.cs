@@ -39,6 +39,9 @@ public abstract partial class Component : EngineObject
     // through the object is a cache miss each.
     public Transform Transform => _transform ??= _sceneObject.Transform;
 
+    /// <summary>The transform if it has been asked for already, without asking (for prefetch hints).</summary>
+    internal Transform? CachedTransform => _transform;
+
     /// <summary>The object's layer changed: for engine parts that keep a copy of it.</summary>
     internal virtual void OnLayerChanged()
     {

@@ -463,8 +463,10 @@ public sealed partial class PhysicsWorld
         var layerBits = _dynamic.LayerBits;
         var triggerBits = _dynamic.TriggerBits;
         int layers = 0, triggerLayers = 0;
-        for (int i = 0; i < _dynamic.Count; i++)
+        int count = _dynamic.Count;
+        for (int i = 0; i < count; i++)
         {
+            PrefetchAhead(items, i, count);
             var c = items[i]!;
 
             // Layer, trigger flag and group rarely change: the object is read only when one did.
@@ -491,6 +493,27 @@ public sealed partial class PhysicsWorld
         _dynamic.TriggerLayers = triggerLayers;
         _pairClasses.Refresh(this);
         _dynamic.Rebuild(_pairClasses.Count);
+    }
+
+    // Moving colliders sit far apart in memory: ask for them a few steps ahead, their transforms nearer, and the
+    // transforms' parents (whose world values a moved child reads) next, so the loads overlap.
+    private static void PrefetchAhead(Collider?[] items, int i, int count)
+    {
+        const int Step = 4;
+        if (i + 3 * Step < count)
+        {
+            CachePrefetch.Object(items[i + 3 * Step], lines: 2);
+        }
+
+        if (i + 2 * Step < count)
+        {
+            CachePrefetch.Object(items[i + 2 * Step]?.OwnTransform, lines: 3);
+        }
+
+        if (i + Step < count)
+        {
+            CachePrefetch.Object(items[i + Step]?.OwnTransform?.Parent, lines: 3);
+        }
     }
 
     internal void SendTo<TCall>(SceneObject obj, ref TCall call) where TCall : struct, IPhysicsCall

@@ -28,8 +28,11 @@ public sealed partial class RenderWorld
         var camera = MainCamera;
         bool haveCamera = camera is not null;
         var frustum = haveCamera ? new CullingFrustum(camera!) : default;
-        foreach (var renderer in Renderers)
+        var renderers = Renderers.AsSpan();
+        for (int i = 0; i < renderers.Length; i++)
         {
+            PrefetchAhead(renderers, i);
+            var renderer = renderers[i];
             bool visible = false;
             if (haveCamera && (frustum.CullingMask & renderer.LayerBit) != 0)
             {
@@ -51,6 +54,27 @@ public sealed partial class RenderWorld
         }
 
         _changes.Clear();
+    }
+
+    // The pass is a walk over objects far apart in memory: ask for the renderers a few steps ahead, their transforms
+    // nearer, and the transforms' parents (whose world values a moved child reads) next.
+    private static void PrefetchAhead(ReadOnlySpan<Renderer> renderers, int i)
+    {
+        const int Step = 4;
+        if (i + 3 * Step < renderers.Length)
+        {
+            CachePrefetch.Object(renderers[i + 3 * Step], lines: 2);
+        }
+
+        if (i + 2 * Step < renderers.Length)
+        {
+            CachePrefetch.Object(renderers[i + 2 * Step].CachedTransform, lines: 3);
+        }
+
+        if (i + Step < renderers.Length)
+        {
+            CachePrefetch.Object(renderers[i + Step].CachedTransform?.Parent, lines: 3);
+        }
     }
 
     private void Deliver(VisibilityChange change)

@@ -1,0 +1,36 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Engine;
+
+/// <summary>
+/// Asks the CPU to start loading an object's memory before it is used. Walks over thousands of objects issue it some
+/// items ahead, so the loads overlap instead of waiting one after another. A hint only: it never faults, reads
+/// nothing and changes nothing, so an object that has moved since (the collector compacts) costs a wasted hint.
+/// </summary>
+internal static class CachePrefetch
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object<T>(T? target, int lines = 1)
+        where T : class
+    {
+        if (!Sse.IsSupported || target is null)
+        {
+            return;
+        }
+
+        byte* at = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawData>(target).First);
+        for (int i = 0; i < lines; i++)
+        {
+            Sse.Prefetch0(at + i * 64);
+        }
+    }
+
+    // Only its field's address is taken, through a reinterpreted reference; no instance is ever made.
+    private sealed class RawData
+    {
+#pragma warning disable CS0649 // never assigned: the field stands for the first byte of any object's fields
+        public byte First;
+#pragma warning restore CS0649
+    }
+}
