@@ -502,12 +502,12 @@ public sealed partial class PhysicsWorld
         const int Step = 4;
         if (i + 3 * Step < count)
         {
-            CachePrefetch.Object(items[i + 3 * Step], lines: 2);
+            CachePrefetch.Object(items[i + 3 * Step], lines: 4);
         }
 
         if (i + 2 * Step < count)
         {
-            CachePrefetch.Object(items[i + 2 * Step]?.OwnTransform, lines: 3);
+            CachePrefetch.Object(items[i + 2 * Step]?.OwnTransform, lines: 4);
         }
 
         if (i + Step < count)

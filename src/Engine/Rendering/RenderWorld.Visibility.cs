@@ -63,12 +63,12 @@ public sealed partial class RenderWorld
         const int Step = 4;
         if (i + 3 * Step < renderers.Length)
         {
-            CachePrefetch.Object(renderers[i + 3 * Step], lines: 2);
+            CachePrefetch.Object(renderers[i + 3 * Step], lines: 3);
         }
 
         if (i + 2 * Step < renderers.Length)
         {
-            CachePrefetch.Object(renderers[i + 2 * Step].CachedTransform, lines: 3);
+            CachePrefetch.Object(renderers[i + 2 * Step].CachedTransform, lines: 4);
         }
 
         if (i + Step < renderers.Length)
