@@ -26,6 +26,13 @@ internal sealed class SoakWatch : IDisposable
 
     public SoakWatch()
     {
+        // Start from a clean heap: what the process did before the first match (booting, or a test host's earlier
+        // tests) must not be collected inside it and counted against the game.
+#pragma warning disable RS0030 // The soak measures collections inside matches; this one is outside them.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+#pragma warning restore RS0030
         Log.AddSink(_errors);
         _startSubscription = EventManager.Add(GameStatesEM.StartGame, OnMatchStarted);
     }
