@@ -26,6 +26,31 @@ internal static class CachePrefetch
         }
     }
 
+    /// <summary>
+    /// For a walk over components at <paramref name="i"/>: asks for the component a few entries ahead (its first
+    /// <paramref name="itemLines"/> cache lines), its transform nearer, and the transform's parent (whose world values
+    /// a moved child reads) next, so the loads overlap.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void ComponentsAhead(ReadOnlySpan<Component?> items, int i, int itemLines)
+    {
+        const int Step = 4;
+        if (i + 3 * Step < items.Length)
+        {
+            Object(items[i + 3 * Step], itemLines);
+        }
+
+        if (i + 2 * Step < items.Length)
+        {
+            Object(items[i + 2 * Step]?.CachedTransform, lines: 4);
+        }
+
+        if (i + Step < items.Length)
+        {
+            Object(items[i + Step]?.CachedTransform?.Parent, lines: 3);
+        }
+    }
+
     // Only its field's address is taken, through a reinterpreted reference; no instance is ever made.
     private sealed class RawData
     {

@@ -464,9 +464,11 @@ public sealed partial class PhysicsWorld
         var triggerBits = _dynamic.TriggerBits;
         int layers = 0, triggerLayers = 0;
         int count = _dynamic.Count;
+        var walk = items.AsSpan(0, count);
         for (int i = 0; i < count; i++)
         {
-            PrefetchAhead(items, i, count);
+            // Moving colliders sit far apart in memory.
+            CachePrefetch.ComponentsAhead(walk, i, itemLines: 4);
             var c = items[i]!;
 
             // Layer, trigger flag and group rarely change: the object is read only when one did.
@@ -493,27 +495,6 @@ public sealed partial class PhysicsWorld
         _dynamic.TriggerLayers = triggerLayers;
         _pairClasses.Refresh(this);
         _dynamic.Rebuild(_pairClasses.Count);
-    }
-
-    // Moving colliders sit far apart in memory: ask for them a few steps ahead, their transforms nearer, and the
-    // transforms' parents (whose world values a moved child reads) next, so the loads overlap.
-    private static void PrefetchAhead(Collider?[] items, int i, int count)
-    {
-        const int Step = 4;
-        if (i + 3 * Step < count)
-        {
-            CachePrefetch.Object(items[i + 3 * Step], lines: 4);
-        }
-
-        if (i + 2 * Step < count)
-        {
-            CachePrefetch.Object(items[i + 2 * Step]?.OwnTransform, lines: 4);
-        }
-
-        if (i + Step < count)
-        {
-            CachePrefetch.Object(items[i + Step]?.OwnTransform?.Parent, lines: 3);
-        }
     }
 
     internal void SendTo<TCall>(SceneObject obj, ref TCall call) where TCall : struct, IPhysicsCall

@@ -31,7 +31,8 @@ public sealed partial class RenderWorld
         var renderers = Renderers.AsSpan();
         for (int i = 0; i < renderers.Length; i++)
         {
-            PrefetchAhead(renderers, i);
+            // Renderers sit far apart in memory.
+            CachePrefetch.ComponentsAhead(renderers, i, itemLines: 3);
             var renderer = renderers[i];
             bool visible = false;
             if (haveCamera && (frustum.CullingMask & renderer.LayerBit) != 0)
@@ -54,27 +55,6 @@ public sealed partial class RenderWorld
         }
 
         _changes.Clear();
-    }
-
-    // The pass is a walk over objects far apart in memory: ask for the renderers a few steps ahead, their transforms
-    // nearer, and the transforms' parents (whose world values a moved child reads) next.
-    private static void PrefetchAhead(ReadOnlySpan<Renderer> renderers, int i)
-    {
-        const int Step = 4;
-        if (i + 3 * Step < renderers.Length)
-        {
-            CachePrefetch.Object(renderers[i + 3 * Step], lines: 3);
-        }
-
-        if (i + 2 * Step < renderers.Length)
-        {
-            CachePrefetch.Object(renderers[i + 2 * Step].CachedTransform, lines: 4);
-        }
-
-        if (i + Step < renderers.Length)
-        {
-            CachePrefetch.Object(renderers[i + Step].CachedTransform?.Parent, lines: 3);
-        }
     }
 
     private void Deliver(VisibilityChange change)
