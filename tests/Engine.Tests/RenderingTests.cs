@@ -213,6 +213,55 @@ public class RenderingTests
         Assert.Equal([false, true, false, true, false, false], Seen());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_view_test_eight_at_a_time_agrees_with_one_at_a_time_at_the_last_bit(bool orthographic)
+    {
+        // Spheres whose radius is one step either side of where the one-at-a-time test flips: any rounding that
+        // differs between the two paths shows up as a different verdict.
+        using var world = new TestWorld();
+        var rng = new RandomSource(11);
+        var camera = MakeCamera(new Vector3(3, 20, -15), new Vector3(50, 20, 3), orthographic);
+        camera.CullingMask = ~(1 << 5);
+        var frustum = new CullingFrustum(camera);
+        const int Count = 20_003;
+        var x = new float[Count];
+        var y = new float[Count];
+        var z = new float[Count];
+        var radius = new float[Count];
+        var layers = new int[Count];
+        var expected = new byte[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            var center = new Vector3(rng.Range(-80f, 80f), rng.Range(-20f, 40f), rng.Range(-30f, 120f));
+            float lo = 0f, hi = 200f;
+            if (frustum.Touches(center, lo))
+            {
+                hi = 0f;
+            }
+            else
+            {
+                while (BitConverter.SingleToInt32Bits(hi) - BitConverter.SingleToInt32Bits(lo) > 1)
+                {
+                    float mid = BitConverter.Int32BitsToSingle((BitConverter.SingleToInt32Bits(lo) + BitConverter.SingleToInt32Bits(hi)) / 2);
+                    (lo, hi) = frustum.Touches(center, mid) ? (lo, mid) : (mid, hi);
+                }
+            }
+
+            (x[i], y[i], z[i]) = (center.X, center.Y, center.Z);
+            radius[i] = i % 2 == 0 ? lo : hi;
+            layers[i] = 1 << (i % 7 == 0 ? 5 : 0);
+            expected[i] = (byte)((frustum.CullingMask & layers[i]) != 0 && frustum.Touches(center, radius[i]) ? 1 : 0);
+        }
+
+        var verdicts = new byte[Count];
+        frustum.TestAll(x, y, z, radius, layers, verdicts);
+        Assert.Equal(expected, verdicts);
+        Assert.Contains((byte)1, verdicts);
+        Assert.Contains((byte)0, verdicts);
+    }
+
     [Fact]
     public void A_batch_reused_for_another_material_does_not_keep_the_size_of_its_last_crowd()
     {

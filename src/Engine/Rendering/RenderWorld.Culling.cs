@@ -11,10 +11,15 @@ public sealed partial class RenderWorld
     private const byte CullShapeChanged = 2;
     private const byte CullAsksRenderer = 4; // bounds the pass cannot keep: the renderer works out its sphere
 
-
     private Transform[] _cullTransforms = new Transform[16];
-    private CullSphere[] _cullSpheres = new CullSphere[16];
-    private CullSphere[] _cullLocal = new CullSphere[16]; // local bounds: centre and half the diagonal
+
+    // World spheres as columns, so the view test runs eight at a time.
+    private float[] _cullX = new float[16];
+    private float[] _cullY = new float[16];
+    private float[] _cullZ = new float[16];
+    private float[] _cullRadius = new float[16];
+    private byte[] _cullVerdicts = new byte[16];
+    private LocalSphere[] _cullLocal = new LocalSphere[16]; // local bounds: centre and half the diagonal
     private int[] _cullVersions = new int[16];
     private int[] _cullLayers = new int[16];
     private byte[] _cullFlags = new byte[16];
@@ -44,7 +49,11 @@ public sealed partial class RenderWorld
         if (_cullTransforms.Length < capacity)
         {
             Array.Resize(ref _cullTransforms, capacity);
-            Array.Resize(ref _cullSpheres, capacity);
+            Array.Resize(ref _cullX, capacity);
+            Array.Resize(ref _cullY, capacity);
+            Array.Resize(ref _cullZ, capacity);
+            Array.Resize(ref _cullRadius, capacity);
+            Array.Resize(ref _cullVerdicts, capacity);
             Array.Resize(ref _cullLocal, capacity);
             Array.Resize(ref _cullVersions, capacity);
             Array.Resize(ref _cullLayers, capacity);
@@ -54,7 +63,10 @@ public sealed partial class RenderWorld
 
         int slot = renderer.WorldSlot;
         _cullTransforms[slot] = renderer.Transform;
-        _cullSpheres[slot] = default;
+        _cullX[slot] = 0f;
+        _cullY[slot] = 0f;
+        _cullZ[slot] = 0f;
+        _cullRadius[slot] = 0f;
         _cullVersions[slot] = -1;
         _cullLayers[slot] = renderer.LayerBit;
         _cullFlags[slot] = (byte)(CullShapeChanged
@@ -69,7 +81,10 @@ public sealed partial class RenderWorld
         if (slot != last)
         {
             _cullTransforms[slot] = _cullTransforms[last];
-            _cullSpheres[slot] = _cullSpheres[last];
+            _cullX[slot] = _cullX[last];
+            _cullY[slot] = _cullY[last];
+            _cullZ[slot] = _cullZ[last];
+            _cullRadius[slot] = _cullRadius[last];
             _cullLocal[slot] = _cullLocal[last];
             _cullVersions[slot] = _cullVersions[last];
             _cullLayers[slot] = _cullLayers[last];
@@ -145,7 +160,6 @@ public sealed partial class RenderWorld
         const int Step = 4;
         var stale = _staleSlots.AsSpan(0, count);
         var transforms = _cullTransforms;
-        var spheres = _cullSpheres;
         var locals = _cullLocal;
         var flags = _cullFlags;
         for (int j = 0; j < stale.Length; j++)
@@ -167,11 +181,13 @@ public sealed partial class RenderWorld
             }
 
             int slot = stale[j];
-            ref var sphere = ref spheres[slot];
             byte flag = flags[slot];
+            Vector3 center;
+            float radius;
             if ((flag & CullAsksRenderer) != 0)
             {
-                renderers[slot].GetBoundingSphere(out sphere.Center, out sphere.Radius);
+                renderers[slot].GetBoundingSphere(out center, out radius);
+                StoreSphere(slot, center, radius);
                 continue;
             }
 
@@ -184,11 +200,38 @@ public sealed partial class RenderWorld
                 flags[slot] = (byte)(flag & ~CullShapeChanged);
             }
 
-            Renderer.SphereAround(local.Center, local.Radius, transforms[slot].LocalToWorld, out sphere.Center, out sphere.Radius);
+            Renderer.SphereAround(local.Center, local.Radius, transforms[slot].LocalToWorld, out center, out radius);
+            StoreSphere(slot, center, radius);
         }
     }
 
-    private struct CullSphere
+    private void StoreSphere(int slot, Vector3 center, float radius)
+    {
+        _cullX[slot] = center.X;
+        _cullY[slot] = center.Y;
+        _cullZ[slot] = center.Z;
+        _cullRadius[slot] = radius;
+    }
+
+    private void TestSpheres(in CullingFrustum frustum, int count)
+    {
+        var verdicts = _cullVerdicts.AsSpan(0, count);
+        if (frustum.CullingMask == 0)
+        {
+            verdicts.Clear();
+            return;
+        }
+
+        frustum.TestAll(
+            _cullX.AsSpan(0, count),
+            _cullY.AsSpan(0, count),
+            _cullZ.AsSpan(0, count),
+            _cullRadius.AsSpan(0, count),
+            _cullLayers.AsSpan(0, count),
+            verdicts);
+    }
+
+    private struct LocalSphere
     {
         public Vector3 Center;
         public float Radius;

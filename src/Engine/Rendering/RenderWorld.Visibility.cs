@@ -35,14 +35,14 @@ public sealed partial class RenderWorld
         int refreshed = FindStaleSpheres(count, mask);
         RefreshSpheres(renderers, refreshed);
 
-        var spheres = _cullSpheres.AsSpan(0, count);
-        var layers = _cullLayers.AsSpan(0, count);
+        TestSpheres(frustum, count);
+        var verdicts = _cullVerdicts.AsSpan(0, count);
         var flags = _cullFlags.AsSpan(0, count);
-        for (int i = 0; i < spheres.Length; i++)
+        for (int i = 0; i < verdicts.Length; i++)
         {
-            bool visible = (mask & layers[i]) != 0 && frustum.Touches(spheres[i].Center, spheres[i].Radius);
-            if (visible != ((flags[i] & CullVisible) != 0))
+            if (verdicts[i] != (flags[i] & CullVisible))
             {
+                bool visible = verdicts[i] != 0;
                 flags[i] ^= CullVisible;
                 var renderer = renderers[i];
                 renderer.IsVisible = visible;
