@@ -410,6 +410,13 @@ internal sealed class SpatialGrid
             sized++;
             var lo = Vector128.ConvertToInt32(Vector128.Floor(min * inv));
             var hi = Vector128.ConvertToInt32(Vector128.Floor(max * inv));
+
+            // Most proxies keep their cells from one step to the next.
+            if (oldCells > 0 && lo == rangeLo[i] && hi == rangeHi[i] && cls == builtClass[i])
+            {
+                continue;
+            }
+
             var span = hi - lo + Vector128<int>.One;
             long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
             if (cells > MaxCellsPerProxy || oldCells < 0)
@@ -423,11 +430,6 @@ internal sealed class SpatialGrid
                 rangeLo[i] = lo;
                 rangeHi[i] = hi;
                 builtClass[i] = cls;
-                continue;
-            }
-
-            if (oldCells > 0 && cls == builtClass[i] && lo == rangeLo[i] && hi == rangeHi[i])
-            {
                 continue;
             }
 
