@@ -276,9 +276,10 @@ internal sealed class SpatialGrid
         int entriesNeeded = run + run / 2 + 64;
         if (_entries.Length < entriesNeeded)
         {
-            _entries = new int[entriesNeeded];
-            _classEntries = new int[entriesNeeded];
-            _classOfEntry = new int[entriesNeeded];
+            int n = Math.Max(entriesNeeded, _entries.Length * 2);
+            _entries = new int[n];
+            _classEntries = new int[n];
+            _classOfEntry = new int[n];
         }
 
         for (int k = 0; k < n2; k++)
@@ -363,18 +364,13 @@ internal sealed class SpatialGrid
             return false;
         }
 
-        // Cells sized for a crowd of a different build: the layout should change with it.
-        float ideal = IdealCellSize(bounds, count);
-        if (ideal > _cellSize * 1.25f || ideal < _cellSize * 0.8f)
-        {
-            return false;
-        }
-
         _refitReady = false; // until the walk is through: a decline halfway leaves cells half moved
         int oldCount = _proxyCount;
         int moveLimit = Math.Max(64, count / 4);
         int moves = 0;
         bool empty = true;
+        float sizeSum = 0f, sizeCap = _maxCell * 0.5f;
+        int sized = 0;
         var inv = Vector128.Create(_inv);
         var extentMin = Vector128.Create(float.PositiveInfinity);
         var extentMax = Vector128.Create(float.NegativeInfinity);
@@ -394,7 +390,7 @@ internal sealed class SpatialGrid
                     continue;
                 }
 
-                if (oldCells < 0 || ++moves > moveLimit || !RemoveFromCells(i))
+                if (oldCells < 0 || ++moves > moveLimit || !RemoveFromCells(i, rangeLo[i], rangeHi[i], keep: false, default, default))
                 {
                     return false;
                 }
@@ -410,8 +406,17 @@ internal sealed class SpatialGrid
             extentMin = Vector128.Min(extentMin, min);
             extentMax = Vector128.Max(extentMax, max);
             empty = false;
+            sizeSum += SizeOf(b.Extents, sizeCap);
+            sized++;
             var lo = Vector128.ConvertToInt32(Vector128.Floor(min * inv));
             var hi = Vector128.ConvertToInt32(Vector128.Floor(max * inv));
+
+            // Most proxies keep their cells from one step to the next.
+            if (oldCells > 0 && lo == rangeLo[i] && hi == rangeHi[i] && cls == builtClass[i])
+            {
+                continue;
+            }
+
             var span = hi - lo + Vector128<int>.One;
             long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
             if (cells > MaxCellsPerProxy || oldCells < 0)
@@ -428,12 +433,12 @@ internal sealed class SpatialGrid
                 continue;
             }
 
-            if (oldCells > 0 && cls == builtClass[i] && lo == rangeLo[i] && hi == rangeHi[i])
-            {
-                continue;
-            }
-
-            if (++moves > moveLimit || (oldCells > 0 && !RemoveFromCells(i)))
+            // With its class unchanged, a proxy stays where its old and new cells overlap: a step across one border
+            // leaves one row of cells and enters another.
+            bool stays = oldCells > 0 && cls == builtClass[i];
+            var oldLo = rangeLo[i];
+            var oldHi = rangeHi[i];
+            if (++moves > moveLimit || (oldCells > 0 && !RemoveFromCells(i, oldLo, oldHi, stays, lo, hi)))
             {
                 return false;
             }
@@ -442,10 +447,17 @@ internal sealed class SpatialGrid
             rangeHi[i] = hi;
             rangeCells[i] = (int)cells;
             builtClass[i] = cls;
-            if (!AddToCells(i, cls))
+            if (!AddToCells(i, cls, lo, hi, stays, oldLo, oldHi))
             {
                 return false;
             }
+        }
+
+        // Cells sized for a crowd of a different build: still right, but the layout should change with the crowd.
+        float ideal = CellSizeFor(sizeSum, sized);
+        if (ideal > _cellSize * 1.25f || ideal < _cellSize * 0.8f)
+        {
+            return false;
         }
 
         _empty = empty;
@@ -467,30 +479,39 @@ internal sealed class SpatialGrid
     // Huge proxies (floors, walls) are capped so they do not drag the size up.
     private float IdealCellSize(Bounds[] bounds, int count)
     {
-        float sum = 0f;
+        float sum = 0f, cap = _maxCell * 0.5f;
         int sized = 0;
         for (int i = 0; i < count; i++)
         {
             var e = bounds[i].Extents;
             if (e.X >= 0)
             {
-                sum += MathF.Min(MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * 2f, _maxCell * 0.5f);
+                sum += SizeOf(e, cap);
                 sized++;
             }
         }
 
-        return sized == 0 ? _minCell : Math.Clamp(2f * sum / sized, _minCell, _maxCell);
+        return CellSizeFor(sum, sized);
+    }
+
+    private float CellSizeFor(float sizeSum, int sized) => sized == 0 ? _minCell : Math.Clamp(2f * sizeSum / sized, _minCell, _maxCell);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SizeOf(Vector3 extents, float cap)
+    {
+        float m = extents.X > extents.Y ? extents.X : extents.Y;
+        m = m > extents.Z ? m : extents.Z;
+        m *= 2f;
+        return m < cap ? m : cap;
     }
 
     // Room a cell gets beyond its members at a build, for proxies walking in before the next one.
     private static int Spare(int count) => Math.Max(2, count >> 1);
 
-    // Takes proxy p out of the cells of its recorded range (and, with classes, out of their class order), keeping
-    // the order of the rest.
-    private bool RemoveFromCells(int p)
+    // Takes proxy p out of the cells of lo..hi but those of keepLo..keepHi when it keeps them, keeping the order of
+    // the rest (proxy order, and with classes, class order).
+    private bool RemoveFromCells(int p, Vector128<int> lo, Vector128<int> hi, bool keep, Vector128<int> keepLo, Vector128<int> keepHi)
     {
-        var lo = _rangeLo[p];
-        var hi = _rangeHi[p];
         int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
         int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
         var entries = _entries;
@@ -500,6 +521,11 @@ internal sealed class SpatialGrid
             {
                 for (int z = loZ; z <= hiZ; z++)
                 {
+                    if (keep && Inside(x, y, z, keepLo, keepHi))
+                    {
+                        continue;
+                    }
+
                     int slot = Find(x, y, z);
                     if (slot < 0)
                     {
@@ -509,23 +535,31 @@ internal sealed class SpatialGrid
                     ref var cell = ref _slots[slot];
                     int start = cell.Start;
                     int end = start + cell.Count;
-                    int k = Array.IndexOf(entries, p, start, end - start);
-                    if (k < 0)
+                    if (!Unlist(entries, start, end, p))
                     {
                         return false;
                     }
 
-                    Array.Copy(entries, k + 1, entries, k, end - k - 1);
                     if (!_singleClass)
                     {
-                        k = Array.IndexOf(_classEntries, p, start, end - start);
-                        if (k < 0)
+                        var ordered = _classEntries;
+                        var classes = _classOfEntry;
+                        int k = start;
+                        while (k < end && ordered[k] != p)
+                        {
+                            k++;
+                        }
+
+                        if (k == end)
                         {
                             return false;
                         }
 
-                        Array.Copy(_classEntries, k + 1, _classEntries, k, end - k - 1);
-                        Array.Copy(_classOfEntry, k + 1, _classOfEntry, k, end - k - 1);
+                        for (; k < end - 1; k++)
+                        {
+                            ordered[k] = ordered[k + 1];
+                            classes[k] = classes[k + 1];
+                        }
                     }
 
                     cell.Count--;
@@ -536,11 +570,37 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    // Puts proxy p into the cells of its recorded range, in proxy order and (with classes) in class order.
-    private bool AddToCells(int p, int cls)
+    // Cells hold a handful of members: plain loops beat calls into the library here.
+    private static bool Unlist(int[] entries, int start, int end, int p)
     {
-        var lo = _rangeLo[p];
-        var hi = _rangeHi[p];
+        int k = start;
+        while (k < end && entries[k] != p)
+        {
+            k++;
+        }
+
+        if (k == end)
+        {
+            return false;
+        }
+
+        for (; k < end - 1; k++)
+        {
+            entries[k] = entries[k + 1];
+        }
+
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Inside(int x, int y, int z, Vector128<int> lo, Vector128<int> hi)
+        => x >= lo.GetElement(0) && x <= hi.GetElement(0) && y >= lo.GetElement(1) && y <= hi.GetElement(1)
+            && z >= lo.GetElement(2) && z <= hi.GetElement(2);
+
+    // Puts proxy p into the cells of lo..hi but those of skipLo..skipHi when it is there already, in proxy order
+    // and (with classes) in class order.
+    private bool AddToCells(int p, int cls, Vector128<int> lo, Vector128<int> hi, bool skip, Vector128<int> skipLo, Vector128<int> skipHi)
+    {
         int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
         int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
         if (_dense && (loX < _denseLo.X || loY < _denseLo.Y || loZ < _denseLo.Z
@@ -555,6 +615,11 @@ internal sealed class SpatialGrid
             {
                 for (int z = loZ; z <= hiZ; z++)
                 {
+                    if (skip && Inside(x, y, z, skipLo, skipHi))
+                    {
+                        continue;
+                    }
+
                     int slot = Find(x, y, z);
                     if (slot < 0)
                     {
