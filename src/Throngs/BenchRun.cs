@@ -33,13 +33,7 @@ internal static class BenchRun
         {
             // A throwaway match first, until the JIT has stopped recompiling: the measured match then starts with its
             // hot code at full tier, and is the same opening however long the JIT took.
-            int jitFrames;
-            using (var warm = StartArena(units, seed, dir))
-            {
-                warm.RunFrames(WarmupFrames);
-                jitFrames = WarmUntilJitQuiet(warm);
-            }
-
+            int jitFrames = ThrowawayMatch(units, seed, dir);
             Settle();
             using var host = StartArena(units, seed, dir);
             host.RunFrames(WarmupFrames);
@@ -98,6 +92,16 @@ internal static class BenchRun
         stdout.WriteLine(string.Create(c, $"units: {r.Units}, frames: {r.Frames} after {r.WarmupFrames} warm-up frames (and a first match of {r.JitWarmupFrames} frames for the JIT)"));
     }
 
+    // In a method of its own: a host held in a stack slot of the measuring method would keep the whole throwaway
+    // arena alive (the JIT keeps locals of a try block reported until the method returns).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int ThrowawayMatch(int units, int seed, string dir)
+    {
+        using var warm = StartArena(units, seed, dir);
+        warm.RunFrames(WarmupFrames);
+        return WarmUntilJitQuiet(warm);
+    }
+
     private static HeadlessHost StartArena(int units, int seed, string dir)
     {
         var host = new HeadlessHost(new HostOptions { Seed = seed, SaveDirectory = dir, FreshStore = true });
@@ -148,7 +152,9 @@ internal static class BenchRun
 #pragma warning disable RS0030 // A clean heap before counting, so the run's collections are its own.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+
+        // Compacting: the arena built next then sits in one run of memory, not in the holes the last one left.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
         // The second collection queues finalizers of its own; run them now, or their thread's allocations land
         // in the measured frames.

@@ -24,6 +24,10 @@ public sealed class TransformHierarchyTests : IDisposable
     private static Quaternion ExpectedRotation(Transform t)
         => t.Parent is null ? t.LocalRotation : ExpectedRotation(t.Parent) * t.LocalRotation;
 
+    // Multiplied from the root down, as the cached world scale is: the same bits, not just close.
+    private static Vector3 ExpectedScale(Transform t)
+        => t.Parent is null ? t.LocalScale : ExpectedScale(t.Parent) * t.LocalScale;
+
     private static void AssertPose(Transform t, string at)
     {
         var expected = Expected(t);
@@ -41,6 +45,11 @@ public sealed class TransformHierarchyTests : IDisposable
         Matrix4x4.Invert(actual, out var inverse);
         Assert.Equal(inverse, t.WorldToLocal);
         Assert.True(MathF.Abs(Quaternion.Dot(ExpectedRotation(t), t.Rotation)) > 0.9999f, $"{t.SceneObject.Name} rotation {at}");
+        Assert.True(ExpectedScale(t) == t.LossyScale, $"{t.SceneObject.Name} scale {at}: {ExpectedScale(t)} vs {t.LossyScale}");
+
+        // The one-read pose is the three reads in one.
+        t.GetWorldPose(out var position, out var rotation, out var scale);
+        Assert.True(position == t.Position && rotation == t.Rotation && scale == t.LossyScale, $"{t.SceneObject.Name} pose read {at}");
     }
 
     private static (Transform Root, Transform Skin, Transform Body) Figure()

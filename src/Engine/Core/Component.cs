@@ -116,6 +116,16 @@ public abstract partial class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Skips <see cref="OnUpdate"/> while <see cref="Time.Now"/> is before <paramref name="time"/>, without the frame
+    /// touching this component: for thousands of components that wait on a timer. Ends when the component is switched
+    /// off and on again, or with <see cref="WakeUpdates"/>.
+    /// </summary>
+    protected void SleepUpdatesUntil(float time) => _sceneObject?.Runtime?.SleepUpdates(this, time);
+
+    /// <summary>Ends a <see cref="SleepUpdatesUntil"/>: the next walk of the updates calls this component again.</summary>
+    protected void WakeUpdates() => _sceneObject?.Runtime?.SleepUpdates(this, float.NegativeInfinity);
+
     /// <summary>Every frame, after every update and routine.</summary>
     protected virtual void OnLateUpdate()
     {

@@ -3,11 +3,14 @@ namespace Engine;
 /// <summary>
 /// A flat list of components for one per-frame callback. Removal leaves a hole that the next walk's end compacts, so
 /// adding or removing during a walk never disturbs it: additions are walked from the next frame on, removed entries
-/// are skipped at once.
+/// are skipped at once. An entry may sleep until a time: the walk passes it by without touching the component.
 /// </summary>
 internal sealed class DispatchList
 {
     private Component?[] _items = new Component?[256];
+
+    // Beside the entries, not on the components: thousands of sleeping units cost a read of this array each.
+    private float[] _wakeAt = new float[256];
     private int _count;
     private int _holes;
     private int _firstHole = int.MaxValue; // entries before it keep their places when compacting
@@ -35,11 +38,16 @@ internal sealed class DispatchList
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _wakeAt, _items.Length);
         }
 
         slot = _count;
+        _wakeAt[_count] = float.NegativeInfinity;
         _items[_count++] = component;
     }
+
+    /// <summary>The walk skips the entry in <paramref name="slot"/> while the walk's time is before <paramref name="time"/>.</summary>
+    public void SleepUntil(int slot, float time) => _wakeAt[slot] = time;
 
     public void Remove(Component component)
     {
@@ -59,19 +67,43 @@ internal sealed class DispatchList
         }
     }
 
-    /// <summary>Calls <paramref name="call"/> on every entry present when the walk began and still present when reached.</summary>
-    public void Walk<TCall>(ref TCall call) where TCall : struct, IComponentCall
+    /// <summary>
+    /// Calls <paramref name="call"/> on every entry present when the walk began, still present when reached and not
+    /// asleep at <paramref name="now"/>.
+    /// </summary>
+    public void Walk<TCall>(ref TCall call, float now) where TCall : struct, IComponentCall
     {
         _walking = true;
         try
         {
             int end = _count;
-            for (int i = 0; i < end; i++)
+            int i = 0;
+            while (i < end)
             {
-                var c = _items[i];
-                if (c is not null)
+                // One guarded stretch for the whole walk rather than one per entry, so the call itself inlines; after
+                // a reported error the walk picks up at the next entry.
+                Component? current = null;
+                try
                 {
-                    call.Invoke(c);
+                    for (; i < end; i++)
+                    {
+                        if (now < _wakeAt[i])
+                        {
+                            continue;
+                        }
+
+                        var c = _items[i];
+                        if (c is not null)
+                        {
+                            current = c;
+                            call.Invoke(c);
+                        }
+                    }
+                }
+                catch (Exception e) when (call.CatchesErrors)
+                {
+                    call.Report(current!, e);
+                    i++;
                 }
             }
         }
@@ -99,6 +131,7 @@ internal sealed class DispatchList
             }
 
             _items[write] = c;
+            _wakeAt[write] = _wakeAt[read];
             _slotOf(c) = write;
             write++;
         }
@@ -113,5 +146,10 @@ internal sealed class DispatchList
 /// <summary>A struct callback so the JIT can inline the per-component call of a walk.</summary>
 internal interface IComponentCall
 {
+    /// <summary>False lets a callback's exception out of the walk; true has it reported and the walk go on.</summary>
+    bool CatchesErrors { get; }
+
     void Invoke(Component component);
+
+    void Report(Component component, Exception error);
 }

@@ -109,7 +109,7 @@ public sealed partial class EngineRuntime : IDisposable
                 steps++;
                 Time.InFixedStep = true;
                 var fixedCall = new FixedUpdateCall(this);
-                _fixedUpdates.Walk(ref fixedCall);
+                _fixedUpdates.Walk(ref fixedCall, Time.Now);
                 StepPhysics(Time.FixedDeltaTime);
                 Time.InFixedStep = false;
             }
@@ -124,13 +124,13 @@ public sealed partial class EngineRuntime : IDisposable
 
             RunPendingStarts();
             var updateCall = new UpdateCall(this);
-            _updates.Walk(ref updateCall);
+            _updates.Walk(ref updateCall, Time.Now);
 
             Routines.Step();
             UpdateTweensAndAnimation();
 
             var lateCall = new LateUpdateCall(this);
-            _lateUpdates.Walk(ref lateCall);
+            _lateUpdates.Walk(ref lateCall, Time.Now);
 
             UpdateCameras();
             UpdateVisibility();
@@ -324,6 +324,14 @@ public sealed partial class EngineRuntime : IDisposable
         }
     }
 
+    internal void SleepUpdates(Component c, float until)
+    {
+        if (c.UpdateSlot >= 0)
+        {
+            _updates.SleepUntil(c.UpdateSlot, until);
+        }
+    }
+
     private void LeaveLists(Component c)
     {
         _updates.Remove(c);
@@ -508,64 +516,28 @@ public sealed partial class EngineRuntime : IDisposable
 
     private readonly struct UpdateCall(EngineRuntime runtime) : IComponentCall
     {
-        public void Invoke(Component component)
-        {
-            if (runtime.ErrorPolicy == CallbackErrorPolicy.Throw)
-            {
-                component.InvokeUpdate();
-                return;
-            }
+        public bool CatchesErrors => runtime.ErrorPolicy != CallbackErrorPolicy.Throw;
 
-            try
-            {
-                component.InvokeUpdate();
-            }
-            catch (Exception e)
-            {
-                runtime.ReportCallbackError(component, e);
-            }
-        }
+        public void Invoke(Component component) => component.InvokeUpdate();
+
+        public void Report(Component component, Exception error) => runtime.ReportCallbackError(component, error);
     }
 
     private readonly struct FixedUpdateCall(EngineRuntime runtime) : IComponentCall
     {
-        public void Invoke(Component component)
-        {
-            if (runtime.ErrorPolicy == CallbackErrorPolicy.Throw)
-            {
-                component.InvokeFixedUpdate();
-                return;
-            }
+        public bool CatchesErrors => runtime.ErrorPolicy != CallbackErrorPolicy.Throw;
 
-            try
-            {
-                component.InvokeFixedUpdate();
-            }
-            catch (Exception e)
-            {
-                runtime.ReportCallbackError(component, e);
-            }
-        }
+        public void Invoke(Component component) => component.InvokeFixedUpdate();
+
+        public void Report(Component component, Exception error) => runtime.ReportCallbackError(component, error);
     }
 
     private readonly struct LateUpdateCall(EngineRuntime runtime) : IComponentCall
     {
-        public void Invoke(Component component)
-        {
-            if (runtime.ErrorPolicy == CallbackErrorPolicy.Throw)
-            {
-                component.InvokeLateUpdate();
-                return;
-            }
+        public bool CatchesErrors => runtime.ErrorPolicy != CallbackErrorPolicy.Throw;
 
-            try
-            {
-                component.InvokeLateUpdate();
-            }
-            catch (Exception e)
-            {
-                runtime.ReportCallbackError(component, e);
-            }
-        }
+        public void Invoke(Component component) => component.InvokeLateUpdate();
+
+        public void Report(Component component, Exception error) => runtime.ReportCallbackError(component, error);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -25,8 +26,11 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
+
+    // Kept in this order: a pose read takes translation (the matrix's last row), rotation and scale together.
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
     private bool _worldDirty = true;
 
     // Children writing world poses ask for this; a pool root or a level root holding hundreds of them never moves.
@@ -137,7 +141,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldScale;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -149,6 +160,23 @@ public sealed class Transform : Component
     }
 
     public Matrix4x4 WorldToLocal => CachedWorldToLocal();
+
+    /// <summary>World position, rotation and scale in one read; a root's local values are its world ones.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (_parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+
+        UpdateWorld();
+        position = _localToWorld.Translation;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
 
     public Vector3 Forward
     {
@@ -408,13 +436,18 @@ public sealed class Transform : Component
         return inverse.Matrix;
     }
 
+    // The clean case inline: most reads find the cached values current.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateWorld()
     {
-        if (!_worldDirty)
+        if (_worldDirty)
         {
-            return;
+            ComputeWorld();
         }
+    }
 
+    private void ComputeWorld()
+    {
         // Scale times rotation times translation, written out: the same numbers without two full matrix products.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         if (_localScale != Vector3.One)
@@ -433,18 +466,24 @@ public sealed class Transform : Component
         local.M41 = _localPosition.X;
         local.M42 = _localPosition.Y;
         local.M43 = _localPosition.Z;
-        if (_parent is null)
+        var parent = _parent;
+        if (parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _worldScale = _localScale;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            parent.UpdateWorld();
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+
+            // Products from the root down: the same numbers as multiplying up the chain on every read.
+            _worldScale = parent._worldScale * _localScale;
             if (_readSlot < 0)
             {
-                _parent.NoteRead(this);
+                parent.NoteRead(this);
             }
         }
 

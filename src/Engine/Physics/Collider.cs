@@ -156,19 +156,7 @@ public abstract class Collider : Component
 
     /// <summary>World pose of a transform; a root's local values are its world ones, which spares the matrix.</summary>
     internal static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-    {
-        if (t.Parent is null)
-        {
-            position = t.LocalPosition;
-            rotation = t.LocalRotation;
-            scale = t.LocalScale;
-            return;
-        }
-
-        position = t.Position;
-        rotation = t.Rotation;
-        scale = t.LossyScale;
-    }
+        => t.GetWorldPose(out position, out rotation, out scale);
 
     internal static Vector3 WorldCenter(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 center)
         => center == Vector3.Zero ? position : position + Vector3.Transform(center * scale, rotation);

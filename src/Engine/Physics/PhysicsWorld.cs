@@ -456,7 +456,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncDynamic()
     {
-        _dynamic.Compact();
+        _dynamic.CompactIfSparse();
         var items = _dynamic.Items;
         var bounds = _dynamic.Bounds;
         var classes = _dynamic.Classes;
@@ -469,7 +469,14 @@ public sealed partial class PhysicsWorld
         {
             // Moving colliders sit far apart in memory.
             CachePrefetch.ComponentsAhead(walk, i, itemLines: 4);
-            var c = items[i]!;
+            var c = items[i];
+            if (c is null)
+            {
+                // A hole, until there are enough to close: empty bounds, on no layer.
+                layerBits[i] = 0;
+                triggerBits[i] = 0;
+                continue;
+            }
 
             // Layer, trigger flag and group rarely change: the object is read only when one did.
             if (c.ProxyStale)
@@ -494,7 +501,7 @@ public sealed partial class PhysicsWorld
         _dynamic.Layers = layers;
         _dynamic.TriggerLayers = triggerLayers;
         _pairClasses.Refresh(this);
-        _dynamic.Rebuild(_pairClasses.Count);
+        _dynamic.Refresh(_pairClasses.Count);
     }
 
     internal void SendTo<TCall>(SceneObject obj, ref TCall call) where TCall : struct, IPhysicsCall

@@ -105,6 +105,19 @@ internal sealed class ProxySet
         Array.Clear(Items, write, Count - write);
         Count = write;
         Holes = 0;
+        Grid.Invalidate();
+    }
+
+    /// <summary>
+    /// Closes holes once they are many. Until then they stay as members with empty bounds: closing renumbers every
+    /// member after the first hole, and the grid must then be built again rather than refitted.
+    /// </summary>
+    public void CompactIfSparse()
+    {
+        if (Holes * 8 > Count)
+        {
+            Compact();
+        }
     }
 
     /// <summary>Closes holes and rebuilds the hash; the caller has refreshed <see cref="Layers"/>.</summary>
@@ -115,10 +128,18 @@ internal sealed class ProxySet
         Built = Count;
     }
 
-    /// <summary>Rebuilds the hash with each cell ordered by the members' <see cref="Classes"/> for the pair search.</summary>
-    public void Rebuild(int classCount)
+    /// <summary>
+    /// Brings the hash up to date with each cell ordered by the members' <see cref="Classes"/> for the pair search:
+    /// moves only the members that changed cells or class when it can, builds it again when not. Holes stay.
+    /// </summary>
+    public void Refresh(int classCount)
     {
-        Rebuild();
-        Grid.OrderByClass(Classes, classCount);
+        if (!Grid.TryRefit(Bounds, Count, Classes, classCount))
+        {
+            Grid.Build(Bounds, Count);
+            Grid.OrderByClass(Classes, classCount);
+        }
+
+        Built = Count;
     }
 }

@@ -27,6 +27,12 @@ internal interface IRayVisitor : IProxyVisitor
 /// A spatial hash of uniform cells over proxy bounds, rebuilt in one pass (count, prefix sum, fill) so a rebuild of
 /// thousands of moving proxies costs a few linear sweeps. Proxies spanning too many cells sit in a side list that every
 /// query visits. Arrays grow when needed and are reused: a steady-state rebuild or query allocates nothing.
+/// <para>
+/// Between rebuilds, <see cref="TryRefit"/> keeps the cells up to date by moving only the proxies whose cells or class
+/// changed: each cell is laid out with room to spare, so a crowd walking across cell borders costs a few shifts in
+/// small arrays per frame. What a refit cannot absorb (a full cell with no room left, a new proxy too big for cells,
+/// the typical proxy size drifting, many moves at once) makes it decline, and the caller rebuilds.
+/// </para>
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -67,9 +73,16 @@ internal sealed class SpatialGrid
     private bool _singleClass;
     private int[] _proxyClass = [];
 
+    // What a refit compares against: each proxy's class as of the cells' last update, and whether the cells, their
+    // class order and these per-proxy records describe the same proxies (false after a plain build or a failed refit).
+    private int[] _builtClass = new int[256];
+    private bool _refitReady;
+    private int _entryTail; // first entry not given to any cell: new and relocated cells take their room here
+    private int _cellsAtBuild;
+
     private int[] _visitStamp = new int[256];
     // Per proxy, from the first pass of a build: its cell range (x, y, z; the fourth lane is unused) and how many
-    // cells that is, 0 for a proxy left out or kept in the oversized list.
+    // cells that is: 0 for a proxy left out (empty bounds), -1 for one kept in the oversized list.
     private Vector128<int>[] _rangeLo = new Vector128<int>[256];
     private Vector128<int>[] _rangeHi = new Vector128<int>[256];
     private int[] _rangeCells = new int[256];
@@ -91,30 +104,19 @@ internal sealed class SpatialGrid
     public void Build(Bounds[] bounds, int count)
     {
         _proxyCount = count;
+        _refitReady = false;
+        FullBuilds++;
         if (_visitStamp.Length < count)
         {
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
             _rangeLo = new Vector128<int>[_visitStamp.Length];
             _rangeHi = new Vector128<int>[_visitStamp.Length];
             _rangeCells = new int[_visitStamp.Length];
+            _builtClass = new int[_visitStamp.Length];
             _visitGen = 0;
         }
 
-        // Cells about twice the typical proxy: a proxy touches a few cells and a cell holds a few proxies.
-        // Huge proxies (floors, walls) are capped so they do not drag the size up.
-        float sum = 0f;
-        int sized = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var e = bounds[i].Extents;
-            if (e.X >= 0)
-            {
-                sum += MathF.Min(MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * 2f, _maxCell * 0.5f);
-                sized++;
-            }
-        }
-
-        _cellSize = sized == 0 ? _minCell : Math.Clamp(2f * sum / sized, _minCell, _maxCell);
+        _cellSize = IdealCellSize(bounds, count);
         _inv = 1f / _cellSize;
 
         // Pass 0: how many cell references, to size the scratch and the table once.
@@ -157,7 +159,7 @@ internal sealed class SpatialGrid
                 }
 
                 _oversized[_oversizedCount++] = i;
-                rangeCells[i] = 0;
+                rangeCells[i] = -1;
             }
             else
             {
@@ -199,9 +201,6 @@ internal sealed class SpatialGrid
             int n = Math.Max(refs, _pairSlot.Length * 2);
             _pairSlot = new int[n];
             _pairProxy = new int[n];
-            _entries = new int[n];
-            _classEntries = new int[n];
-            _classOfEntry = new int[n];
         }
 
         _classOrdered = false;
@@ -234,7 +233,7 @@ internal sealed class SpatialGrid
         var pairProxy = _pairProxy;
         for (int i = 0; i < count; i++)
         {
-            if (rangeCells[i] == 0)
+            if (rangeCells[i] <= 0)
             {
                 continue;
             }
@@ -259,15 +258,28 @@ internal sealed class SpatialGrid
             }
         }
 
-        // Prefix sums in first-use order; then fill, keeping proxy order inside each cell.
+        // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
+        // inside each cell.
         int run = 0;
         for (int u = 0; u < _usedCount; u++)
         {
             int s = _usedSlots[u];
             ref var cell = ref _slots[s];
             cell.Start = run;
-            run += cell.Count;
+            cell.Capacity = cell.Count + Spare(cell.Count);
+            run += cell.Capacity;
             cell.Count = 0;
+        }
+
+        _entryTail = run;
+        _cellsAtBuild = _usedCount;
+        int entriesNeeded = run + run / 2 + 64;
+        if (_entries.Length < entriesNeeded)
+        {
+            int n = Math.Max(entriesNeeded, _entries.Length * 2);
+            _entries = new int[n];
+            _classEntries = new int[n];
+            _classOfEntry = new int[n];
         }
 
         for (int k = 0; k < n2; k++)
@@ -287,6 +299,8 @@ internal sealed class SpatialGrid
     {
         _proxyClass = classOfProxy;
         _classOrdered = true;
+        Array.Copy(classOfProxy, _builtClass, _proxyCount);
+        _refitReady = true;
 
         // One class: the cells' own order already is class order.
         _singleClass = classCount <= 1;
@@ -327,6 +341,373 @@ internal sealed class SpatialGrid
                 classes[j] = c;
             }
         }
+    }
+
+    /// <summary>How many times the cells were laid out from scratch, and refitted; for tests and tools.</summary>
+    internal int FullBuilds;
+
+    internal int Refits;
+
+    /// <summary>Forgets the per-proxy records, for when the proxies were renumbered: the next update must build.</summary>
+    public void Invalidate() => _refitReady = false;
+
+    /// <summary>
+    /// Brings the cells of the last <see cref="Build"/> and <see cref="OrderByClass"/> up to date with proxies
+    /// 0..count-1, which must be the same proxies in the same places as then (a proxy that left has empty bounds),
+    /// perhaps with more after them. Moves only the proxies whose cells or class changed. Returns false when it
+    /// cannot (the cells are then in no state to query, and the caller builds).
+    /// </summary>
+    public bool TryRefit(Bounds[] bounds, int count, int[] classOfProxy, int classCount)
+    {
+        if (!_refitReady || count < _proxyCount || count > _rangeCells.Length || (classCount <= 1) != _singleClass)
+        {
+            return false;
+        }
+
+        _refitReady = false; // until the walk is through: a decline halfway leaves cells half moved
+        int oldCount = _proxyCount;
+        int moveLimit = Math.Max(64, count / 4);
+        int moves = 0;
+        bool empty = true;
+        float sizeSum = 0f, sizeCap = _maxCell * 0.5f;
+        int sized = 0;
+        var inv = Vector128.Create(_inv);
+        var extentMin = Vector128.Create(float.PositiveInfinity);
+        var extentMax = Vector128.Create(float.NegativeInfinity);
+        var rangeLo = _rangeLo;
+        var rangeHi = _rangeHi;
+        var rangeCells = _rangeCells;
+        var builtClass = _builtClass;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var b = ref bounds[i];
+            int oldCells = i < oldCount ? rangeCells[i] : 0;
+            int cls = classOfProxy[i];
+            if (b.Extents.X < 0)
+            {
+                if (oldCells == 0)
+                {
+                    continue;
+                }
+
+                if (oldCells < 0 || ++moves > moveLimit || !RemoveFromCells(i, rangeLo[i], rangeHi[i], keep: false, default, default))
+                {
+                    return false;
+                }
+
+                rangeCells[i] = 0;
+                continue;
+            }
+
+            var center = b.Center.AsVector128();
+            var extents = b.Extents.AsVector128();
+            var min = center - extents;
+            var max = center + extents;
+            extentMin = Vector128.Min(extentMin, min);
+            extentMax = Vector128.Max(extentMax, max);
+            empty = false;
+            sizeSum += SizeOf(b.Extents, sizeCap);
+            sized++;
+            var lo = Vector128.ConvertToInt32(Vector128.Floor(min * inv));
+            var hi = Vector128.ConvertToInt32(Vector128.Floor(max * inv));
+
+            // Most proxies keep their cells from one step to the next.
+            if (oldCells > 0 && lo == rangeLo[i] && hi == rangeHi[i] && cls == builtClass[i])
+            {
+                continue;
+            }
+
+            var span = hi - lo + Vector128<int>.One;
+            long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
+            if (cells > MaxCellsPerProxy || oldCells < 0)
+            {
+                // Into or out of the oversized list: its members are fixed between builds.
+                if (cells <= MaxCellsPerProxy || oldCells >= 0)
+                {
+                    return false;
+                }
+
+                rangeLo[i] = lo;
+                rangeHi[i] = hi;
+                builtClass[i] = cls;
+                continue;
+            }
+
+            // With its class unchanged, a proxy stays where its old and new cells overlap: a step across one border
+            // leaves one row of cells and enters another.
+            bool stays = oldCells > 0 && cls == builtClass[i];
+            var oldLo = rangeLo[i];
+            var oldHi = rangeHi[i];
+            if (++moves > moveLimit || (oldCells > 0 && !RemoveFromCells(i, oldLo, oldHi, stays, lo, hi)))
+            {
+                return false;
+            }
+
+            rangeLo[i] = lo;
+            rangeHi[i] = hi;
+            rangeCells[i] = (int)cells;
+            builtClass[i] = cls;
+            if (!AddToCells(i, cls, lo, hi, stays, oldLo, oldHi))
+            {
+                return false;
+            }
+        }
+
+        // Cells sized for a crowd of a different build: still right, but the layout should change with the crowd.
+        float ideal = CellSizeFor(sizeSum, sized);
+        if (ideal > _cellSize * 1.25f || ideal < _cellSize * 0.8f)
+        {
+            return false;
+        }
+
+        _empty = empty;
+        if (!empty)
+        {
+            var extentMin3 = extentMin.AsVector3();
+            var extentMax3 = extentMax.AsVector3();
+            _extent = new Bounds((extentMin3 + extentMax3) * 0.5f, extentMax3 - extentMin3);
+        }
+
+        _proxyCount = count;
+        _proxyClass = classOfProxy;
+        _refitReady = true;
+        Refits++;
+        return true;
+    }
+
+    // Cells about twice the typical proxy: a proxy touches a few cells and a cell holds a few proxies.
+    // Huge proxies (floors, walls) are capped so they do not drag the size up.
+    private float IdealCellSize(Bounds[] bounds, int count)
+    {
+        float sum = 0f, cap = _maxCell * 0.5f;
+        int sized = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var e = bounds[i].Extents;
+            if (e.X >= 0)
+            {
+                sum += SizeOf(e, cap);
+                sized++;
+            }
+        }
+
+        return CellSizeFor(sum, sized);
+    }
+
+    private float CellSizeFor(float sizeSum, int sized) => sized == 0 ? _minCell : Math.Clamp(2f * sizeSum / sized, _minCell, _maxCell);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SizeOf(Vector3 extents, float cap)
+    {
+        float m = extents.X > extents.Y ? extents.X : extents.Y;
+        m = m > extents.Z ? m : extents.Z;
+        m *= 2f;
+        return m < cap ? m : cap;
+    }
+
+    // Room a cell gets beyond its members at a build, for proxies walking in before the next one.
+    private static int Spare(int count) => Math.Max(2, count >> 1);
+
+    // Takes proxy p out of the cells of lo..hi but those of keepLo..keepHi when it keeps them, keeping the order of
+    // the rest (proxy order, and with classes, class order).
+    private bool RemoveFromCells(int p, Vector128<int> lo, Vector128<int> hi, bool keep, Vector128<int> keepLo, Vector128<int> keepHi)
+    {
+        int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
+        int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
+        var entries = _entries;
+        for (int x = loX; x <= hiX; x++)
+        {
+            for (int y = loY; y <= hiY; y++)
+            {
+                for (int z = loZ; z <= hiZ; z++)
+                {
+                    if (keep && Inside(x, y, z, keepLo, keepHi))
+                    {
+                        continue;
+                    }
+
+                    int slot = Find(x, y, z);
+                    if (slot < 0)
+                    {
+                        return false;
+                    }
+
+                    ref var cell = ref _slots[slot];
+                    int start = cell.Start;
+                    int end = start + cell.Count;
+                    if (!Unlist(entries, start, end, p))
+                    {
+                        return false;
+                    }
+
+                    if (!_singleClass)
+                    {
+                        var ordered = _classEntries;
+                        var classes = _classOfEntry;
+                        int k = start;
+                        while (k < end && ordered[k] != p)
+                        {
+                            k++;
+                        }
+
+                        if (k == end)
+                        {
+                            return false;
+                        }
+
+                        for (; k < end - 1; k++)
+                        {
+                            ordered[k] = ordered[k + 1];
+                            classes[k] = classes[k + 1];
+                        }
+                    }
+
+                    cell.Count--;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    // Cells hold a handful of members: plain loops beat calls into the library here.
+    private static bool Unlist(int[] entries, int start, int end, int p)
+    {
+        int k = start;
+        while (k < end && entries[k] != p)
+        {
+            k++;
+        }
+
+        if (k == end)
+        {
+            return false;
+        }
+
+        for (; k < end - 1; k++)
+        {
+            entries[k] = entries[k + 1];
+        }
+
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Inside(int x, int y, int z, Vector128<int> lo, Vector128<int> hi)
+        => x >= lo.GetElement(0) && x <= hi.GetElement(0) && y >= lo.GetElement(1) && y <= hi.GetElement(1)
+            && z >= lo.GetElement(2) && z <= hi.GetElement(2);
+
+    // Puts proxy p into the cells of lo..hi but those of skipLo..skipHi when it is there already, in proxy order
+    // and (with classes) in class order.
+    private bool AddToCells(int p, int cls, Vector128<int> lo, Vector128<int> hi, bool skip, Vector128<int> skipLo, Vector128<int> skipHi)
+    {
+        int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
+        int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
+        if (_dense && (loX < _denseLo.X || loY < _denseLo.Y || loZ < _denseLo.Z
+            || hiX >= _denseLo.X + _denseX || hiY >= _denseLo.Y + _denseY || hiZ >= _denseLo.Z + _denseZ))
+        {
+            return false;
+        }
+
+        for (int x = loX; x <= hiX; x++)
+        {
+            for (int y = loY; y <= hiY; y++)
+            {
+                for (int z = loZ; z <= hiZ; z++)
+                {
+                    if (skip && Inside(x, y, z, skipLo, skipHi))
+                    {
+                        continue;
+                    }
+
+                    int slot = Find(x, y, z);
+                    if (slot < 0)
+                    {
+                        slot = ClaimForRefit(x, y, z);
+                        if (slot < 0)
+                        {
+                            return false;
+                        }
+                    }
+
+                    ref var cell = ref _slots[slot];
+                    if (cell.Count == cell.Capacity && !Relocate(ref cell))
+                    {
+                        return false;
+                    }
+
+                    var entries = _entries;
+                    int start = cell.Start;
+                    int k = start + cell.Count;
+                    while (k > start && entries[k - 1] > p)
+                    {
+                        entries[k] = entries[k - 1];
+                        k--;
+                    }
+
+                    entries[k] = p;
+                    if (!_singleClass)
+                    {
+                        var ordered = _classEntries;
+                        var classes = _classOfEntry;
+                        k = start + cell.Count;
+                        while (k > start && (classes[k - 1] > cls || (classes[k - 1] == cls && ordered[k - 1] > p)))
+                        {
+                            ordered[k] = ordered[k - 1];
+                            classes[k] = classes[k - 1];
+                            k--;
+                        }
+
+                        ordered[k] = p;
+                        classes[k] = cls;
+                    }
+
+                    cell.Count++;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    // A cell first entered since the build: a slot of its own (the table kept sparse) and room at the tail.
+    private int ClaimForRefit(int x, int y, int z)
+    {
+        const int NewCellRoom = 4;
+        if (_usedCount >= _usedSlots.Length || _usedCount > 2 * _cellsAtBuild + 64 || _entryTail + NewCellRoom > _entries.Length
+            || (!_dense && (_usedCount + 1) * 10L > _slots.Length * 7L))
+        {
+            return -1;
+        }
+
+        int slot = FindOrAdd(x, y, z);
+        ref var cell = ref _slots[slot];
+        cell.Start = _entryTail;
+        cell.Capacity = NewCellRoom;
+        _entryTail += NewCellRoom;
+        return slot;
+    }
+
+    // A full cell moves to the tail with twice the room.
+    private bool Relocate(ref CellSlot cell)
+    {
+        int room = Math.Max(4, cell.Capacity * 2);
+        if (_entryTail + room > _entries.Length)
+        {
+            return false;
+        }
+
+        Array.Copy(_entries, cell.Start, _entries, _entryTail, cell.Count);
+        if (!_singleClass)
+        {
+            Array.Copy(_classEntries, cell.Start, _classEntries, _entryTail, cell.Count);
+            Array.Copy(_classOfEntry, cell.Start, _classOfEntry, _entryTail, cell.Count);
+        }
+
+        cell.Start = _entryTail;
+        cell.Capacity = room;
+        _entryTail += room;
+        return true;
     }
 
     private void CountingSortCell(int start, int end, int[] classOfProxy, int classCount)
@@ -811,5 +1192,6 @@ internal sealed class SpatialGrid
         public int Gen;
         public int Start;
         public int Count;
+        public int Capacity;
     }
 }

@@ -28,7 +28,14 @@ public sealed class RandomDirectionsMover : Component
 
     internal Vector3 Direction => _direction;
 
-    public void SetEnable(bool on) => _isEnable = on;
+    public void SetEnable(bool on)
+    {
+        _isEnable = on;
+        if (on)
+        {
+            WakeUpdates();
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -66,6 +73,8 @@ public sealed class RandomDirectionsMover : Component
 
         if (!_isEnable)
         {
+            // Nothing to do but wait for the next turn: most units stand in crowds, and the frame passes them by.
+            SleepUpdatesUntil(_nextChange);
             return;
         }
 
