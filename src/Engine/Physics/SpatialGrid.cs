@@ -37,6 +37,7 @@ internal interface IRayVisitor : IProxyVisitor
 internal sealed class SpatialGrid
 {
     private const int MaxCellsPerProxy = 64;
+    private const int FewProxies = 16;
     private readonly float _minCell;
     private readonly float _maxCell;
     private float _cellSize;
@@ -923,11 +924,28 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Visits proxies in the cells a ray crosses, nearest cells first, until the visitor's reach ends.</summary>
+    /// <summary>
+    /// Visits proxies in the cells a ray crosses, nearest cells first, until the visitor's reach ends. A grid of a few
+    /// proxies (a level's floor and walls) visits them all instead: cheaper than walking cells, and the visitor
+    /// tests each one's bounds anyway.
+    /// </summary>
     public void Raycast<TVisitor>(Vector3 origin, Vector3 dir, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
     {
         if (_proxyCount == 0)
         {
+            return;
+        }
+
+        if (_proxyCount <= FewProxies)
+        {
+            for (int p = 0; p < _proxyCount; p++)
+            {
+                if (_rangeCells[p] != 0 && !visitor.Visit(p))
+                {
+                    return;
+                }
+            }
+
             return;
         }
 

@@ -53,13 +53,14 @@ public class QueryTests
     private static bool Accepts(Collider c, int mask, bool triggers) => (mask & (1 << c.Layer)) != 0 && (triggers || !c.IsTrigger);
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    public void Overlaps_and_rays_match_a_brute_force_check(int seed, bool moveAfterStep)
+    [InlineData(1, false, 400)]
+    [InlineData(2, true, 400)]
+    [InlineData(3, false, 400)]
+    [InlineData(4, false, 14)] // few colliders: rays visit each one rather than walk cells
+    public void Overlaps_and_rays_match_a_brute_force_check(int seed, bool moveAfterStep, int count)
     {
         using var world = new TestWorld();
-        var colliders = Scatter(seed, 400);
+        var colliders = Scatter(seed, count);
         var physics = world.Runtime.Physics;
         world.Frame();
         if (moveAfterStep)
@@ -97,7 +98,9 @@ public class QueryTests
             n = physics.OverlapBox(p, half, rot, buffer, mask, mode);
             Assert.Equal(expected.OrderBy(c => c.Name), buffer.Take(n).OrderBy(c => c.Name));
 
-            var dir = Vector3.Normalize(new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)));
+            // Among few colliders a random ray mostly meets nothing: every other one aims at one of them.
+            var aim = count < 50 && q % 2 == 0 ? colliders[q % colliders.Count].Transform.Position - p : new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f));
+            var dir = Vector3.Normalize(aim);
             float reach = q % 4 == 0 ? float.PositiveInfinity : rng.Range(1f, 60f);
             var truth = new List<(float T, Collider C)>();
             foreach (var c in colliders.Where(c => Accepts(c, mask, triggers)))
