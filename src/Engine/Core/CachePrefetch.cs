@@ -10,8 +10,9 @@ namespace Engine;
 /// </summary>
 internal static class CachePrefetch
 {
+    /// <summary>Asks for <paramref name="lines"/> cache lines of an object, from <paramref name="skipBytes"/> past its first field.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Object<T>(T? target, int lines = 1)
+    public static unsafe void Object<T>(T? target, int lines = 1, int skipBytes = 0)
         where T : class
     {
         if (!Sse.IsSupported || target is null)
@@ -19,7 +20,7 @@ internal static class CachePrefetch
             return;
         }
 
-        byte* at = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawData>(target).First);
+        byte* at = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawData>(target).First) + skipBytes;
         for (int i = 0; i < lines; i++)
         {
             Sse.Prefetch0(at + i * 64);

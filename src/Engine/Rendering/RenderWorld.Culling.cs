@@ -134,9 +134,11 @@ public sealed partial class RenderWorld
         int found = 0;
         for (int i = 0; i < transforms.Length; i++)
         {
+            // Only the version is read here, past the component's fields and the transform's references; the few
+            // moved transforms are asked for whole in the refresh.
             if (i + Ahead < transforms.Length)
             {
-                CachePrefetch.Object(transforms[i + Ahead], lines: 4);
+                CachePrefetch.Object(transforms[i + Ahead], lines: 2, skipBytes: 64);
             }
 
             if ((mask & layers[i]) == 0)
@@ -164,8 +166,8 @@ public sealed partial class RenderWorld
         var flags = _cullFlags;
         for (int j = 0; j < stale.Length; j++)
         {
-            // The transforms were just read; their parents (a moved child reads its parent's world values) were not,
-            // nor the renderers, which only a changed shape needs.
+            // The moved transforms whole, their parents (a moved child reads its parent's world values), and the
+            // renderers only where a changed shape needs them.
             if (j + 2 * Step < stale.Length)
             {
                 int ahead = stale[j + 2 * Step];
@@ -175,9 +177,14 @@ public sealed partial class RenderWorld
                 }
             }
 
+            if (j + 2 * Step < stale.Length)
+            {
+                CachePrefetch.Object(transforms[stale[j + 2 * Step]], lines: 4);
+            }
+
             if (j + Step < stale.Length)
             {
-                CachePrefetch.Object(transforms[stale[j + Step]].Parent, lines: 3);
+                CachePrefetch.Object(transforms[stale[j + Step]].Parent, lines: 4);
             }
 
             int slot = stale[j];
