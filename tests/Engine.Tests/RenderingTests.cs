@@ -137,6 +137,132 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Bounds_changed_without_a_move_are_culled_anew()
+    {
+        // Each renderer sits still just out of view; only a change of its shape brings it in.
+        using var world = new TestWorld();
+        MakeCamera(Vector3.Zero, Vector3.Zero);
+        float edge = 10f * MathF.Tan(30f * MathEx.Deg2Rad) * (1280f / 720f);
+        SceneObject Place(string name, float y)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = new Vector3(edge + 3f, y, 10);
+            return obj;
+        }
+
+        var edited = new Mesh();
+        edited.SetVertices([new Vector3(-0.5f, 0, 0), new Vector3(0.5f, 0, 0)]);
+        var sharing = new[] { Place("a", 0).AddComponent<MeshRenderer>(), Place("b", 1).AddComponent<MeshRenderer>() };
+        foreach (var r in sharing)
+        {
+            r.Mesh = edited;
+        }
+
+        var swapped = Place("swapped", 2).AddComponent<MeshRenderer>();
+        swapped.Mesh = Mesh.Cube;
+        var volume = Place("volume", 3).AddComponent<VisibilityVolume>();
+        var sprite = Place("sprite", 4).AddComponent<SpriteRenderer>();
+        var text = Place("text", 5).AddComponent<WorldText>();
+        text.Text = new string('x', 16);
+        text.Alignment = WorldTextAlignment.Left;
+        Renderer[] all = [.. sharing, swapped, volume, sprite, text];
+        world.Frame();
+        Assert.All(all, r => Assert.False(r.IsVisible));
+
+        edited.SetVertices([new Vector3(-8f, 0, 0), new Vector3(8f, 0, 0)]);
+        swapped.Mesh = Mesh.Procedural("wide", new Bounds(Vector3.Zero, new Vector3(16, 1, 1)));
+        volume.Size = new Vector3(16, 1, 1);
+        sprite.Size = new Vector2(16, 1);
+        text.Alignment = WorldTextAlignment.Right; // a plain field: no setter tells anyone
+        world.Frame();
+        Assert.All(all, r => Assert.True(r.IsVisible, r.Name));
+    }
+
+    [Fact]
+    public void Culling_data_follows_renderers_through_holes_in_the_list_and_parent_moves()
+    {
+        using var world = new TestWorld();
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        camera.CullingMask = ~(1 << 5);
+        var parent = new SceneObject("parent");
+        var renderers = new MeshRenderer[6];
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var obj = new SceneObject("r" + i);
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            obj.Transform.LocalPosition = new Vector3(i - 3, 0, i % 2 == 0 ? 10 : -10);
+            obj.Layer = i == renderers.Length - 1 ? 5 : 0;
+            renderers[i] = obj.AddComponent<MeshRenderer>();
+            renderers[i].Mesh = Mesh.Cube;
+        }
+
+        world.Frame();
+        bool[] Seen() => renderers.Select(r => r.IsVisible).ToArray();
+        Assert.Equal([true, false, true, false, true, false], Seen());
+
+        // The last entry fills the hole of the first; its sphere, layer and verdict must move with it.
+        renderers[0].Enabled = false;
+        renderers[2].SceneObject.Layer = 5;
+        world.Frame();
+        Assert.Equal([false, false, false, false, true, false], Seen());
+
+        // Only the parent moves: every child's sphere turns round with it.
+        parent.Transform.EulerAngles = new Vector3(0, 180, 0);
+        renderers[0].Enabled = true;
+        world.Frame();
+        Assert.Equal([false, true, false, true, false, false], Seen());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_view_test_eight_at_a_time_agrees_with_one_at_a_time_at_the_last_bit(bool orthographic)
+    {
+        // Spheres whose radius is one step either side of where the one-at-a-time test flips: any rounding that
+        // differs between the two paths shows up as a different verdict.
+        using var world = new TestWorld();
+        var rng = new RandomSource(11);
+        var camera = MakeCamera(new Vector3(3, 20, -15), new Vector3(50, 20, 3), orthographic);
+        camera.CullingMask = ~(1 << 5);
+        var frustum = new CullingFrustum(camera);
+        const int Count = 20_003;
+        var x = new float[Count];
+        var y = new float[Count];
+        var z = new float[Count];
+        var radius = new float[Count];
+        var layers = new int[Count];
+        var expected = new byte[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            var center = new Vector3(rng.Range(-80f, 80f), rng.Range(-20f, 40f), rng.Range(-30f, 120f));
+            float lo = 0f, hi = 200f;
+            if (frustum.Touches(center, lo))
+            {
+                hi = 0f;
+            }
+            else
+            {
+                while (BitConverter.SingleToInt32Bits(hi) - BitConverter.SingleToInt32Bits(lo) > 1)
+                {
+                    float mid = BitConverter.Int32BitsToSingle((BitConverter.SingleToInt32Bits(lo) + BitConverter.SingleToInt32Bits(hi)) / 2);
+                    (lo, hi) = frustum.Touches(center, mid) ? (lo, mid) : (mid, hi);
+                }
+            }
+
+            (x[i], y[i], z[i]) = (center.X, center.Y, center.Z);
+            radius[i] = i % 2 == 0 ? lo : hi;
+            layers[i] = 1 << (i % 7 == 0 ? 5 : 0);
+            expected[i] = (byte)((frustum.CullingMask & layers[i]) != 0 && frustum.Touches(center, radius[i]) ? 1 : 0);
+        }
+
+        var verdicts = new byte[Count];
+        frustum.TestAll(x, y, z, radius, layers, verdicts);
+        Assert.Equal(expected, verdicts);
+        Assert.Contains((byte)1, verdicts);
+        Assert.Contains((byte)0, verdicts);
+    }
+
+    [Fact]
     public void A_batch_reused_for_another_material_does_not_keep_the_size_of_its_last_crowd()
     {
         using var world = new TestWorld();

@@ -5,6 +5,10 @@ public sealed class MeshBatch
 {
     internal int WorldSlot = -1;
 
+    // The mesh's version when the batch's renderers were last told of a change: a mesh is shared, so its edits
+    // reach the visibility pass through the batches rather than through every renderer.
+    internal int SeenMeshVersion;
+
     internal MeshBatch()
     {
         Renderers = new RenderList<MeshRenderer>(static r => ref r.BatchSlot);

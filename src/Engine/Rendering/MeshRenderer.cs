@@ -53,6 +53,8 @@ public sealed class MeshRenderer : Renderer
 
     private protected override int ShapeStamp => ShapeVersion * 31 + (_mesh?.Version ?? 0);
 
+    internal override bool BoundsFollowShapeVersion => true;
+
     /// <summary>Gives this renderer its own copy of its material (once) and returns it; other users keep the shared one.</summary>
     public Material MakeMaterialUnique()
     {

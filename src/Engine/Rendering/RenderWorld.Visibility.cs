@@ -25,24 +25,26 @@ public sealed partial class RenderWorld
             emitter.Step(time.DeltaTime, time.UnscaledDeltaTime, simulate);
         }
 
-        var camera = MainCamera;
-        bool haveCamera = camera is not null;
-        var frustum = haveCamera ? new CullingFrustum(camera!) : default;
-        var renderers = Renderers.AsSpan();
-        for (int i = 0; i < renderers.Length; i++)
-        {
-            // Renderers sit far apart in memory.
-            CachePrefetch.ComponentsAhead(renderers, i, itemLines: 3);
-            var renderer = renderers[i];
-            bool visible = false;
-            if (haveCamera && (frustum.CullingMask & renderer.LayerBit) != 0)
-            {
-                renderer.GetBoundingSphere(out var center, out float radius);
-                visible = frustum.Touches(center, radius);
-            }
+        NoteMeshEdits();
 
-            if (visible != renderer.IsVisible)
+        var camera = MainCamera;
+        var frustum = camera is not null ? new CullingFrustum(camera) : default;
+        int mask = camera is not null ? frustum.CullingMask : 0;
+        var renderers = Renderers.AsSpan();
+        int count = renderers.Length;
+        int refreshed = FindStaleSpheres(count, mask);
+        RefreshSpheres(renderers, refreshed);
+
+        TestSpheres(frustum, count);
+        var verdicts = _cullVerdicts.AsSpan(0, count);
+        var flags = _cullFlags.AsSpan(0, count);
+        for (int i = 0; i < verdicts.Length; i++)
+        {
+            if (verdicts[i] != (flags[i] & CullVisible))
             {
+                bool visible = verdicts[i] != 0;
+                flags[i] ^= CullVisible;
+                var renderer = renderers[i];
                 renderer.IsVisible = visible;
                 _changes.Add(new VisibilityChange(renderer, visible));
             }

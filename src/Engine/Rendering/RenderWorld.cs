@@ -97,6 +97,7 @@ public sealed partial class RenderWorld
     internal void Add(Renderer renderer)
     {
         Renderers.Add(renderer);
+        JoinCulling(renderer);
         renderer.JoinKindList(this);
     }
 
@@ -108,7 +109,9 @@ public sealed partial class RenderWorld
         }
 
         renderer.LeaveKindList(this);
+        int slot = renderer.WorldSlot;
         Renderers.Remove(renderer);
+        LeaveCulling(slot);
         if (renderer.IsVisible)
         {
             renderer.IsVisible = false;
@@ -130,12 +133,16 @@ public sealed partial class RenderWorld
             batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new MeshBatch();
             batch.Mesh = mesh;
             batch.Material = material;
+            batch.SeenMeshVersion = mesh.Version;
             _batchesByKey.Add((mesh, material), batch);
             MeshBatches.Add(batch);
         }
 
         batch.Renderers.Add(renderer);
         renderer.Batch = batch;
+
+        // The new batch may have seen a later mesh version than this renderer's sphere was taken at.
+        NoteShapeChanged(renderer);
     }
 
     internal void LeaveBatch(MeshRenderer renderer)

@@ -16,6 +16,7 @@ public abstract class Renderer : Component
     private int _cachedShapeVersion = -1;
     private Vector3 _sphereCenter;
     private float _sphereRadius;
+    private int _shapeVersion;
 
     private protected Renderer()
     {
@@ -40,9 +41,27 @@ public abstract class Renderer : Component
     internal RenderWorld? World { get; private set; }
 
     /// <summary>Bumped by subclasses when their bounds change for reasons other than the transform.</summary>
-    private protected int ShapeVersion;
+    private protected int ShapeVersion
+    {
+        get => _shapeVersion;
+        set
+        {
+            _shapeVersion = value;
+
+            // The visibility pass reads flat culling data and looks at a renderer only when told.
+            World?.NoteShapeChanged(this);
+        }
+    }
 
     private protected virtual int ShapeStamp => ShapeVersion;
+
+    /// <summary>
+    /// True where <see cref="LocalBounds"/> changes only with a bump of <see cref="ShapeVersion"/> (or of the mesh's
+    /// version) and the sphere is the plain one around them: the visibility pass then keeps the local bounds and
+    /// works the sphere out from the transform alone. Other kinds (bounds reading plain fields, which change without
+    /// a bump) are asked every frame.
+    /// </summary>
+    internal virtual bool BoundsFollowShapeVersion => false;
 
     protected sealed override void OnEnable()
     {
@@ -69,7 +88,11 @@ public abstract class Renderer : Component
     {
     }
 
-    internal override void OnLayerChanged() => LayerBit = 1 << SceneObject.Layer;
+    internal override void OnLayerChanged()
+    {
+        LayerBit = 1 << SceneObject.Layer;
+        World?.NoteLayerChanged(this);
+    }
 
     internal virtual void JoinKindList(RenderWorld world)
     {
@@ -98,11 +121,16 @@ public abstract class Renderer : Component
     private protected virtual void ComputeBoundingSphere(out Vector3 center, out float radius)
     {
         var local = LocalBounds;
-        var m = Transform.LocalToWorld;
-        center = Vector3.Transform(local.Center, m);
+        SphereAround(local.Center, local.Extents.Length(), Transform.LocalToWorld, out center, out radius);
+    }
+
+    /// <summary>The sphere around local bounds (their centre, half their diagonal) placed by a world matrix.</summary>
+    internal static void SphereAround(Vector3 localCenter, float localReach, in Matrix4x4 m, out Vector3 center, out float radius)
+    {
+        center = Vector3.Transform(localCenter, m);
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        radius = local.Extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        radius = localReach * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 }

@@ -53,6 +53,8 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    internal override bool BoundsFollowShapeVersion => true;
+
     internal override void JoinKindList(RenderWorld world) => world.Sprites.Add(this);
 
     internal override void LeaveKindList(RenderWorld world) => world.Sprites.Remove(this);

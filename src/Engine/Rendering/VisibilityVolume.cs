@@ -35,4 +35,6 @@ public sealed class VisibilityVolume : Renderer
     }
 
     public override Bounds LocalBounds => new(_center, _size);
+
+    internal override bool BoundsFollowShapeVersion => true;
 }
