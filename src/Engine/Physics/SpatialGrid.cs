@@ -146,8 +146,8 @@ internal sealed class SpatialGrid
             var extents = b.Extents.AsVector128();
             var min = center - extents;
             var max = center + extents;
-            var lo = Vector128.ConvertToInt32(Vector128.Floor(min * inv));
-            var hi = Vector128.ConvertToInt32(Vector128.Floor(max * inv));
+            var lo = CellOf(min, inv);
+            var hi = CellOf(max, inv);
             rangeLo[i] = lo;
             rangeHi[i] = hi;
             var span = hi - lo + Vector128<int>.One;
@@ -170,8 +170,8 @@ internal sealed class SpatialGrid
                 cellHiV = Vector128.Max(cellHiV, hi);
             }
 
-            extentMin = Vector128.Min(extentMin, min);
-            extentMax = Vector128.Max(extentMax, max);
+            extentMin = Vector128.MinNative(extentMin, min);
+            extentMax = Vector128.MaxNative(extentMax, max);
             _empty = false;
         }
 
@@ -369,7 +369,6 @@ internal sealed class SpatialGrid
         int oldCount = _proxyCount;
         int moveLimit = Math.Max(64, count / 4);
         int moves = 0;
-        bool empty = true;
         float sizeSum = 0f, sizeCap = _maxCell * 0.5f;
         int sized = 0;
         var inv = Vector128.Create(_inv);
@@ -383,20 +382,13 @@ internal sealed class SpatialGrid
         {
             ref readonly var b = ref bounds[i];
             int oldCells = i < oldCount ? rangeCells[i] : 0;
-            int cls = classOfProxy[i];
             if (b.Extents.X < 0)
             {
-                if (oldCells == 0)
-                {
-                    continue;
-                }
-
-                if (oldCells < 0 || ++moves > moveLimit || !RemoveFromCells(i, rangeLo[i], rangeHi[i], keep: false, default, default))
+                if (oldCells != 0 && (++moves > moveLimit || !Leave(i, oldCells)))
                 {
                     return false;
                 }
 
-                rangeCells[i] = 0;
                 continue;
             }
 
@@ -404,56 +396,28 @@ internal sealed class SpatialGrid
             var extents = b.Extents.AsVector128();
             var min = center - extents;
             var max = center + extents;
-            extentMin = Vector128.Min(extentMin, min);
-            extentMax = Vector128.Max(extentMax, max);
-            empty = false;
-            sizeSum += SizeOf(b.Extents, sizeCap);
+            extentMin = Vector128.MinNative(extentMin, min);
+            extentMax = Vector128.MaxNative(extentMax, max);
+            sizeSum += SizeOf(extents, sizeCap);
             sized++;
-            var lo = Vector128.ConvertToInt32(Vector128.Floor(min * inv));
-            var hi = Vector128.ConvertToInt32(Vector128.Floor(max * inv));
+            var lo = CellOf(min, inv);
+            var hi = CellOf(max, inv);
 
-            // Most proxies keep their cells from one step to the next.
+            // Most proxies keep their cells from one step to the next; the rest go the long way, out of line so
+            // this loop keeps its values in registers.
+            int cls = classOfProxy[i];
             if (oldCells > 0 && lo == rangeLo[i] && hi == rangeHi[i] && cls == builtClass[i])
             {
                 continue;
             }
 
-            var span = hi - lo + Vector128<int>.One;
-            long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
-            if (cells > MaxCellsPerProxy || oldCells < 0)
-            {
-                // Into or out of the oversized list: its members are fixed between builds.
-                if (cells <= MaxCellsPerProxy || oldCells >= 0)
-                {
-                    return false;
-                }
-
-                rangeLo[i] = lo;
-                rangeHi[i] = hi;
-                builtClass[i] = cls;
-                continue;
-            }
-
-            // With its class unchanged, a proxy stays where its old and new cells overlap: a step across one border
-            // leaves one row of cells and enters another.
-            bool stays = oldCells > 0 && cls == builtClass[i];
-            var oldLo = rangeLo[i];
-            var oldHi = rangeHi[i];
-            if (++moves > moveLimit || (oldCells > 0 && !RemoveFromCells(i, oldLo, oldHi, stays, lo, hi)))
-            {
-                return false;
-            }
-
-            rangeLo[i] = lo;
-            rangeHi[i] = hi;
-            rangeCells[i] = (int)cells;
-            builtClass[i] = cls;
-            if (!AddToCells(i, cls, lo, hi, stays, oldLo, oldHi))
+            if (++moves > moveLimit || !Move(i, oldCells, lo, hi, cls))
             {
                 return false;
             }
         }
 
+        bool empty = sized == 0;
         // Cells sized for a crowd of a different build: still right, but the layout should change with the crowd.
         float ideal = CellSizeFor(sizeSum, sized);
         if (ideal > _cellSize * 1.25f || ideal < _cellSize * 0.8f)
@@ -476,6 +440,62 @@ internal sealed class SpatialGrid
         return true;
     }
 
+    // A proxy that left (empty bounds): out of its cells. One in the oversized list cannot leave it between builds.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Leave(int p, int oldCells)
+    {
+        if (oldCells < 0 || !RemoveFromCells(p, _rangeLo[p], _rangeHi[p], keep: false, default, default))
+        {
+            return false;
+        }
+
+        _rangeCells[p] = 0;
+        return true;
+    }
+
+    // A proxy whose cells or class changed, or that has just arrived.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Move(int p, int oldCells, Vector128<int> lo, Vector128<int> hi, int cls)
+    {
+        var span = hi - lo + Vector128<int>.One;
+        long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
+        if (cells > MaxCellsPerProxy || oldCells < 0)
+        {
+            // Into or out of the oversized list: its members are fixed between builds.
+            if (cells <= MaxCellsPerProxy || oldCells >= 0)
+            {
+                return false;
+            }
+
+            _rangeLo[p] = lo;
+            _rangeHi[p] = hi;
+            _builtClass[p] = cls;
+            return true;
+        }
+
+        // With its class unchanged, a proxy stays where its old and new cells overlap: a step across one border
+        // leaves one row of cells and enters another.
+        bool stays = oldCells > 0 && cls == _builtClass[p];
+        var oldLo = _rangeLo[p];
+        var oldHi = _rangeHi[p];
+        if (oldCells > 0 && !RemoveFromCells(p, oldLo, oldHi, stays, lo, hi))
+        {
+            return false;
+        }
+
+        _rangeLo[p] = lo;
+        _rangeHi[p] = hi;
+        _rangeCells[p] = (int)cells;
+        _builtClass[p] = cls;
+        return AddToCells(p, cls, lo, hi, stays, oldLo, oldHi);
+    }
+
+    // The cell holding a corner: plain floor and truncation (bounds never reach the range where the library's
+    // saturating conversion would differ).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> CellOf(Vector128<float> corner, Vector128<float> inv)
+        => Vector128.ConvertToInt32Native(Vector128.Floor(corner * inv));
+
     // Cells about twice the typical proxy: a proxy touches a few cells and a cell holds a few proxies.
     // Huge proxies (floors, walls) are capped so they do not drag the size up.
     private float IdealCellSize(Bounds[] bounds, int count)
@@ -487,7 +507,7 @@ internal sealed class SpatialGrid
             var e = bounds[i].Extents;
             if (e.X >= 0)
             {
-                sum += SizeOf(e, cap);
+                sum += SizeOf(e.AsVector128(), cap);
                 sized++;
             }
         }
@@ -498,12 +518,12 @@ internal sealed class SpatialGrid
     private float CellSizeFor(float sizeSum, int sized) => sized == 0 ? _minCell : Math.Clamp(2f * sizeSum / sized, _minCell, _maxCell);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float SizeOf(Vector3 extents, float cap)
+    private static float SizeOf(Vector128<float> extents, float cap)
     {
-        float m = extents.X > extents.Y ? extents.X : extents.Y;
-        m = m > extents.Z ? m : extents.Z;
-        m *= 2f;
-        return m < cap ? m : cap;
+        var m = Vector128.MaxNative(extents, Vector128.Shuffle(extents, Vector128.Create(1, 2, 0, 3)));
+        m = Vector128.MaxNative(m, Vector128.Shuffle(extents, Vector128.Create(2, 0, 1, 3)));
+        float size = m.ToScalar() * 2f;
+        return size < cap ? size : cap;
     }
 
     // Room a cell gets beyond its members at a build, for proxies walking in before the next one.
