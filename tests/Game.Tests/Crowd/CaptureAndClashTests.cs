@@ -37,7 +37,6 @@ public sealed class CaptureAndClashTests
         var rival = IsolatedRival(match, new Vector3(-30, 0, 34));
         match.Frames(5);
         int before = player.Leader.UnitsCount;
-        int rivalBefore = rival.Leader.UnitsCount;
 
         var inside = NeutralUnitAt(player.Transform.Position + new Vector3(2.5f, 0, 0));
         var outside = NeutralUnitAt(player.Transform.Position + new Vector3(8f, 0, 0));
@@ -49,7 +48,7 @@ public sealed class CaptureAndClashTests
         Assert.Same(MatchFixture.Lobby.Neutral, outside.Team);
         Assert.Same(rival.Leader, rivalMember.Team.Leader);
         Assert.Equal(before + 1, player.Leader.UnitsCount);
-        Assert.True(rival.Leader.UnitsCount <= rivalBefore);
+        Assert.Contains(rivalMember, rival.Leader.Units); // its crowd may grow meanwhile: its members walk to their places
     }
 
     [Fact]

@@ -159,6 +159,29 @@ public sealed class FormationTests : IDisposable
         _ = outer2;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_two_outlines_the_outer_rings_reserve_the_whole_pool_and_the_inner_ring_still_fills(bool shrink)
+    {
+        // Each outline of a ring takes its own batch of places, so the rings reserve more than they count; the
+        // first outline's batch belongs to no ring and is what the inner ring draws from.
+        var f = Make(volume: true, shrink: shrink, scale: Curve.Linear(0, 0, 100, 25), shapes: 2);
+        Assert.True(f.Layers.Count >= 2);
+        var units = new List<Transform>();
+        for (int i = 0; i < 4 + 3; i++)
+        {
+            var u = Unit(new Vector3(i, 0, 10));
+            units.Add(u);
+            f.AddUnit(u);
+        }
+
+        Assert.All(units, u => Assert.True(f.HasPlace(u)));
+        Assert.Equal(4, f.Layers[0].ActivePoints.Count(p => p.Unit is not null));
+        var listed = f.Layers.SelectMany(l => l.ActivePoints).ToList();
+        Assert.Equal(listed.Count, listed.Distinct().Count()); // no place sits in two rings
+    }
+
     [Fact]
     public void A_scale_curve_without_new_sizes_builds_no_outer_ring_and_does_not_hang()
     {

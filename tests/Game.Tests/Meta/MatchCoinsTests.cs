@@ -45,8 +45,10 @@ public sealed class MatchCoinsTests
                 var level = (LevelHandler)LevelManager.CurrentLevel!;
                 int captures = 0;
                 var player = Settings.Get<LobbySettings>()!.PlayerTeam;
-                level.GetComponentInChildren<Lobby>()!.OnUnitCaptured.AddListener((_, team) => captures += ReferenceEquals(team, player) ? 1 : 0);
                 bool? won = null;
+
+                // Captures in the frame the match ends, after its end, are not paid.
+                level.GetComponentInChildren<Lobby>()!.OnUnitCaptured.AddListener((_, team) => captures += won is null && ReferenceEquals(team, player) ? 1 : 0);
                 level.GetComponentInChildren<EndGameHandler>()!.OnGameEnded.AddListener(w => won ??= w);
                 new SceneObject("Bot").AddComponent<CrowdBot>().ArenaHalfSize = new Vector2(22, 22);
 

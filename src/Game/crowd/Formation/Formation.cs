@@ -59,6 +59,14 @@ public sealed class Formation : Behaviour
         }
 
         BuildLayers();
+        for (int l = 1; l < _layers.Count; l++)
+        {
+            foreach (var place in _layers[l].ActivePoints)
+            {
+                place.InOuterRing = true;
+            }
+        }
+
         _formationLogic = _settings.UseUnitCountLimit
             ? new Volume(_layers, _settings, _points, Transform)
             : new Perimeter(_layers, _settings, _points, Transform);

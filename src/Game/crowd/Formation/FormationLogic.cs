@@ -97,14 +97,14 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
     }
 
     /// <summary>
-    /// The first place of the pool that holds no unit and belongs to no outer ring, or null. A place reserved by an
-    /// outer ring is skipped: handing it to the inner ring too would put one place in two rings.
+    /// The first place of the pool that holds no unit and that no outer ring lists, or null. Reserved places no ring
+    /// kept are free; a listed one is skipped, since handing it to the inner ring too would put it in two rings.
     /// </summary>
     public PointData? GetFreePoint()
     {
         for (int i = 0; i < Points.Length; i++)
         {
-            if (Points[i].Unit is null && !Points[i].IsUsing)
+            if (Points[i].Unit is null && !Points[i].InOuterRing)
             {
                 return Points[i];
             }
