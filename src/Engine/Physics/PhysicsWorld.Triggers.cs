@@ -44,6 +44,10 @@ public sealed partial class PhysicsWorld
 
     private void FindTriggerPairs()
     {
+        // Room for a pair per moving collider, made when the family grows (at a level's start, as pools fill) rather
+        // than pair by pair while crowds meet.
+        _triggerPairsNext.Reserve(_dynamic.Count);
+        _triggerPairs.Reserve(_dynamic.Count);
         _triggerPairsNext.Clear();
         var moving = new CellPairFinder(this, _dynamic.Items);
         _dynamic.Grid.FindPairs(_dynamic.Bounds, _pairClasses.Meets, ref moving);
@@ -245,6 +249,17 @@ internal sealed class PairList<T> where T : struct, IKeyed
         }
 
         Count = 0;
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> items (at least twice the old room when it grows).</summary>
+    public void Reserve(int count)
+    {
+        if (Items.Length < count)
+        {
+            int n = Math.Max(count, Items.Length * 2);
+            Array.Resize(ref Items, n);
+            Array.Resize(ref Keys, n);
+        }
     }
 
     public void Add(in T item)

@@ -7,16 +7,20 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ProxySet
 {
-    public Collider?[] Items = new Collider?[64];
-    public Bounds[] Bounds = new Bounds[64];
+    // A level's worth of colliders from the start: growing mid-match (tombstones joining the static family) would
+    // allocate inside a step.
+    private const int InitialRoom = 512;
+
+    public Collider?[] Items = new Collider?[InitialRoom];
+    public Bounds[] Bounds = new Bounds[InitialRoom];
 
     /// <summary>Pair class per member (moving family only), filled before each rebuild.</summary>
-    public int[] Classes = new int[64];
+    public int[] Classes = new int[InitialRoom];
 
     /// <summary>Per member: its layer's bit, kept exact (queries filter on it); and (moving family only) the same bit
     /// again when it is a trigger, as of the last step.</summary>
-    public int[] LayerBits = new int[64];
-    public int[] TriggerBits = new int[64];
+    public int[] LayerBits = new int[InitialRoom];
+    public int[] TriggerBits = new int[InitialRoom];
     public int Count;
     public int Built;
     public int Holes;

@@ -45,8 +45,8 @@ internal sealed class SpatialGrid
 
     // Open-addressed cell table: key, the build that filled the slot, and the slot's range in _entries.
     // One record per slot, so a lookup touches one cache line.
-    private CellSlot[] _slots = new CellSlot[256];
-    private int _tableMask = 255;
+    private CellSlot[] _slots = new CellSlot[1024];
+    private int _tableMask = 1023;
     private int _gen;
 
     // Direct addressing over the filled cells' box (x fastest, then z, then y), when that box is small.
@@ -55,19 +55,19 @@ internal sealed class SpatialGrid
     private int _denseX;
     private int _denseY;
     private int _denseZ;
-    private int[] _usedSlots = new int[128];
+    private int[] _usedSlots = new int[512];
     private int _usedCount;
 
-    private int[] _entries = new int[256];
-    private int[] _pairSlot = new int[256];
-    private int[] _pairProxy = new int[256];
+    private int[] _entries = new int[1024];
+    private int[] _pairSlot = new int[1024];
+    private int[] _pairProxy = new int[1024];
     private int[] _oversized = new int[16];
     private int _oversizedCount;
 
     // The same cell ranges as _entries, with each cell's members ordered by pair class: members of one class sit in
     // one run, so the pair search can skip whole runs of classes that never meet.
-    private int[] _classEntries = new int[256];
-    private int[] _classOfEntry = new int[256];
+    private int[] _classEntries = new int[1024];
+    private int[] _classOfEntry = new int[1024];
     private readonly int[] _classCounts = new int[PairClassTable.MaxClasses + 1];
     private int[] _runStarts = new int[64];
     private bool _classOrdered;
@@ -76,17 +76,17 @@ internal sealed class SpatialGrid
 
     // What a refit compares against: each proxy's class as of the cells' last update, and whether the cells, their
     // class order and these per-proxy records describe the same proxies (false after a plain build or a failed refit).
-    private int[] _builtClass = new int[256];
+    private int[] _builtClass = new int[1024];
     private bool _refitReady;
     private int _entryTail; // first entry not given to any cell: new and relocated cells take their room here
     private int _cellsAtBuild;
 
-    private int[] _visitStamp = new int[256];
+    private int[] _visitStamp = new int[1024];
     // Per proxy, from the first pass of a build: its cell range (x, y, z; the fourth lane is unused) and how many
     // cells that is: 0 for a proxy left out (empty bounds), -1 for one kept in the oversized list.
-    private Vector128<int>[] _rangeLo = new Vector128<int>[256];
-    private Vector128<int>[] _rangeHi = new Vector128<int>[256];
-    private int[] _rangeCells = new int[256];
+    private Vector128<int>[] _rangeLo = new Vector128<int>[1024];
+    private Vector128<int>[] _rangeHi = new Vector128<int>[1024];
+    private int[] _rangeCells = new int[1024];
     private int _visitGen;
     private int _proxyCount;
     private Bounds _extent;
