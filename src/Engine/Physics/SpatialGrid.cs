@@ -556,31 +556,9 @@ internal sealed class SpatialGrid
                     ref var cell = ref _slots[slot];
                     int start = cell.Start;
                     int end = start + cell.Count;
-                    if (!Unlist(entries, start, end, p))
+                    if (!Unlist(entries, null, start, end, p) || (!_singleClass && !Unlist(_classEntries, _classOfEntry, start, end, p)))
                     {
                         return false;
-                    }
-
-                    if (!_singleClass)
-                    {
-                        var ordered = _classEntries;
-                        var classes = _classOfEntry;
-                        int k = start;
-                        while (k < end && ordered[k] != p)
-                        {
-                            k++;
-                        }
-
-                        if (k == end)
-                        {
-                            return false;
-                        }
-
-                        for (; k < end - 1; k++)
-                        {
-                            ordered[k] = ordered[k + 1];
-                            classes[k] = classes[k + 1];
-                        }
                     }
 
                     cell.Count--;
@@ -591,8 +569,9 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    // Cells hold a handful of members: plain loops beat calls into the library here.
-    private static bool Unlist(int[] entries, int start, int end, int p)
+    // Takes p out of entries[start..end), closing the gap, and the same slot out of a parallel array if given. Cells
+    // hold a handful of members: plain loops beat calls into the library here.
+    private static bool Unlist(int[] entries, int[]? alongside, int start, int end, int p)
     {
         int k = start;
         while (k < end && entries[k] != p)
@@ -608,6 +587,10 @@ internal sealed class SpatialGrid
         for (; k < end - 1; k++)
         {
             entries[k] = entries[k + 1];
+            if (alongside is not null)
+            {
+                alongside[k] = alongside[k + 1];
+            }
         }
 
         return true;
