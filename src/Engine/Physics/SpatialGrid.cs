@@ -45,8 +45,8 @@ internal sealed class SpatialGrid
 
     // Open-addressed cell table: key, the build that filled the slot, and the slot's range in _entries.
     // One record per slot, so a lookup touches one cache line.
-    private CellSlot[] _slots = new CellSlot[1024];
-    private int _tableMask = 1023;
+    private CellSlot[] _slots = new CellSlot[8192];
+    private int _tableMask = 8191;
     private int _gen;
 
     // Direct addressing over the filled cells' box (x fastest, then z, then y), when that box is small.
@@ -55,19 +55,19 @@ internal sealed class SpatialGrid
     private int _denseX;
     private int _denseY;
     private int _denseZ;
-    private int[] _usedSlots = new int[512];
+    private int[] _usedSlots = new int[8192];
     private int _usedCount;
 
-    private int[] _entries = new int[1024];
-    private int[] _pairSlot = new int[1024];
-    private int[] _pairProxy = new int[1024];
+    private int[] _entries = new int[8192];
+    private int[] _pairSlot = new int[8192];
+    private int[] _pairProxy = new int[8192];
     private int[] _oversized = new int[16];
     private int _oversizedCount;
 
     // The same cell ranges as _entries, with each cell's members ordered by pair class: members of one class sit in
     // one run, so the pair search can skip whole runs of classes that never meet.
-    private int[] _classEntries = new int[1024];
-    private int[] _classOfEntry = new int[1024];
+    private int[] _classEntries = new int[8192];
+    private int[] _classOfEntry = new int[8192];
     private readonly int[] _classCounts = new int[PairClassTable.MaxClasses + 1];
     private int[] _runStarts = new int[64];
     private bool _classOrdered;
