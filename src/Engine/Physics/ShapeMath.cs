@@ -289,9 +289,11 @@ internal static class ShapeMath
 
     private static bool RayBox(in WorldShape box, Vector3 origin, Vector3 dir, float maxT, out float t, out Vector3 normal)
     {
+        // Floors and walls are mostly laid square to the world: no turning into the box's frame and back for them.
+        bool turned = box.Rotation != Quaternion.Identity;
         var inv = Quaternion.Conjugate(box.Rotation);
-        var o = Vector3.Transform(origin - box.Center, inv);
-        var d = Vector3.Transform(dir, inv);
+        var o = turned ? Vector3.Transform(origin - box.Center, inv) : origin - box.Center;
+        var d = turned ? Vector3.Transform(dir, inv) : dir;
         var h = box.HalfExtents;
         float tMin = 0f, tMax = maxT;
         int axis = -1;
@@ -345,7 +347,7 @@ internal static class ShapeMath
 
         t = tMin;
         var ln = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
-        normal = Vector3.Transform(ln, box.Rotation);
+        normal = turned ? Vector3.Transform(ln, box.Rotation) : ln;
         return true;
     }
 
