@@ -213,6 +213,96 @@ public class RenderingTests
         Assert.Equal([false, true, false, true, false, false], Seen());
     }
 
+    [Fact]
+    public void Verdicts_follow_writes_anywhere_above_renderers_whose_poses_nothing_else_reads()
+    {
+        // The pass keeps each renderer's own matrix and watches its parent's version; here a tree of renderers
+        // is moved, scaled, switched and re-parented at random, and only a few poses are ever read by anyone else,
+        // so most moves reach a renderer only through the marks of the nodes above it.
+        using var world = new TestWorld();
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var rng = new RandomSource(5);
+        var nodes = new List<MeshRenderer>();
+        for (int i = 0; i < 16; i++)
+        {
+            var obj = new SceneObject("n" + i);
+            if (i > 0)
+            {
+                obj.Transform.SetParent(nodes[rng.Range(0, i)].Transform, keepWorldPose: false);
+            }
+
+            obj.Transform.LocalPosition = new Vector3(rng.Range(-6f, 6f), rng.Range(-3f, 3f), rng.Range(-4f, 8f));
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Cube;
+            nodes.Add(renderer);
+        }
+
+        static Matrix4x4 Expected(Transform t)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+                * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent is null ? local : local * Expected(t.Parent);
+        }
+
+        int seen = 0, unseen = 0;
+        for (int step = 0; step < 1500; step++)
+        {
+            var t = nodes[rng.Range(0, nodes.Count)].Transform;
+            switch (rng.Range(0, 6))
+            {
+                case 0:
+                case 1:
+                    t.SetLocalPositionAndRotation(
+                        new Vector3(rng.Range(-6f, 6f), rng.Range(-3f, 3f), rng.Range(-4f, 8f)),
+                        MathEx.Euler(0, rng.Range(-60f, 60f), 0));
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(rng.Range(0.5f, 2f));
+                    break;
+                case 3:
+                    t.SceneObject.SetActive(!t.SceneObject.ActiveSelf);
+                    break;
+                case 4:
+                    var parent = nodes[rng.Range(0, nodes.Count)].Transform;
+                    if (!parent.IsChildOf(t))
+                    {
+                        t.SetParent(rng.Value < 0.2f ? null : parent, keepWorldPose: rng.Value < 0.5f);
+                    }
+
+                    break;
+                default:
+                    _ = t.Position;
+                    break;
+            }
+
+            world.Frame();
+            var frustum = new CullingFrustum(camera);
+            foreach (var renderer in nodes)
+            {
+                if (!renderer.SceneObject.ActiveInHierarchy)
+                {
+                    Assert.False(renderer.IsVisible);
+                    continue;
+                }
+
+                var bounds = renderer.LocalBounds;
+                Renderer.SphereAround(bounds.Center, bounds.Extents.Length(), Expected(renderer.Transform), out var center, out float radius);
+
+                // Spheres that a rounding of the last bits could flip are left out.
+                bool grown = frustum.Touches(center, radius * 1.001f + 1e-4f);
+                if (grown != frustum.Touches(center, radius * 0.999f - 1e-4f))
+                {
+                    continue;
+                }
+
+                Assert.True(grown == renderer.IsVisible, $"{renderer.Name} at step {step}: expected {(grown ? "visible" : "invisible")}");
+                _ = grown ? seen++ : unseen++;
+            }
+        }
+
+        Assert.True(seen > 1000 && unseen > 1000, $"{seen} seen, {unseen} unseen");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
