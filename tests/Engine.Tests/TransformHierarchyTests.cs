@@ -113,6 +113,34 @@ public sealed class TransformHierarchyTests : IDisposable
     }
 
     [Fact]
+    public void The_local_matrix_times_the_parents_world_matrix_is_the_world_matrix_to_the_last_bit()
+    {
+        // The visibility pass builds renderers' world matrices this way; any drift from the transform's own
+        // arithmetic would cull a renderer where it is not drawn.
+        var rng = new RandomSource(3);
+        Transform? parent = null;
+        for (int i = 0; i < 40; i++)
+        {
+            var t = new SceneObject("n" + i).Transform;
+            if (parent is not null && i % 5 != 0)
+            {
+                t.SetParent(parent, keepWorldPose: false);
+            }
+
+            t.SetLocalPositionAndRotation(rng.InsideUnitSphere() * 5, rng.Rotation());
+            if (i % 3 != 0)
+            {
+                t.LocalScale = new Vector3(rng.Range(0.3f, 2f), rng.Range(0.3f, 2f), rng.Range(0.3f, 2f));
+            }
+
+            t.GetLocalMatrix(out var local);
+            var world = t.Parent is null ? local : local * t.Parent.LocalToWorld;
+            Assert.True(world == t.LocalToWorld, $"n{i}: {world} vs {t.LocalToWorld}");
+            parent = t;
+        }
+    }
+
+    [Fact]
     public void Random_writes_switches_and_reparents_keep_every_pose_and_version_promise()
     {
         var rng = new RandomSource(7);

@@ -423,6 +423,32 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// This node's own matrix (scale, rotation, translation), built as the world matrix is built from it: times the
+    /// parent's world matrix it gives the world matrix to the last bit. Lets a cache that keeps it follow a moving
+    /// parent without working out (and so without marking as read) this node's world values.
+    /// </summary>
+    internal void GetLocalMatrix(out Matrix4x4 local)
+    {
+        local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        if (_localScale != Vector3.One)
+        {
+            local.M11 *= _localScale.X;
+            local.M12 *= _localScale.X;
+            local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y;
+            local.M22 *= _localScale.Y;
+            local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z;
+            local.M32 *= _localScale.Z;
+            local.M33 *= _localScale.Z;
+        }
+
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
+    }
+
     private Matrix4x4 CachedWorldToLocal()
     {
         UpdateWorld();

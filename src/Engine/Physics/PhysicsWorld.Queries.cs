@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -114,8 +116,59 @@ public sealed partial class PhysicsWorld
         if ((_static.Layers & layerMask) != 0)
         {
             v.Set = _static;
-            _static.Grid.Raycast(v.Origin, v.Dir, ref v);
+            if (_static.Built <= ScanStaticUpTo)
+            {
+                ScanLayers(_static, layerMask, ref v);
+            }
+            else
+            {
+                _static.Grid.Raycast(v.Origin, v.Dir, ref v);
+            }
+
             ScanPending(_static, ref v);
+        }
+    }
+
+    // A level's static family (floor, walls, a few dozen tombstones) is cheaper to sweep by layer bit than to walk
+    // cell by cell: a floor ray then meets only the floor boxes, whatever else the family holds.
+    private const int ScanStaticUpTo = 512;
+
+    /// <summary>
+    /// The hashed members of a family whose layer is in the mask, in slot order: the same members a grid walk
+    /// could meet (those with bounds), each once. The visitor tests bounds and shapes as it does for the grid.
+    /// </summary>
+    private static void ScanLayers<TVisitor>(ProxySet set, int layerMask, ref TVisitor v) where TVisitor : struct, IProxyVisitor
+    {
+        var bits = set.LayerBits;
+        var bounds = set.Bounds;
+        int n = Math.Min(set.Built, bits.Length);
+        int p = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var mask = Vector256.Create(layerMask);
+            ref int first = ref MemoryMarshal.GetArrayDataReference(bits);
+            for (; p + Vector256<int>.Count <= n; p += Vector256<int>.Count)
+            {
+                var on = Vector256.LoadUnsafe(ref first, (nuint)p) & mask;
+                uint lanes = ~Vector256.Equals(on, Vector256<int>.Zero).ExtractMostSignificantBits() & 0xFFu;
+                while (lanes != 0)
+                {
+                    int q = p + BitOperations.TrailingZeroCount(lanes);
+                    lanes &= lanes - 1;
+                    if (!(bounds[q].Extents.X < 0) && !v.Visit(q))
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+
+        for (; p < n; p++)
+        {
+            if ((bits[p] & layerMask) != 0 && !(bounds[p].Extents.X < 0) && !v.Visit(p))
+            {
+                return;
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -300,43 +301,13 @@ internal static class ShapeMath
         float sign = 0f;
         t = 0f;
         normal = default;
-        for (int i = 0; i < 3; i++)
+
+        // One slab per axis, written out; the entering axis and side give the normal.
+        if (!BoxSlab(o.X, d.X, h.X, 0, ref tMin, ref tMax, ref axis, ref sign)
+            || !BoxSlab(o.Y, d.Y, h.Y, 1, ref tMin, ref tMax, ref axis, ref sign)
+            || !BoxSlab(o.Z, d.Z, h.Z, 2, ref tMin, ref tMax, ref axis, ref sign))
         {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float inv1 = 1f / di;
-            float t1 = (-hi - oi) * inv1;
-            float t2 = (hi - oi) * inv1;
-            float s = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                s = 1f;
-            }
-
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                axis = i;
-                sign = s;
-            }
-
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax)
-            {
-                return false;
-            }
+            return false;
         }
 
         if (axis < 0)
@@ -349,6 +320,35 @@ internal static class ShapeMath
         var ln = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
         normal = turned ? Vector3.Transform(ln, box.Rotation) : ln;
         return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool BoxSlab(float oi, float di, float hi, int i, ref float tMin, ref float tMax, ref int axis, ref float sign)
+    {
+        if (MathF.Abs(di) < 1e-12f)
+        {
+            return !(oi < -hi || oi > hi);
+        }
+
+        float inv1 = 1f / di;
+        float t1 = (-hi - oi) * inv1;
+        float t2 = (hi - oi) * inv1;
+        float s = -1f;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+            s = 1f;
+        }
+
+        if (t1 > tMin)
+        {
+            tMin = t1;
+            axis = i;
+            sign = s;
+        }
+
+        tMax = MathF.Min(tMax, t2);
+        return !(tMin > tMax);
     }
 
     private static bool RayRound(Vector3 p0, Vector3 p1, float r, Vector3 origin, Vector3 dir, float maxT, out float t, out Vector3 normal)

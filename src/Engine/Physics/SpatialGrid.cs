@@ -1042,37 +1042,30 @@ internal sealed class SpatialGrid
         tExit = float.PositiveInfinity;
         var min = box.Min;
         var max = box.Max;
-        for (int i = 0; i < 3; i++)
+
+        // One slab per axis, written out: every ray query pays this per candidate.
+        return Slab(o.X, d.X, min.X, max.X, ref tEnter, ref tExit)
+            && Slab(o.Y, d.Y, min.Y, max.Y, ref tEnter, ref tExit)
+            && Slab(o.Z, d.Z, min.Z, max.Z, ref tEnter, ref tExit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float oi, float di, float lo, float hi, ref float tEnter, ref float tExit)
+    {
+        if (MathF.Abs(di) < 1e-12f)
         {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
-            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < lo || oi > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float t1 = (lo - oi) / di, t2 = (hi - oi) / di;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-            }
-
-            tEnter = MathF.Max(tEnter, t1);
-            tExit = MathF.Min(tExit, t2);
-            if (tEnter > tExit)
-            {
-                return false;
-            }
+            return !(oi < lo || oi > hi);
         }
 
-        return true;
+        float t1 = (lo - oi) / di, t2 = (hi - oi) / di;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+        }
+
+        tEnter = MathF.Max(tEnter, t1);
+        tExit = MathF.Min(tExit, t2);
+        return !(tEnter > tExit);
     }
 
     private bool VisitCell<TVisitor>(int slot, int stamp, ref TVisitor visitor) where TVisitor : struct, IProxyVisitor

@@ -5,11 +5,17 @@ namespace Engine.Rendering;
 // Culling data of every listed renderer in flat arrays at its WorldSlot, moved with it when the list fills a hole.
 // Most renderers neither move nor change in a frame; the pass then reads their transform's version and these
 // arrays, and leaves the renderer object (far away in memory) alone.
+//
+// A renderer's world matrix is its own local matrix, kept here, times its parent's world matrix: the pass never
+// works out the renderer transform's world values. Nothing else reads a character skin's pose headless, so the
+// skin stays off its parent's read list and a move of the parent no longer marks it; the pass watches the
+// parent's version instead, and reads the skin's own transform only when its local pose was written.
 public sealed partial class RenderWorld
 {
     private const byte CullVisible = 1;
     private const byte CullShapeChanged = 2;
     private const byte CullAsksRenderer = 4; // bounds the pass cannot keep: the renderer works out its sphere
+    private const byte CullPoseWritten = 8; // the transform's own version moved: local matrix and parent taken again
 
     private Transform[] _cullTransforms = new Transform[16];
 
@@ -21,11 +27,17 @@ public sealed partial class RenderWorld
     private byte[] _cullVerdicts = new byte[16];
     private LocalSphere[] _cullLocal = new LocalSphere[16]; // local bounds: centre and half the diagonal
     private int[] _cullVersions = new int[16];
+    private Matrix4x4[] _cullLocalMatrices = new Matrix4x4[16];
+    private Transform?[] _cullParents = new Transform?[16];
+    private int[] _cullParentVersions = new int[16];
     private int[] _cullLayers = new int[16];
     private byte[] _cullFlags = new byte[16];
 
     // Slots whose sphere is taken again in this pass; sized with the arrays.
     private int[] _staleSlots = new int[16];
+
+    // Renderers under a parent: their spheres are worked out eight at a time.
+    private readonly SphereBatch _sphereBatch = new();
 
     internal void NoteShapeChanged(Renderer renderer)
     {
@@ -56,6 +68,9 @@ public sealed partial class RenderWorld
             Array.Resize(ref _cullVerdicts, capacity);
             Array.Resize(ref _cullLocal, capacity);
             Array.Resize(ref _cullVersions, capacity);
+            Array.Resize(ref _cullLocalMatrices, capacity);
+            Array.Resize(ref _cullParents, capacity);
+            Array.Resize(ref _cullParentVersions, capacity);
             Array.Resize(ref _cullLayers, capacity);
             Array.Resize(ref _cullFlags, capacity);
             Array.Resize(ref _staleSlots, capacity);
@@ -68,6 +83,7 @@ public sealed partial class RenderWorld
         _cullZ[slot] = 0f;
         _cullRadius[slot] = 0f;
         _cullVersions[slot] = -1;
+        _cullParents[slot] = null;
         _cullLayers[slot] = renderer.LayerBit;
         _cullFlags[slot] = (byte)(CullShapeChanged
             | (renderer.BoundsFollowShapeVersion ? 0 : CullAsksRenderer)
@@ -87,11 +103,15 @@ public sealed partial class RenderWorld
             _cullRadius[slot] = _cullRadius[last];
             _cullLocal[slot] = _cullLocal[last];
             _cullVersions[slot] = _cullVersions[last];
+            _cullLocalMatrices[slot] = _cullLocalMatrices[last];
+            _cullParents[slot] = _cullParents[last];
+            _cullParentVersions[slot] = _cullParentVersions[last];
             _cullLayers[slot] = _cullLayers[last];
             _cullFlags[slot] = _cullFlags[last];
         }
 
         _cullTransforms[last] = null!;
+        _cullParents[last] = null;
     }
 
     // A shared mesh edited in place changes the bounds of every renderer drawing it.
@@ -114,9 +134,10 @@ public sealed partial class RenderWorld
     }
 
     /// <summary>
-    /// Lists the slots whose sphere may be out of date: the transform moved since it was taken, or the shape was
-    /// changed (or is of a kind that must be asked every frame). Renderers the mask hides are skipped, as the test
-    /// would skip them.
+    /// Lists the slots whose sphere may be out of date: the transform or its parent moved since it was taken, or the
+    /// shape was changed (or is of a kind that must be asked every frame). Renderers the mask hides are skipped, as
+    /// the test would skip them. A clean parent is on its own parent's read list, so a move further up bumps its
+    /// version too.
     /// </summary>
     private int FindStaleSpheres(int count, int mask)
     {
@@ -128,17 +149,20 @@ public sealed partial class RenderWorld
         const int Ahead = 16;
         var transforms = _cullTransforms.AsSpan(0, count);
         var versions = _cullVersions.AsSpan(0, count);
+        var parents = _cullParents.AsSpan(0, count);
+        var parentVersions = _cullParentVersions.AsSpan(0, count);
         var layers = _cullLayers.AsSpan(0, count);
         var flags = _cullFlags.AsSpan(0, count);
         var stale = _staleSlots;
         int found = 0;
         for (int i = 0; i < transforms.Length; i++)
         {
-            // Only the version is read here, past the component's fields and the transform's references; the few
-            // moved transforms are asked for whole in the refresh.
+            // Only the versions are read here, past the component's fields and the transform's references; the
+            // moved parents are asked for whole in the refresh.
             if (i + Ahead < transforms.Length)
             {
                 CachePrefetch.Object(transforms[i + Ahead], lines: 2, skipBytes: 64);
+                CachePrefetch.Object(parents[i + Ahead], lines: 2, skipBytes: 64);
             }
 
             if ((mask & layers[i]) == 0)
@@ -147,9 +171,18 @@ public sealed partial class RenderWorld
             }
 
             int version = transforms[i].Version;
-            if (version != versions[i] || (flags[i] & (CullShapeChanged | CullAsksRenderer)) != 0)
+            if (version != versions[i])
             {
                 versions[i] = version;
+                flags[i] |= CullPoseWritten;
+                stale[found++] = i;
+                continue;
+            }
+
+            var parent = parents[i];
+            if ((flags[i] & (CullShapeChanged | CullAsksRenderer)) != 0
+                || (parent is not null && parent.Version != parentVersions[i]))
+            {
                 stale[found++] = i;
             }
         }
@@ -163,28 +196,30 @@ public sealed partial class RenderWorld
         var stale = _staleSlots.AsSpan(0, count);
         var transforms = _cullTransforms;
         var locals = _cullLocal;
+        var localMatrices = _cullLocalMatrices;
+        var parents = _cullParents;
+        var parentVersions = _cullParentVersions;
         var flags = _cullFlags;
+        var batch = SphereBatch.IsSupported ? _sphereBatch : null;
         for (int j = 0; j < stale.Length; j++)
         {
-            // The moved transforms whole, their parents (a moved child reads its parent's world values), and the
-            // renderers only where a changed shape needs them.
+            // The parents whole (their world matrix is read, and worked out if they moved), and the renderers and
+            // their own transforms only where a changed shape or a written pose needs them.
             if (j + 2 * Step < stale.Length)
             {
                 int ahead = stale[j + 2 * Step];
-                if ((flags[ahead] & (CullShapeChanged | CullAsksRenderer)) != 0)
+                byte aheadFlag = flags[ahead];
+                if ((aheadFlag & (CullShapeChanged | CullAsksRenderer)) != 0)
                 {
                     CachePrefetch.Object(renderers[ahead], lines: 3);
                 }
-            }
 
-            if (j + 2 * Step < stale.Length)
-            {
-                CachePrefetch.Object(transforms[stale[j + 2 * Step]], lines: 4);
-            }
+                if ((aheadFlag & (CullPoseWritten | CullAsksRenderer)) != 0)
+                {
+                    CachePrefetch.Object(transforms[ahead], lines: 4);
+                }
 
-            if (j + Step < stale.Length)
-            {
-                CachePrefetch.Object(transforms[stale[j + Step]].Parent, lines: 4);
+                CachePrefetch.Object(parents[ahead], lines: 4);
             }
 
             int slot = stale[j];
@@ -193,6 +228,7 @@ public sealed partial class RenderWorld
             float radius;
             if ((flag & CullAsksRenderer) != 0)
             {
+                flags[slot] = (byte)(flag & ~CullPoseWritten);
                 renderers[slot].GetBoundingSphere(out center, out radius);
                 StoreSphere(slot, center, radius);
                 continue;
@@ -204,12 +240,60 @@ public sealed partial class RenderWorld
                 var bounds = renderers[slot].LocalBounds;
                 local.Center = bounds.Center;
                 local.Radius = bounds.Extents.Length();
-                flags[slot] = (byte)(flag & ~CullShapeChanged);
             }
 
-            Renderer.SphereAround(local.Center, local.Radius, transforms[slot].LocalToWorld, out center, out radius);
+            if ((flag & CullPoseWritten) != 0)
+            {
+                var transform = transforms[slot];
+                transform.GetLocalMatrix(out localMatrices[slot]);
+                parents[slot] = transform.Parent;
+            }
+
+            flags[slot] = (byte)(flag & ~(CullShapeChanged | CullPoseWritten));
+            var parent = parents[slot];
+            if (parent is null)
+            {
+                Renderer.SphereAround(local.Center, local.Radius, localMatrices[slot], out center, out radius);
+            }
+            else
+            {
+                // The product the transform itself would make; reading the parent's matrix cleans it, which keeps
+                // it on its own parent's read list so moves further up still bump its version.
+                var parentWorld = parent.LocalToWorld;
+                parentVersions[slot] = parent.Version;
+                if (batch is not null)
+                {
+                    batch.Add(slot, localMatrices[slot], parentWorld, local.Center, local.Radius);
+                    if (batch.IsFull)
+                    {
+                        StoreBatch(batch);
+                    }
+
+                    continue;
+                }
+
+                Renderer.SphereAround(local.Center, local.Radius, localMatrices[slot] * parentWorld, out center, out radius);
+            }
+
             StoreSphere(slot, center, radius);
         }
+
+        if (batch is not null)
+        {
+            StoreBatch(batch);
+        }
+    }
+
+    private void StoreBatch(SphereBatch batch)
+    {
+        batch.Run();
+        for (int k = 0; k < batch.Count; k++)
+        {
+            batch.GetSphere(k, out var center, out float radius);
+            StoreSphere(batch.SlotAt(k), center, radius);
+        }
+
+        batch.Clear();
     }
 
     private void StoreSphere(int slot, Vector3 center, float radius)

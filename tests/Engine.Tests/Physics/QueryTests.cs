@@ -57,6 +57,7 @@ public class QueryTests
     [InlineData(2, true, 400)]
     [InlineData(3, false, 400)]
     [InlineData(4, false, 14)] // few colliders: rays visit each one rather than walk cells
+    [InlineData(5, true, 900)] // a static family too large to sweep by layer: rays walk its cells
     public void Overlaps_and_rays_match_a_brute_force_check(int seed, bool moveAfterStep, int count)
     {
         using var world = new TestWorld();
@@ -71,6 +72,13 @@ public class QueryTests
                 c.Transform.Position += new Vector3(3, 0, -2);
             }
 
+            // Switched-off colliders leave holes in their family until it is next rebuilt.
+            foreach (var c in colliders.Where((_, i) => i % 7 == 3))
+            {
+                c.Enabled = false;
+            }
+
+            colliders.RemoveAll(c => !c.Enabled);
             colliders.AddRange(Scatter(seed + 100, 40, "late"));
             physics.SyncTransforms();
         }
