@@ -434,6 +434,52 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Batch_room_made_up_front_survives_the_batch_emptying_and_goes_with_its_release()
+    {
+        using var world = new TestWorld();
+        var rendering = world.Runtime.Rendering;
+        var material = new Material(Color.Red, "crowd");
+        rendering.ReserveBatchRoom(Mesh.Capsule, material, 200);
+        Assert.Null(BatchOf(rendering, Mesh.Capsule, material));
+
+        var template = SceneObject.CreateTemplate("unit");
+        var look = template.AddComponent<MeshRenderer>();
+        look.Mesh = Mesh.Capsule;
+        look.Material = material;
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 200; i++)
+        {
+            crowd.Add(SceneObject.Instantiate(template));
+        }
+
+        var batch = BatchOf(rendering, Mesh.Capsule, material)!;
+        Assert.Equal(200, batch.Count);
+        Assert.Equal(200, batch.Renderers.Capacity);
+
+        // Emptied, the batch leaves the list but keeps its room for the same mesh and material; others get a small one.
+        foreach (var unit in crowd)
+        {
+            unit.SetActive(false);
+        }
+
+        Assert.Null(BatchOf(rendering, Mesh.Capsule, material));
+        var other = new SceneObject("other").AddComponent<MeshRenderer>();
+        other.Mesh = Mesh.Capsule;
+        other.Material = new Material(Color.Blue, "other");
+        Assert.True(BatchOf(rendering, Mesh.Capsule, other.Material)!.Renderers.Capacity <= 16);
+        crowd[0].SetActive(true);
+        Assert.Same(batch, BatchOf(rendering, Mesh.Capsule, material));
+        Assert.Equal(1, batch.Count);
+        Assert.Equal(200, batch.Renderers.Capacity);
+
+        // Released, the room goes when the batch next empties.
+        rendering.ReleaseBatchRoom(Mesh.Capsule, material, 200);
+        crowd[0].SetActive(false);
+        crowd[1].SetActive(true);
+        Assert.True(BatchOf(rendering, Mesh.Capsule, material)!.Renderers.Capacity <= 16);
+    }
+
+    [Fact]
     public void Mesh_renderers_are_grouped_by_mesh_and_material_as_they_switch_on_and_off()
     {
         using var world = new TestWorld();
