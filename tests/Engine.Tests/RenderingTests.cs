@@ -353,6 +353,60 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Spheres_eight_at_a_time_match_the_one_at_a_time_sphere_to_the_last_bit()
+    {
+        // Local matrices as transforms build them (some unturned or unscaled, so zeros of either sign meet the
+        // parents' values), parents of every kind, and counts that leave lanes of a group unused.
+        if (!SphereBatch.IsSupported)
+        {
+            return;
+        }
+
+        using var world = new TestWorld();
+        var rng = new RandomSource(9);
+        var batch = new SphereBatch();
+        var node = new SceneObject("node").Transform;
+        var expected = new (int Slot, Vector3 Center, float Radius)[SphereBatch.Capacity];
+        for (int round = 0; round < 400; round++)
+        {
+            int count = round % 7 == 0 ? 1 + rng.Range(0, 12) : SphereBatch.Capacity;
+            for (int k = 0; k < count; k++)
+            {
+                node.SetLocalPositionAndRotation(
+                    k % 5 == 0 ? Vector3.Zero : rng.InsideUnitSphere() * 40,
+                    k % 3 == 0 ? Quaternion.Identity : rng.Rotation());
+                node.LocalScale = k % 4 == 0 ? Vector3.One : new Vector3(rng.Range(-2f, 3f), rng.Range(0.1f, 3f), rng.Range(0.1f, 3f));
+                node.GetLocalMatrix(out var local);
+                var parent = k % 6 == 0
+                    ? Matrix4x4.CreateTranslation(rng.InsideUnitSphere() * 100)
+                    : Matrix4x4.CreateScale(rng.Range(0.2f, 4f), rng.Range(0.2f, 4f), rng.Range(0.2f, 4f))
+                        * Matrix4x4.CreateFromQuaternion(rng.Rotation()) * Matrix4x4.CreateTranslation(rng.InsideUnitSphere() * 100);
+                var center = k % 2 == 0 ? new Vector3(0, rng.Range(-1f, 1f), 0) : rng.InsideUnitSphere();
+                float reach = rng.Range(0.1f, 5f);
+                batch.Add(k * 3, local, parent, center, reach);
+                Renderer.SphereAround(center, reach, local * parent, out var c, out float r);
+                expected[k] = (k * 3, c, r);
+            }
+
+            batch.Run();
+            Assert.Equal(count, batch.Count);
+            for (int k = 0; k < count; k++)
+            {
+                batch.GetSphere(k, out var c, out float r);
+                var e = expected[k];
+                Assert.Equal(e.Slot, batch.SlotAt(k));
+                Assert.True(
+                    Bits(c.X) == Bits(e.Center.X) && Bits(c.Y) == Bits(e.Center.Y) && Bits(c.Z) == Bits(e.Center.Z) && Bits(r) == Bits(e.Radius),
+                    $"round {round}, sphere {k}: {c} {r} vs {e.Center} {e.Radius}");
+            }
+
+            batch.Clear();
+        }
+
+        static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
+    }
+
+    [Fact]
     public void A_batch_reused_for_another_material_does_not_keep_the_size_of_its_last_crowd()
     {
         using var world = new TestWorld();
@@ -377,6 +431,52 @@ public class RenderingTests
         var batch = BatchOf(world.Runtime.Rendering, Mesh.Capsule, single.Material)!;
         Assert.Equal(1, batch.Count);
         Assert.True(batch.Renderers.Capacity <= 16, $"the reused batch holds room for {batch.Renderers.Capacity} renderers");
+    }
+
+    [Fact]
+    public void Batch_room_made_up_front_survives_the_batch_emptying_and_goes_with_its_release()
+    {
+        using var world = new TestWorld();
+        var rendering = world.Runtime.Rendering;
+        var material = new Material(Color.Red, "crowd");
+        rendering.ReserveBatchRoom(Mesh.Capsule, material, 200);
+        Assert.Null(BatchOf(rendering, Mesh.Capsule, material));
+
+        var template = SceneObject.CreateTemplate("unit");
+        var look = template.AddComponent<MeshRenderer>();
+        look.Mesh = Mesh.Capsule;
+        look.Material = material;
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 200; i++)
+        {
+            crowd.Add(SceneObject.Instantiate(template));
+        }
+
+        var batch = BatchOf(rendering, Mesh.Capsule, material)!;
+        Assert.Equal(200, batch.Count);
+        Assert.Equal(200, batch.Renderers.Capacity);
+
+        // Emptied, the batch leaves the list but keeps its room for the same mesh and material; others get a small one.
+        foreach (var unit in crowd)
+        {
+            unit.SetActive(false);
+        }
+
+        Assert.Null(BatchOf(rendering, Mesh.Capsule, material));
+        var other = new SceneObject("other").AddComponent<MeshRenderer>();
+        other.Mesh = Mesh.Capsule;
+        other.Material = new Material(Color.Blue, "other");
+        Assert.True(BatchOf(rendering, Mesh.Capsule, other.Material)!.Renderers.Capacity <= 16);
+        crowd[0].SetActive(true);
+        Assert.Same(batch, BatchOf(rendering, Mesh.Capsule, material));
+        Assert.Equal(1, batch.Count);
+        Assert.Equal(200, batch.Renderers.Capacity);
+
+        // Released, the room goes when the batch next empties.
+        rendering.ReleaseBatchRoom(Mesh.Capsule, material, 200);
+        crowd[0].SetActive(false);
+        crowd[1].SetActive(true);
+        Assert.True(BatchOf(rendering, Mesh.Capsule, material)!.Renderers.Capacity <= 16);
     }
 
     [Fact]

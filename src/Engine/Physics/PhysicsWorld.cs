@@ -423,7 +423,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            bool moved = c.CachedVersion != c.Transform.Version;
+            bool moved = c.PoseMoved;
             c.RefreshShape();
             if (moved && c.StaticBuilt)
             {

@@ -55,6 +55,14 @@ public sealed class RenderList<T>
         _items[Count++] = item;
     }
 
+    internal void EnsureCapacity(int capacity)
+    {
+        if (capacity > _items.Length)
+        {
+            Array.Resize(ref _items, capacity);
+        }
+    }
+
     /// <summary>An empty list gives back a grown array, so a list kept for reuse does not carry its largest size along.</summary>
     internal void ShrinkIfEmpty()
     {

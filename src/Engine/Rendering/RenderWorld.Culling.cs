@@ -36,6 +36,9 @@ public sealed partial class RenderWorld
     // Slots whose sphere is taken again in this pass; sized with the arrays.
     private int[] _staleSlots = new int[16];
 
+    // Renderers under a parent: their spheres are worked out eight at a time.
+    private readonly SphereBatch _sphereBatch = new();
+
     internal void NoteShapeChanged(Renderer renderer)
     {
         if (Renderers.Contains(renderer))
@@ -197,6 +200,7 @@ public sealed partial class RenderWorld
         var parents = _cullParents;
         var parentVersions = _cullParentVersions;
         var flags = _cullFlags;
+        var batch = SphereBatch.IsSupported ? _sphereBatch : null;
         for (int j = 0; j < stale.Length; j++)
         {
             // The parents whole (their world matrix is read, and worked out if they moved), and the renderers and
@@ -255,13 +259,41 @@ public sealed partial class RenderWorld
             {
                 // The product the transform itself would make; reading the parent's matrix cleans it, which keeps
                 // it on its own parent's read list so moves further up still bump its version.
-                var world = localMatrices[slot] * parent.LocalToWorld;
+                var parentWorld = parent.LocalToWorld;
                 parentVersions[slot] = parent.Version;
-                Renderer.SphereAround(local.Center, local.Radius, world, out center, out radius);
+                if (batch is not null)
+                {
+                    batch.Add(slot, localMatrices[slot], parentWorld, local.Center, local.Radius);
+                    if (batch.IsFull)
+                    {
+                        StoreBatch(batch);
+                    }
+
+                    continue;
+                }
+
+                Renderer.SphereAround(local.Center, local.Radius, localMatrices[slot] * parentWorld, out center, out radius);
             }
 
             StoreSphere(slot, center, radius);
         }
+
+        if (batch is not null)
+        {
+            StoreBatch(batch);
+        }
+    }
+
+    private void StoreBatch(SphereBatch batch)
+    {
+        batch.Run();
+        for (int k = 0; k < batch.Count; k++)
+        {
+            batch.GetSphere(k, out var center, out float radius);
+            StoreSphere(batch.SlotAt(k), center, radius);
+        }
+
+        batch.Clear();
     }
 
     private void StoreSphere(int slot, Vector3 center, float radius)

@@ -130,7 +130,11 @@ public sealed partial class RenderWorld
         var material = renderer.DrawMaterial;
         if (!_batchesByKey.TryGetValue((mesh, material), out var batch))
         {
-            batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new MeshBatch();
+            if (!TryTakeParkedBatch((mesh, material), out batch))
+            {
+                batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new MeshBatch();
+            }
+
             batch.Mesh = mesh;
             batch.Material = material;
             batch.SeenMeshVersion = mesh.Version;
@@ -157,8 +161,14 @@ public sealed partial class RenderWorld
         renderer.Batch = null;
         if (batch.Count == 0)
         {
-            _batchesByKey.Remove((batch.Mesh, batch.Material));
+            var key = (batch.Mesh, batch.Material);
+            _batchesByKey.Remove(key);
             MeshBatches.Remove(batch);
+            if (TryParkBatch(key, batch))
+            {
+                return;
+            }
+
             batch.Mesh = null!;
             batch.Material = null!;
 

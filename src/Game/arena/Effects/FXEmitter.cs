@@ -48,6 +48,11 @@ public sealed class FXEmitter : Component
         if (ReferenceEquals(_owner, this))
         {
             _owner = null;
+            _spawnUnitPool?.ReleaseBatchRoom();
+            _flyToStepPool?.ReleaseBatchRoom();
+            _stepPartPool?.ReleaseBatchRoom();
+            _waterPool?.ReleaseBatchRoom();
+            _lavaPool?.ReleaseBatchRoom();
             _spawnUnitPool = _flyToStepPool = _stepPartPool = _waterPool = _lavaPool = null;
             _spawnUnitTemplate = _flyToStepTemplate = _stepPartTemplate = null;
         }

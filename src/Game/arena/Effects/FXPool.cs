@@ -48,6 +48,7 @@ public abstract class FXPool<T, TV> : Component
             _pool = null;
         }
 
+        _ownPool?.ReleaseBatchRoom();
         _ownPool = null;
     }
 

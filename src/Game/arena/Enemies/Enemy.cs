@@ -29,6 +29,10 @@ public sealed class Enemy : Component, IElevatorLeader, IPickItemReceiver
     private TeamSettings? _team;
     private bool _dead;
 
+    // Kept to take them off again: a method group makes a new delegate each time, in the frame the rival dies.
+    private Action<TeamSettings, bool>? _onLeaderDeath;
+    private Action<Vector3>? _onDirectionChanged;
+
     public Leader Leader => _leader!;
 
     internal bool IsDead => _dead;
@@ -38,11 +42,13 @@ public sealed class Enemy : Component, IElevatorLeader, IPickItemReceiver
         var leader = _leader ?? throw new InvalidOperationException($"Enemy on '{Name}' has no leader.");
         _movement?.SetSpeed(_speed);
         leader.SetSpeed(_speed);
-        leader.OnDeath.AddListener(Death);
+        _onLeaderDeath = Death;
+        leader.OnDeath.AddListener(_onLeaderDeath);
         _formation?.Init(leader.Transform);
         if (_movement is not null)
         {
-            _randomDirectionBuilder?.OnDirectionChanged.AddListener(_movement.SetDirection);
+            _onDirectionChanged = _movement.SetDirection;
+            _randomDirectionBuilder?.OnDirectionChanged.AddListener(_onDirectionChanged);
         }
     }
 
@@ -84,10 +90,14 @@ public sealed class Enemy : Component, IElevatorLeader, IPickItemReceiver
 
         _dead = true;
         _movement?.SetEnable(false);
-        _leader?.OnDeath.RemoveListener(Death);
-        if (_movement is not null)
+        if (_onLeaderDeath is not null)
         {
-            _randomDirectionBuilder?.OnDirectionChanged.RemoveListener(_movement.SetDirection);
+            _leader?.OnDeath.RemoveListener(_onLeaderDeath);
+        }
+
+        if (_onDirectionChanged is not null)
+        {
+            _randomDirectionBuilder?.OnDirectionChanged.RemoveListener(_onDirectionChanged);
         }
 
         SceneObject.SetActive(false);

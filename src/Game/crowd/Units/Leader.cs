@@ -61,7 +61,12 @@ public sealed class Leader : Behaviour
             ?? throw new InvalidOperationException($"Leader on '{Name}' needs UnitSettings in Configs/Settings.");
     }
 
-    protected override void OnStart() => StartRoutine(StartUp());
+    protected override void OnStart()
+    {
+        // Room for every unit of the level: the list must not grow in a frame as the crowd grows.
+        _units.EnsureCapacity(UnitPool.Capacity);
+        StartRoutine(StartUp());
+    }
 
     protected override void OnDestroy() => _isSceneObjectActive = false;
 

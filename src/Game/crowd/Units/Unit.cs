@@ -50,6 +50,9 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
         }
 
         _unitTouch?.Init(this);
+
+        // Taken at creation: the first team change may come inside a frame.
+        _colliders = GetComponentsInChildren<Collider>(includeInactive: true);
         Team ??= Settings.Get<LobbySettings>()?.Neutral ?? new TeamSettings();
     }
 

@@ -22,7 +22,7 @@ public sealed class UnitCounter : Component
     private Func<float>? _getWidth;
     private Action<float>? _setWidth;
 
-    private static readonly string[] SmallNumbers = BuildSmallNumbers();
+    private static string[] _numbers = BuildNumbers(2048);
 
     internal int CurrentDigitsCount => _currentDigitsCount;
 
@@ -44,8 +44,9 @@ public sealed class UnitCounter : Component
         if (_text is not null && shown != _shown)
         {
             _shown = shown;
-            _text.Text = shown >= 0 && shown < SmallNumbers.Length
-                ? SmallNumbers[shown]
+            var numbers = _numbers;
+            _text.Text = shown >= 0 && shown < numbers.Length
+                ? numbers[shown]
                 : shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
@@ -94,13 +95,28 @@ public sealed class UnitCounter : Component
         return number <= 9999 ? 4 : 5;
     }
 
-    // Counts change every capture; texts for the usual sizes are made once so the badge never allocates.
-    private static string[] BuildSmallNumbers()
+    /// <summary>
+    /// Makes the texts of every count up to <paramref name="count"/> now (a level with that many units loads), so the
+    /// badge never formats a number in a frame. Texts already made are kept.
+    /// </summary>
+    public static void MakeNumberTexts(int count)
     {
-        var texts = new string[2048];
+        if (count >= _numbers.Length)
+        {
+            _numbers = BuildNumbers(count + 1);
+        }
+    }
+
+    // Counts change every capture; texts are made once so the badge never allocates.
+    private static string[] BuildNumbers(int length)
+    {
+        var texts = new string[length];
+        var old = _numbers;
         for (int i = 0; i < texts.Length; i++)
         {
-            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            texts[i] = old is not null && i < old.Length
+                ? old[i]
+                : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         return texts;

@@ -16,6 +16,9 @@ public sealed class UnitPool : Component
 
     internal static Pool<Unit>? Shared => _unitPool;
 
+    /// <summary>The units this level has: no crowd grows beyond it (0 before the pool is made).</summary>
+    internal static int Capacity => _unitPool?.WarmCount ?? 0;
+
     protected override void OnCreate()
     {
         if (_unitTemplate is null)
@@ -24,6 +27,9 @@ public sealed class UnitPool : Component
         }
 
         _unitPool = _pool = new Pool<Unit>(_unitTemplate, Transform, _count);
+
+        // A crowd badge shows the crowd plus its leader.
+        UnitCounter.MakeNumberTexts(_count + 1);
         UnitsCollection.Init(SceneObject.FindObjectsOfType<Unit>(includeInactive: true));
     }
 
@@ -31,6 +37,7 @@ public sealed class UnitPool : Component
     // until the next one has been built.
     protected override void OnDestroy()
     {
+        _pool?.ReleaseBatchRoom();
         if (_pool is not null && ReferenceEquals(_unitPool, _pool))
         {
             _unitPool = null;

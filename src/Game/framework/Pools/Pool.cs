@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Pooling;
+using Engine.Rendering;
 
 namespace _Project.Pools;
 
@@ -18,6 +19,8 @@ public class Pool<T> where T : Component, IPoolable<T>
     private readonly ObjectPool<T> _objectPool;
     private readonly Transform _rootTransform;
     private readonly bool _warmedUp;
+    private (Mesh Mesh, Material Material, int Count)[] _batchRoom = [];
+    private RenderWorld? _rendering;
 
     /// <summary>Makes the pool and warms it with <paramref name="capacity"/> idle copies.</summary>
     public Pool(T template, Transform rootTransform, int capacity)
@@ -45,7 +48,75 @@ public class Pool<T> where T : Component, IPoolable<T>
             Release(warm[i]);
         }
 
+        ReserveBatchRoom(warm);
+        WarmCount = capacity;
         _warmedUp = true;
+    }
+
+    /// <summary>How many copies the pool was warmed with: what its users may expect to have out at once.</summary>
+    public int WarmCount { get; }
+
+    /// <summary>
+    /// Gives back the draw batches' room made for the copies at warm-up (the owner's level ends). The copies still
+    /// draw; their batches just shrink once empty.
+    /// </summary>
+    public void ReleaseBatchRoom()
+    {
+        var rendering = _rendering;
+        _rendering = null;
+        if (rendering is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _batchRoom.Length; i++)
+        {
+            rendering.ReleaseBatchRoom(_batchRoom[i].Mesh, _batchRoom[i].Material, _batchRoom[i].Count);
+        }
+
+        _batchRoom = [];
+    }
+
+    // Copies switched on during play join their mesh's draw batch: room for all of them is made here, at load, so a
+    // batch never grows in a frame as a crowd or a field of tombstones grows.
+    private void ReserveBatchRoom(T[] copies)
+    {
+        var rendering = EngineRuntime.Current?.Rendering;
+        if (rendering is null || copies.Length < 2)
+        {
+            return;
+        }
+
+        var counts = new Dictionary<(Mesh, Material), int>();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < copies.Length; i++)
+        {
+            renderers.Clear();
+            copies[i].SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+            for (int r = 0; r < renderers.Count; r++)
+            {
+                var mesh = renderers[r].Mesh;
+                if (mesh is not null)
+                {
+                    var key = (mesh, renderers[r].DrawMaterial);
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                }
+            }
+        }
+
+        var room = new List<(Mesh, Material, int)>(counts.Count);
+        foreach (var (key, count) in counts)
+        {
+            // A renderer with a material of its own draws alone: its batch never grows.
+            if (count > 1)
+            {
+                rendering.ReserveBatchRoom(key.Item1, key.Item2, count);
+                room.Add((key.Item1, key.Item2, count));
+            }
+        }
+
+        _batchRoom = room.ToArray();
+        _rendering = rendering;
     }
 
     public int CountInactive => _objectPool.CountInactive;
