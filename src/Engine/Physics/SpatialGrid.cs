@@ -81,6 +81,12 @@ internal sealed class SpatialGrid
     private int _entryTail; // first entry not given to any cell: new and relocated cells take their room here
     private int _cellsAtBuild;
 
+    // The moves a refit's walk found, made after it: proxy, new cell range, class (-1: it left).
+    private int[] _moveProxy = new int[1024 / 4 + 65];
+    private int[] _moveClass = new int[1024 / 4 + 65];
+    private Vector128<int>[] _moveLo = new Vector128<int>[1024 / 4 + 65];
+    private Vector128<int>[] _moveHi = new Vector128<int>[1024 / 4 + 65];
+
     private int[] _visitStamp = new int[1024];
     // Per proxy, from the first pass of a build: its cell range (x, y, z; the fourth lane is unused) and how many
     // cells that is: 0 for a proxy left out (empty bounds), -1 for one kept in the oversized list.
@@ -114,6 +120,11 @@ internal sealed class SpatialGrid
             _rangeHi = new Vector128<int>[_visitStamp.Length];
             _rangeCells = new int[_visitStamp.Length];
             _builtClass = new int[_visitStamp.Length];
+            int moveRoom = _visitStamp.Length / 4 + 65;
+            _moveProxy = new int[moveRoom];
+            _moveClass = new int[moveRoom];
+            _moveLo = new Vector128<int>[moveRoom];
+            _moveHi = new Vector128<int>[moveRoom];
             _visitGen = 0;
         }
 
@@ -368,6 +379,11 @@ internal sealed class SpatialGrid
         _refitReady = false; // until the walk is through: a decline halfway leaves cells half moved
         int oldCount = _proxyCount;
         int moveLimit = Math.Max(64, count / 4);
+        if (_moveProxy.Length <= moveLimit)
+        {
+            return false;
+        }
+
         int moves = 0;
         float sizeSum = 0f, sizeCap = _maxCell * 0.5f;
         int sized = 0;
@@ -384,9 +400,15 @@ internal sealed class SpatialGrid
             int oldCells = i < oldCount ? rangeCells[i] : 0;
             if (b.Extents.X < 0)
             {
-                if (oldCells != 0 && (++moves > moveLimit || !Leave(i, oldCells)))
+                if (oldCells != 0)
                 {
-                    return false;
+                    if (moves == moveLimit)
+                    {
+                        return false;
+                    }
+
+                    _moveProxy[moves] = i;
+                    _moveClass[moves++] = -1;
                 }
 
                 continue;
@@ -411,10 +433,12 @@ internal sealed class SpatialGrid
                 continue;
             }
 
-            if (++moves > moveLimit || !Move(i, oldCells, lo, hi, cls))
+            if (moves == moveLimit || !PlanMove(moves, i, oldCells, lo, hi, cls))
             {
                 return false;
             }
+
+            moves++;
         }
 
         bool empty = sized == 0;
@@ -423,6 +447,18 @@ internal sealed class SpatialGrid
         if (ideal > _cellSize * 1.25f || ideal < _cellSize * 0.8f)
         {
             return false;
+        }
+
+        // The moves only now, once the walk found no reason to build instead: a decline seen early costs no moves.
+        for (int k = 0; k < moves; k++)
+        {
+            int p = _moveProxy[k];
+            int oldCells = p < oldCount ? rangeCells[p] : 0;
+            bool done = _moveClass[k] < 0 ? Leave(p, oldCells) : Move(p, oldCells, _moveLo[k], _moveHi[k], _moveClass[k]);
+            if (!done)
+            {
+                return false;
+            }
         }
 
         _empty = empty;
@@ -437,6 +473,30 @@ internal sealed class SpatialGrid
         _proxyClass = classOfProxy;
         _refitReady = true;
         Refits++;
+        return true;
+    }
+
+    // Notes a move for after the walk; false when it could not be done in place (it leaves a directly addressed box).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool PlanMove(int k, int p, int oldCells, Vector128<int> lo, Vector128<int> hi, int cls)
+    {
+        if (_dense && oldCells >= 0)
+        {
+            var span = hi - lo + Vector128<int>.One;
+            long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
+            if (cells <= MaxCellsPerProxy
+                && (lo.GetElement(0) < _denseLo.X || lo.GetElement(1) < _denseLo.Y || lo.GetElement(2) < _denseLo.Z
+                    || hi.GetElement(0) >= _denseLo.X + _denseX || hi.GetElement(1) >= _denseLo.Y + _denseY
+                    || hi.GetElement(2) >= _denseLo.Z + _denseZ))
+            {
+                return false;
+            }
+        }
+
+        _moveProxy[k] = p;
+        _moveLo[k] = lo;
+        _moveHi[k] = hi;
+        _moveClass[k] = cls;
         return true;
     }
 
