@@ -8,7 +8,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// One engine frame with a crowd of mesh renderers, half of them moving, a following virtual camera and its director:
-/// the camera phase and the visibility pass over every renderer. Must allocate nothing.
+/// the camera phase and the visibility pass over every renderer, drawn on the moved objects or on a child of each.
+/// Must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class RenderingBenchmarks
@@ -19,6 +20,10 @@ public class RenderingBenchmarks
 
     [Params(1_500, 10_000)]
     public int Renderers { get; set; }
+
+    /// <summary>Renderers on a child of each moving object, the way a character's skin sits under its root.</summary>
+    [Params(false, true)]
+    public bool OnChildren { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -44,7 +49,16 @@ public class RenderingBenchmarks
         {
             var unit = new SceneObject("unit");
             unit.Transform.Position = new Vector3(rng.Range(-80f, 80f), 0f, rng.Range(-80f, 80f));
-            var renderer = unit.AddComponent<MeshRenderer>();
+            var drawn = unit;
+            if (OnChildren)
+            {
+                drawn = new SceneObject("skin");
+                drawn.Transform.SetParent(unit.Transform, keepWorldPose: false);
+                drawn.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+                drawn.Transform.LocalScale = new Vector3(0.55f, 0.6f, 0.55f);
+            }
+
+            var renderer = drawn.AddComponent<MeshRenderer>();
             renderer.Mesh = Mesh.Capsule;
             renderer.Material = material;
             if (i % 2 == 0)

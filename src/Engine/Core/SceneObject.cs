@@ -18,6 +18,14 @@ public sealed partial class SceneObject : EngineObject
     private Scene? _scene;
     private bool _beingDestroyed;
 
+    /// <summary>Changes whenever a component is added or removed; lets caches over the component list (physics callback
+    /// receivers) notice.</summary>
+    internal int ComponentsVersion;
+
+    // Physics callbacks some component here overrides, as of PhysicsReceiversVersion (kept by the physics step).
+    internal Physics.PhysicsCallbacks PhysicsReceivers;
+    internal int PhysicsReceiversVersion = -1;
+
     public SceneObject(string name = "Object")
         : this(name, EngineRuntime.Current?.Scenes.SceneForNewObjects)
     {
@@ -134,6 +142,7 @@ public sealed partial class SceneObject : EngineObject
 
         component.SceneObject = this;
         _components.Add(component);
+        ComponentsVersion++;
 
         // Looked up now, while templates and levels are built: the first start or visibility change of a type may
         // come in the middle of play, and working it out then allocates.
@@ -144,7 +153,11 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
-    internal void RemoveComponentRaw(Component component) => _components.Remove(component);
+    internal void RemoveComponentRaw(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -21,6 +22,17 @@ public sealed class CapsuleCollider : Collider
 
     [Serialized]
     private CapsuleDirection _direction = CapsuleDirection.Y;
+
+    public CapsuleCollider()
+        : base(ColliderForm.Capsule)
+    {
+    }
+
+    internal float RadiusValue => _radius;
+
+    internal float HeightValue => _height;
+
+    internal CapsuleDirection DirectionValue => _direction;
 
     public float Radius
     {
@@ -54,9 +66,16 @@ public sealed class CapsuleCollider : Collider
 
     internal override WorldShape BuildShape() => Build(PoseTransform, Center, _radius, _height, _direction);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static WorldShape Build(Transform t, Vector3 center, float radius, float height, CapsuleDirection direction)
     {
         WorldPose(t, out var pos, out var rot, out var signed);
+        return FromPose(pos, rot, signed, center, radius, height, direction);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static WorldShape FromPose(Vector3 pos, Quaternion rot, Vector3 signed, Vector3 center, float radius, float height, CapsuleDirection direction)
+    {
         var s = Vector3.Abs(signed);
         Vector3 axis;
         float axisScale, radiusScale;

@@ -1,6 +1,15 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
+
+/// <summary>Which shape builder a collider uses, so the step's walk can call it without a virtual call.</summary>
+internal enum ColliderForm : byte
+{
+    Other,
+    Sphere,
+    Capsule,
+}
 
 /// <summary>
 /// A shape that physics sees: solid (blocks bodies and character controllers) or a trigger (reports overlaps).
@@ -23,6 +32,11 @@ public abstract class Collider : Component
     internal bool InDynamicSet;
     internal bool StaticBuilt;
     internal int CachedVersion = int.MinValue;
+
+    // Set when the shape was read from the parent's pose (see WorldPose): the child's own version does not follow
+    // its parent's moves then, so the parent's is noted too.
+    internal Transform? PoseParent;
+    internal int PoseParentVersion;
     internal bool ShapeDirty = true;
 
     // Layer, trigger flag or pair group changed since the moving family last read them.
@@ -34,6 +48,14 @@ public abstract class Collider : Component
 
     // The transform, held directly: the step reads it for every moving collider, and one hop less counts at 10,000.
     internal Transform? OwnTransform;
+
+    internal readonly ColliderForm Form;
+
+    protected Collider()
+    {
+    }
+
+    private protected Collider(ColliderForm form) => Form = form;
 
     /// <summary>
     /// Colliders sharing a non-zero group never pair for trigger events: members of one crowd brushing each other are
@@ -85,7 +107,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (RegisteredWorld is not null && !ShapeDirty && CachedVersion == Transform.Version)
+            if (RegisteredWorld is not null && !NeedsRefresh)
             {
                 return CachedBounds;
             }
@@ -133,12 +155,53 @@ public abstract class Collider : Component
     /// <summary>The collider's shape in world space, from its transform now.</summary>
     internal abstract WorldShape BuildShape();
 
-    /// <summary>Recomputes the cached world shape and bounds from the transform.</summary>
+    /// <summary>
+    /// Recomputes the cached world shape and bounds from the transform. Spheres and capsules are built here without
+    /// a virtual call (the step does this for thousands of moving colliders), with the same numbers as their
+    /// <see cref="BuildShape"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void RefreshShape()
     {
-        Shape = BuildShape();
+        var t = PoseTransform;
+        if (Form == ColliderForm.Other)
+        {
+            Shape = BuildShape();
+            NoteRefreshed(t, PoseRead.ReadsParent(t));
+        }
+        else
+        {
+            PoseRead.Read(t, out var pose);
+            var rotation = pose.WorldRotation;
+            if (Form == ColliderForm.Sphere)
+            {
+                Shape = SphereCollider.FromPose(pose.Position, rotation, pose.Scale, _center, ((SphereCollider)this).RadiusValue);
+            }
+            else
+            {
+                var capsule = (CapsuleCollider)this;
+                Shape = CapsuleCollider.FromPose(pose.Position, rotation, pose.Scale, _center, capsule.RadiusValue, capsule.HeightValue, capsule.DirectionValue);
+            }
+
+            NoteRefreshed(t, pose.FromParent);
+        }
+
         CachedBounds = Shape.ComputeBounds();
-        CachedVersion = PoseTransform.Version;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void NoteRefreshed(Transform t, bool fromParent)
+    {
+        CachedVersion = t.Version;
+        var parent = fromParent ? t.Parent : null;
+
+        // A reference write costs a barrier call; the parent rarely changes.
+        if (!ReferenceEquals(PoseParent, parent))
+        {
+            PoseParent = parent;
+        }
+
+        PoseParentVersion = parent is null ? 0 : parent.Version;
         ShapeDirty = false;
     }
 
@@ -150,13 +213,22 @@ public abstract class Collider : Component
         RegisteredWorld?.LayerChanged(this);
     }
 
-    internal bool NeedsRefresh => ShapeDirty || CachedVersion != PoseTransform.Version;
+    internal bool NeedsRefresh => ShapeDirty || PoseMoved;
+
+    /// <summary>The transform (or, for a shape read from the parent's pose, the parent) changed since the last refresh.</summary>
+    internal bool PoseMoved => CachedVersion != PoseTransform.Version || (PoseParent is { } p && PoseParentVersion != p.Version);
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
-    /// <summary>World pose of a transform; a root's local values are its world ones, which spares the matrix.</summary>
+    /// <summary>World pose of a transform as a shape reads it (see <see cref="PoseRead"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-        => t.GetWorldPose(out position, out rotation, out scale);
+    {
+        PoseRead.Read(t, out var pose);
+        position = pose.Position;
+        rotation = pose.WorldRotation;
+        scale = pose.Scale;
+    }
 
     internal static Vector3 WorldCenter(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 center)
         => center == Vector3.Zero ? position : position + Vector3.Transform(center * scale, rotation);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -7,6 +8,11 @@ public sealed class SphereCollider : Collider
 {
     [Serialized]
     private float _radius = 0.5f;
+
+    public SphereCollider()
+        : base(ColliderForm.Sphere)
+    {
+    }
 
     public float Radius
     {
@@ -18,10 +24,21 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override WorldShape BuildShape()
+    internal float RadiusValue => _radius;
+
+    internal override WorldShape BuildShape() => Build(PoseTransform, Center, _radius);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static WorldShape Build(Transform t, Vector3 center, float radius)
     {
-        WorldPose(PoseTransform, out var pos, out var rot, out var s);
+        WorldPose(t, out var pos, out var rot, out var s);
+        return FromPose(pos, rot, s, center, radius);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static WorldShape FromPose(Vector3 pos, Quaternion rot, Vector3 s, Vector3 center, float radius)
+    {
         float scale = MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
-        return WorldShape.Sphere(WorldCenter(pos, rot, s, Center), _radius * scale);
+        return WorldShape.Sphere(WorldCenter(pos, rot, s, center), radius * scale);
     }
 }
