@@ -18,6 +18,14 @@ public sealed partial class SceneObject : EngineObject
     private Scene? _scene;
     private bool _beingDestroyed;
 
+    /// <summary>Changes whenever a component is added or removed; lets caches over the component list (physics callback
+    /// receivers) notice.</summary>
+    internal int ComponentsVersion;
+
+    // Physics callbacks some component here overrides, as of PhysicsReceiversVersion (kept by the physics step).
+    internal Physics.PhysicsCallbacks PhysicsReceivers;
+    internal int PhysicsReceiversVersion = -1;
+
     public SceneObject(string name = "Object")
         : this(name, EngineRuntime.Current?.Scenes.SceneForNewObjects)
     {
@@ -134,13 +142,18 @@ public sealed partial class SceneObject : EngineObject
 
         component.SceneObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         if (ActiveInHierarchy)
         {
             Runtime!.RefreshComponentState(component);
         }
     }
 
-    internal void RemoveComponentRaw(Component component) => _components.Remove(component);
+    internal void RemoveComponentRaw(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

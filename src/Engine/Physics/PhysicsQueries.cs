@@ -53,6 +53,10 @@ public static class PhysicsQueries
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
         => World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>One ray per origin along one direction; see <see cref="PhysicsWorld.RaycastBatch"/>.</summary>
+    public static int RaycastBatch(ReadOnlySpan<Vector3> origins, Vector3 direction, Span<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.RaycastBatch(origins, direction, hits, maxDistance, layerMask, triggers);
+
     public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
         => World.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers);
 

@@ -44,7 +44,22 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        var v = new NearestRay(origin, Vector3.Normalize(direction), maxDistance, layerMask, HitsTriggers(triggers));
+        var dir = Vector3.Normalize(direction);
+        if (MathF.Abs(dir.X) < 1e-12f && MathF.Abs(dir.Z) < 1e-12f)
+        {
+            // Straight up or down (a floor probe): the same tests with the two flat axes reduced to comparisons.
+            var u = new NearestVerticalRay(origin, dir, maxDistance, layerMask, HitsTriggers(triggers));
+            RunRay(ref u, layerMask);
+            if (u.Best is null)
+            {
+                return false;
+            }
+
+            hit = new RaycastHit(u.Best, origin + dir * u.BestT, u.BestNormal, u.BestT);
+            return true;
+        }
+
+        var v = new NearestRay(origin, dir, maxDistance, layerMask, HitsTriggers(triggers));
         RunRay(ref v, layerMask);
         if (v.Best is null)
         {
@@ -53,6 +68,116 @@ public sealed partial class PhysicsWorld
 
         hit = new RaycastHit(v.Best, origin + v.Dir * v.BestT, v.BestNormal, v.BestT);
         return true;
+    }
+
+    /// <summary>
+    /// One <see cref="Raycast"/> per origin, all along <paramref name="direction"/>: <paramref name="hits"/>[i] is what
+    /// a ray from <paramref name="origins"/>[i] alone would give, or no hit (no collider) where it meets nothing;
+    /// returns how many hit. Straight up or down against static colliders only (floor probes), the family is swept once
+    /// for the whole batch and each ray tests just the colliders on the mask's layers, in the order a single ray would.
+    /// </summary>
+    public int RaycastBatch(ReadOnlySpan<Vector3> origins, Vector3 direction, Span<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        if (hits.Length < origins.Length)
+        {
+            throw new ArgumentException($"RaycastBatch needs room for {origins.Length} hits, got {hits.Length}.", nameof(hits));
+        }
+
+        LastQueryTruncated = false;
+        var dir = direction.LengthSquared() < 1e-12f ? default : Vector3.Normalize(direction);
+        bool swept = direction.LengthSquared() >= 1e-12f && maxDistance >= 0f
+            && MathF.Abs(dir.X) < 1e-12f && MathF.Abs(dir.Z) < 1e-12f
+            && (_dynamic.Layers & layerMask) == 0 && (_static.Layers & layerMask) != 0 && _static.Built <= ScanStaticUpTo;
+        int found = 0;
+        if (!swept)
+        {
+            for (int i = 0; i < origins.Length; i++)
+            {
+                if (Raycast(origins[i], direction, out hits[i], maxDistance, layerMask, triggers))
+                {
+                    found++;
+                }
+            }
+
+            return found;
+        }
+
+        bool hitTriggers = HitsTriggers(triggers);
+        int candidates = GatherRayCandidates(_static, layerMask, hitTriggers);
+        var slots = _rayCandidates;
+        for (int i = 0; i < origins.Length; i++)
+        {
+            var origin = origins[i];
+            var v = new NearestVerticalRay(origin, dir, maxDistance, layerMask, hitTriggers);
+            v.Set = _static;
+            for (int k = 0; k < candidates; k++)
+            {
+                v.Visit(slots[k]);
+            }
+
+            if (v.Best is null)
+            {
+                hits[i] = default;
+                continue;
+            }
+
+            hits[i] = new RaycastHit(v.Best, origin + dir * v.BestT, v.BestNormal, v.BestT);
+            found++;
+        }
+
+        return found;
+    }
+
+    // The batch's colliders on the mask's layers, made room for as a level grows; never in a steady frame.
+    private int[] _rayCandidates = new int[64];
+
+    /// <summary>
+    /// The members of a family a single ray would visit and accept, in its order: the hashed ones by layer bit (as
+    /// <see cref="ScanLayers"/> sweeps them), then the ones added since, shapes refreshed first as its scan does.
+    /// </summary>
+    private int GatherRayCandidates(ProxySet set, int layerMask, bool hitTriggers)
+    {
+        int n = 0;
+        int built = Math.Min(set.Built, set.LayerBits.Length);
+        for (int p = 0; p < built; p++)
+        {
+            if ((set.LayerBits[p] & layerMask) != 0 && !(set.Bounds[p].Extents.X < 0) && set.Items[p] is { } c && Accept(set, p, c, layerMask, hitTriggers))
+            {
+                AddRayCandidate(ref n, p);
+            }
+        }
+
+        for (int p = set.Built; p < set.Count; p++)
+        {
+            var c = set.Items[p];
+            if (c is null)
+            {
+                continue;
+            }
+
+            if (c.NeedsRefresh)
+            {
+                c.RefreshShape();
+                set.Bounds[p] = c.CachedBounds;
+            }
+
+            if (Accept(set, p, c, layerMask, hitTriggers))
+            {
+                AddRayCandidate(ref n, p);
+            }
+        }
+
+        return n;
+    }
+
+    private void AddRayCandidate(ref int n, int slot)
+    {
+        if (n == _rayCandidates.Length)
+        {
+            Array.Resize(ref _rayCandidates, n * 2);
+        }
+
+        _rayCandidates[n++] = slot;
     }
 
     /// <summary>
@@ -280,6 +405,84 @@ public sealed partial class PhysicsWorld
 
             if (ShapeMath.Raycast(c.Shape, origin, dir, BestT, out float t, out var n)
                 && (Best is null || t < BestT || (t == BestT && c.ProxyId < Best.ProxyId)))
+            {
+                Best = c;
+                BestT = t;
+                BestNormal = n;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="NearestRay"/> for a ray whose x and z are zero: the slab tests of the bounds and of boxes square to
+    /// the world keep only the vertical slab's arithmetic (the flat ones are the comparisons the general tests make for
+    /// a parallel axis), and bounds are tested before the collider is touched. Same hits, same distances.
+    /// </summary>
+    private struct NearestVerticalRay(Vector3 origin, Vector3 dir, float maxT, int mask, bool hitTriggers) : IRayCollector
+    {
+        private ProxySet _set = null!;
+
+        public Collider? Best;
+        public float BestT = maxT;
+        public Vector3 BestNormal;
+
+        public readonly Vector3 Origin => origin;
+
+        public readonly Vector3 Dir => dir;
+
+        public readonly float MaxT => BestT;
+
+        public ProxySet Set
+        {
+            set => _set = value;
+        }
+
+        public bool Visit(int proxy)
+        {
+            ref readonly var b = ref _set.Bounds[proxy];
+            var min = b.Min;
+            var max = b.Max;
+            if (origin.X < min.X || origin.X > max.X || origin.Z < min.Z || origin.Z > max.Z)
+            {
+                return true;
+            }
+
+            float t1 = (min.Y - origin.Y) / dir.Y, t2 = (max.Y - origin.Y) / dir.Y;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+
+            float enter = MathF.Max(0f, t1);
+            if (enter > MathF.Min(float.PositiveInfinity, t2) || !(enter <= BestT))
+            {
+                return true;
+            }
+
+            var c = _set.Items[proxy];
+            if (c is null || !Accept(_set, proxy, c, mask, hitTriggers))
+            {
+                return true;
+            }
+
+            float t;
+            Vector3 n;
+            ref readonly var shape = ref c.Shape;
+            if (shape.Kind == ShapeKind.Box && !(shape.Rotation != Quaternion.Identity))
+            {
+                if (!ShapeMath.RaySquareBoxVertical(shape, origin, dir, BestT, out t, out n))
+                {
+                    return true;
+                }
+            }
+            else if (!ShapeMath.Raycast(shape, origin, dir, BestT, out t, out n))
+            {
+                return true;
+            }
+
+            if (Best is null || t < BestT || (t == BestT && c.ProxyId < Best.ProxyId))
             {
                 Best = c;
                 BestT = t;

@@ -727,6 +727,13 @@ public sealed partial class PhysicsWorld
 
     private readonly struct CollisionCall(int phase, Collision collision) : IPhysicsCall
     {
+        public PhysicsCallbacks Kind => phase switch
+        {
+            0 => PhysicsCallbacks.CollisionEnter,
+            1 => PhysicsCallbacks.CollisionStay,
+            _ => PhysicsCallbacks.CollisionExit,
+        };
+
         public void Invoke(Component component)
         {
             switch (phase)

@@ -177,6 +177,13 @@ public sealed partial class PhysicsWorld
 
     private readonly struct TriggerCall(TriggerPhase phase, Collider other) : IPhysicsCall
     {
+        public PhysicsCallbacks Kind => phase switch
+        {
+            TriggerPhase.Enter => PhysicsCallbacks.TriggerEnter,
+            TriggerPhase.Stay => PhysicsCallbacks.TriggerStay,
+            _ => PhysicsCallbacks.TriggerExit,
+        };
+
         public void Invoke(Component component)
         {
             switch (phase)

@@ -506,6 +506,11 @@ public sealed partial class PhysicsWorld
 
     internal void SendTo<TCall>(SceneObject obj, ref TCall call) where TCall : struct, IPhysicsCall
     {
+        if ((ReceiversOf(obj) & call.Kind) == 0)
+        {
+            return;
+        }
+
         var list = obj.ComponentsRaw;
         int n = list.Count;
         for (int k = 0; k < n && k < list.Count; k++)
@@ -554,5 +559,8 @@ public sealed partial class PhysicsWorld
 /// <summary>A physics callback as a struct, so sending it to each component costs no allocation.</summary>
 internal interface IPhysicsCall
 {
+    /// <summary>The callback this call makes, so objects where no component overrides it are skipped.</summary>
+    PhysicsCallbacks Kind { get; }
+
     void Invoke(Component component);
 }

@@ -322,6 +322,42 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>
+    /// <see cref="Raycast"/> against a box square to the world for a ray whose x and z are zero: the box test's own
+    /// arithmetic on the vertical slab, the flat slabs as the comparisons it makes for a parallel axis.
+    /// </summary>
+    internal static bool RaySquareBoxVertical(in WorldShape box, Vector3 origin, Vector3 dir, float maxT, out float t, out Vector3 normal)
+    {
+        var o = origin - box.Center;
+        var h = box.HalfExtents;
+        t = 0f;
+        normal = default;
+        if (o.X < -h.X || o.X > h.X || o.Z < -h.Z || o.Z > h.Z)
+        {
+            return false;
+        }
+
+        float inv1 = 1f / dir.Y;
+        float t1 = (-h.Y - o.Y) * inv1;
+        float t2 = (h.Y - o.Y) * inv1;
+        float sign = -1f;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+            sign = 1f;
+        }
+
+        // Entering through neither face means the ray starts inside.
+        if (!(t1 > 0f) || t1 > MathF.Min(maxT, t2))
+        {
+            return false;
+        }
+
+        t = t1;
+        normal = new Vector3(0, sign, 0);
+        return true;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoxSlab(float oi, float di, float hi, int i, ref float tMin, ref float tMax, ref int axis, ref float sign)
     {

@@ -108,6 +108,16 @@ public class QueryTests
 
             // Among few colliders a random ray mostly meets nothing: every other one aims at one of them.
             var aim = count < 50 && q % 2 == 0 ? colliders[q % colliders.Count].Transform.Position - p : new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f));
+            if (q % 5 == 1)
+            {
+                // Straight down or up from above or below a collider, as floor probes cast.
+                var under = colliders[(q * 7) % colliders.Count].Transform.Position;
+                bool down = q % 10 == 1;
+                float dx = (q % 3 - 1) * 0.4f, dz = (q % 4 - 1.5f) * 0.3f;
+                p = new Vector3(under.X + dx, under.Y + (down ? 6f : -6f), under.Z + dz);
+                aim = down ? -Vector3.UnitY : Vector3.UnitY;
+            }
+
             var dir = Vector3.Normalize(aim);
             float reach = q % 4 == 0 ? float.PositiveInfinity : rng.Range(1f, 60f);
             var truth = new List<(float T, Collider C)>();
@@ -205,5 +215,51 @@ public class QueryTests
         // From inside the block: the block is not hit, the floor below it is.
         Assert.True(physics.Raycast(new Vector3(5, 1, 0), -Vector3.UnitY, out hit, 10f));
         Assert.Equal("floor", hit.Collider.Name);
+    }
+
+    [Theory]
+    [InlineData(1 << 0, false)] // floor probes: one sweep of the static colliders for the batch
+    [InlineData(1 << 0, true)]
+    [InlineData(1 << 1, false)] // a layer moving bodies use: ray by ray
+    public void A_batch_of_rays_gives_what_each_ray_alone_gives(int mask, bool triggers)
+    {
+        using var world = new TestWorld();
+        Make.Floor(top: 0f, size: 20f);
+        Make.Box("block", new Vector3(3, 1, 0), new Vector3(2, 2, 2));
+        Make.Box("turned", new Vector3(-3, 1, 2), new Vector3(2, 1, 2), Quaternion.CreateFromYawPitchRoll(0.6f, 0.3f, 0f));
+        Make.Sphere("ball", new Vector3(0, 1, -4), 1f);
+        Make.Box("pad", new Vector3(-4, 0.2f, -4), new Vector3(2, 0.4f, 2), trigger: true);
+        Make.Sphere("body", new Vector3(0, 1, 4), 1f, body: true, layer: 1);
+        world.Frame();
+
+        // Added since the last step: still pending in its family when the batch is cast.
+        Make.Box("late", new Vector3(6, 0.5f, 6), new Vector3(2, 1, 2));
+        var origins = new Vector3[40];
+        for (int i = 0; i < origins.Length; i++)
+        {
+            // A grid over the whole floor and past its edge, and one start inside the block.
+            origins[i] = i == 39 ? new Vector3(3, 1, 0) : new Vector3(-12 + (i % 8) * 3.3f, 5f, -12 + (i / 8) * 5.1f);
+        }
+
+        origins[6] = new Vector3(6, 5, 6);
+        origins[7] = new Vector3(0, 5, 4);
+        var physics = world.Runtime.Physics;
+        var mode = triggers ? QueryTriggers.Collide : QueryTriggers.Ignore;
+        var batch = new RaycastHit[origins.Length];
+        int found = physics.RaycastBatch(origins, -Vector3.UnitY, batch, 10f, mask, mode);
+        int expected = 0;
+        for (int i = 0; i < origins.Length; i++)
+        {
+            bool any = physics.Raycast(origins[i], -Vector3.UnitY, out var single, 10f, mask, mode);
+            expected += any ? 1 : 0;
+            Assert.Equal(any ? single.Collider : null, batch[i].Collider);
+            Assert.Equal(single.Point, batch[i].Point);
+            Assert.Equal(single.Normal, batch[i].Normal);
+            Assert.Equal(single.Distance, batch[i].Distance);
+        }
+
+        Assert.Equal(expected, found);
+        Assert.True(expected > 0);
+        Assert.Throws<ArgumentException>(() => physics.RaycastBatch(origins, -Vector3.UnitY, new RaycastHit[3]));
     }
 }

@@ -39,6 +39,45 @@ public class TriggerTests
         Assert.Empty(lines);
     }
 
+    /// <summary>A stay-only listener, so the object's other components (a journal is on the far side) hear nothing.</summary>
+    private sealed class StayCounter : Component
+    {
+        public int Stays;
+
+        protected override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    [Fact]
+    public void Callback_receivers_added_removed_and_switched_on_later_are_heard_from_the_next_step()
+    {
+        // Objects whose components override no callback are skipped; the skip must follow the component list.
+        using var world = new TestWorld();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var visitor = Make.Sphere("visitor", Vector3.Zero, 0.25f, body: true);
+        world.Frame(2);
+
+        var counter = zone.SceneObject.AddComponent<StayCounter>();
+        world.Frame();
+        Assert.Equal(1, counter.Stays);
+
+        counter.Enabled = false;
+        world.Frame();
+        Assert.Equal(1, counter.Stays);
+        counter.Enabled = true;
+        world.Frame();
+        Assert.Equal(2, counter.Stays);
+
+        SceneObject.Destroy(counter);
+        world.Frame(2);
+        Assert.Equal(2, counter.Stays);
+
+        // A copy of the object comes with its listener.
+        var copy = SceneObject.Instantiate(visitor.SceneObject.AddComponent<StayCounter>().SceneObject, Vector3.Zero, Quaternion.Identity, null);
+        world.Frame(2);
+        Assert.Equal(2, visitor.GetComponent<StayCounter>()!.Stays);
+        Assert.Equal(1, copy.GetComponent<StayCounter>()!.Stays);
+    }
+
     public static TheoryData<string> Removals => new() { "destroy object", "destroy collider", "disable collider", "switch object off", "switch parent off" };
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using _Project.Configs;
 using Engine;
 using Engine.Physics;
@@ -31,10 +32,16 @@ public sealed class Formation : Behaviour
     private readonly List<FormationLayer> _layers = new();
     private FormationLogic _formationLogic = null!;
 
+    // The frame step's units in ring order, the floor ray over each one's place and what it met; sized to the pool once.
+    private Transform[] _placedUnits = [];
+    private Vector3[] _rayOrigins = [];
+    private RaycastHit[] _floorHits = [];
+
     // Past this many halvings of the step the ring builder gives up: the curve yields no new sizes on either side.
     private const int MaxRingAttempts = 4096;
     private const float FloorRayHeight = 5f;
     private const float FloorRayLength = 10f;
+    private const int PrefetchStep = 4;
 
     internal IReadOnlyList<FormationLayer> Layers => _layers;
 
@@ -58,6 +65,9 @@ public sealed class Formation : Behaviour
             _points[i] = new PointData(point.Transform);
         }
 
+        _placedUnits = new Transform[_points.Length];
+        _rayOrigins = new Vector3[_points.Length];
+        _floorHits = new RaycastHit[_points.Length];
         BuildLayers();
         for (int l = 1; l < _layers.Count; l++)
         {
@@ -279,14 +289,26 @@ public sealed class Formation : Behaviour
         var leaderRotation = leader?.Rotation ?? Quaternion.Identity;
 
         // Places live under the points parent; their world position is worked out here from one matrix a frame
-        // instead of each place walking its parent chain.
+        // instead of each place walking its parent chain. Places glide first; the floor rays over the taken ones go
+        // out in one batch (the floor does not move while units do), and the units are stood after, from flat lists.
         var pointsToWorld = (_pointsParent ?? Transform).LocalToWorld;
-        var frame = default(ParentFrame);
+        int placed = 0;
         for (int l = 0; l < _layers.Count; l++)
         {
-            var ring = _layers[l].ActivePoints;
-            for (int i = 0; i < ring.Count; i++)
+            var ring = CollectionsMarshal.AsSpan(_layers[l].ActivePoints);
+            for (int i = 0; i < ring.Length; i++)
             {
+                // Places and their objects lie all over the heap: ask for them a few places ahead.
+                if (i + 2 * PrefetchStep < ring.Length)
+                {
+                    CachePrefetch.Object(ring[i + 2 * PrefetchStep]);
+                }
+
+                if (i + PrefetchStep < ring.Length)
+                {
+                    CachePrefetch.Object(ring[i + PrefetchStep].Point, lines: 3);
+                }
+
                 var place = ring[i];
                 var point = place.Point;
                 var local = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
@@ -297,15 +319,72 @@ public sealed class Formation : Behaviour
                     continue;
                 }
 
-                var at = Vector3.Transform(local, pointsToWorld);
-                frame.Use(unit.Parent);
-                var unitRotation = frame.Rotation * unit.LocalRotation;
-                var unitPosition = Vector3.Transform(unit.LocalPosition, frame.LocalToWorld);
-                if (PhysicsQueries.Raycast(new Vector3(at.X, at.Y + FloorRayHeight, at.Z), -Vector3.UnitY, out var hit, FloorRayLength, _floorLayer))
+                if (placed == _placedUnits.Length)
                 {
-                    unitPosition = new Vector3(at.X, hit.Point.Y, at.Z);
+                    // Only when rings list more places than the pool holds; never in a steady frame.
+                    Array.Resize(ref _placedUnits, Math.Max(16, placed * 2));
+                    Array.Resize(ref _rayOrigins, _placedUnits.Length);
+                    Array.Resize(ref _floorHits, _placedUnits.Length);
                 }
 
+                var at = Vector3.Transform(local, pointsToWorld);
+                _placedUnits[placed] = unit;
+                _rayOrigins[placed] = new Vector3(at.X, at.Y + FloorRayHeight, at.Z);
+                placed++;
+            }
+        }
+
+        PhysicsQueries.RaycastBatch(_rayOrigins.AsSpan(0, placed), -Vector3.UnitY, _floorHits, FloorRayLength, _floorLayer);
+        StandUnits(placed, turn, leaderPosition, leaderRotation);
+        Array.Clear(_placedUnits, 0, placed);
+        Array.Clear(_floorHits, 0, placed);
+    }
+
+    /// <summary>
+    /// Stands the gathered units on their places, a few at a time: the reads, the turns and the writes of a wave
+    /// each run as their own short loop, so the long chains of square roots and divisions of
+    /// neighbouring units overlap. A wave holds distinct units under one parent, so every unit reads what the
+    /// one-by-one order would have given it.
+    /// </summary>
+    private void StandUnits(int placed, float turn, Vector3 leaderPosition, Quaternion leaderRotation)
+    {
+        const int Wave = 4;
+        Span<Vector3> positions = stackalloc Vector3[Wave];
+        Span<Quaternion> rotations = stackalloc Quaternion[Wave];
+        var units = _placedUnits;
+        var origins = _rayOrigins;
+        var hits = _floorHits;
+        var frame = default(ParentFrame);
+        int n;
+        for (int k = 0; k < placed; k += n)
+        {
+            var parent = units[k].Parent;
+            frame.Use(parent);
+            n = 1;
+            while (n < Wave && k + n < placed && JoinsWave(units, k, n, parent))
+            {
+                n++;
+            }
+
+            for (int j = 0; j < n; j++)
+            {
+                var unit = units[k + j];
+                rotations[j] = frame.Rotation * unit.LocalRotation;
+                ref readonly var hit = ref hits[k + j];
+                if (hit.Collider is null)
+                {
+                    // No floor under the place: the unit stays where it is.
+                    positions[j] = Vector3.Transform(unit.LocalPosition, frame.LocalToWorld);
+                }
+                else
+                {
+                    var at = origins[k + j];
+                    positions[j] = new Vector3(at.X, hit.Point.Y, at.Z);
+                }
+            }
+
+            for (int j = 0; j < n; j++)
+            {
                 Quaternion facing;
                 if (_isRotateWithLeader)
                 {
@@ -313,12 +392,36 @@ public sealed class Formation : Behaviour
                 }
                 else
                 {
-                    facing = MathEx.LookRotation(new Vector3(unitPosition.X - leaderPosition.X, 0, unitPosition.Z - leaderPosition.Z));
+                    var p = positions[j];
+                    facing = MathEx.LookRotation(new Vector3(p.X - leaderPosition.X, 0, p.Z - leaderPosition.Z));
                 }
 
-                unitRotation = Quaternion.Normalize(Quaternion.Lerp(unitRotation, facing, turn));
-                unit.SetLocalPositionAndRotation(Vector3.Transform(unitPosition, frame.WorldToLocal), frame.InverseRotation * unitRotation);
+                rotations[j] = Quaternion.Normalize(Quaternion.Lerp(rotations[j], facing, turn));
+            }
+
+            for (int j = 0; j < n; j++)
+            {
+                units[k + j].SetLocalPositionAndRotation(Vector3.Transform(positions[j], frame.WorldToLocal), frame.InverseRotation * rotations[j]);
             }
         }
+    }
+
+    private static bool JoinsWave(Transform[] units, int k, int n, Transform? parent)
+    {
+        var unit = units[k + n];
+        if (!ReferenceEquals(unit.Parent, parent))
+        {
+            return false;
+        }
+
+        for (int j = 0; j < n; j++)
+        {
+            if (ReferenceEquals(units[k + j], unit))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
