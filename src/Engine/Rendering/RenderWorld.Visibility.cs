@@ -27,8 +27,7 @@ public sealed partial class RenderWorld
         int mask = camera is not null ? frustum.CullingMask : 0;
         var renderers = Renderers.AsSpan();
         int count = renderers.Length;
-        int refreshed = FindStaleSpheres(count, mask);
-        RefreshSpheres(renderers, refreshed);
+        RefreshSpheres(renderers, mask);
 
         TestSpheres(frustum, count);
         var verdicts = _cullVerdicts.AsSpan(0, count);
