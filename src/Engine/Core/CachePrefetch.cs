@@ -8,7 +8,7 @@ namespace Engine;
 /// items ahead, so the loads overlap instead of waiting one after another. A hint only: it never faults, reads
 /// nothing and changes nothing, so an object that has moved since (the collector compacts) costs a wasted hint.
 /// </summary>
-internal static class CachePrefetch
+public static class CachePrefetch
 {
     /// <summary>Asks for <paramref name="lines"/> cache lines of an object, from <paramref name="skipBytes"/> past its first field.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>Which per-frame callbacks a component type overrides; looked up once per type, never per frame.</summary>
+/// <summary>Which per-frame and visibility callbacks a component type overrides; looked up once per type, never per frame.</summary>
 internal sealed class CallbackInfo
 {
     private static readonly ConcurrentDictionary<Type, CallbackInfo> Cache = new();
@@ -13,6 +13,7 @@ internal sealed class CallbackInfo
         Update = Overrides(type, "OnUpdate");
         FixedUpdate = Overrides(type, "OnFixedUpdate");
         LateUpdate = Overrides(type, "OnLateUpdate");
+        Visibility = Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible");
     }
 
     public bool Update { get; }
@@ -20,6 +21,9 @@ internal sealed class CallbackInfo
     public bool FixedUpdate { get; }
 
     public bool LateUpdate { get; }
+
+    /// <summary>Overrides <c>OnBecameVisible</c> or <c>OnBecameInvisible</c>.</summary>
+    public bool Visibility { get; }
 
     public static CallbackInfo Of(Type type) => Cache.GetOrAdd(type, static t => new CallbackInfo(t));
 

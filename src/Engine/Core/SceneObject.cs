@@ -143,6 +143,10 @@ public sealed partial class SceneObject : EngineObject
         component.SceneObject = this;
         _components.Add(component);
         ComponentsVersion++;
+
+        // Looked up now, while templates and levels are built: the first start or visibility change of a type may
+        // come in the middle of play, and working it out then allocates.
+        CallbackInfo.Of(component.GetType());
         if (ActiveInHierarchy)
         {
             Runtime!.RefreshComponentState(component);

@@ -33,9 +33,6 @@ public sealed partial class RenderWorld
     private int[] _cullLayers = new int[16];
     private byte[] _cullFlags = new byte[16];
 
-    // Slots whose sphere is taken again in this pass; sized with the arrays.
-    private int[] _staleSlots = new int[16];
-
     // Renderers under a parent: their spheres are worked out eight at a time.
     private readonly SphereBatch _sphereBatch = new();
 
@@ -73,7 +70,6 @@ public sealed partial class RenderWorld
             Array.Resize(ref _cullParentVersions, capacity);
             Array.Resize(ref _cullLayers, capacity);
             Array.Resize(ref _cullFlags, capacity);
-            Array.Resize(ref _staleSlots, capacity);
         }
 
         int slot = renderer.WorldSlot;
@@ -134,35 +130,42 @@ public sealed partial class RenderWorld
     }
 
     /// <summary>
-    /// Lists the slots whose sphere may be out of date: the transform or its parent moved since it was taken, or the
-    /// shape was changed (or is of a kind that must be asked every frame). Renderers the mask hides are skipped, as
-    /// the test would skip them. A clean parent is on its own parent's read list, so a move further up bumps its
-    /// version too.
+    /// Takes again the spheres that may be out of date: the transform or its parent moved since they were taken, or
+    /// the shape was changed (or is of a kind that must be asked every frame). Renderers the mask hides are skipped,
+    /// as the test would skip them. A clean parent is on its own parent's read list, so a move further up bumps its
+    /// version too. One walk checks and refreshes: a moved parent's lines, asked for ahead, serve both.
     /// </summary>
-    private int FindStaleSpheres(int count, int mask)
+    private void RefreshSpheres(ReadOnlySpan<Renderer> renderers, int mask)
     {
         if (mask == 0)
         {
-            return 0;
+            return;
         }
 
         const int Ahead = 16;
+        int count = renderers.Length;
         var transforms = _cullTransforms.AsSpan(0, count);
         var versions = _cullVersions.AsSpan(0, count);
         var parents = _cullParents.AsSpan(0, count);
         var parentVersions = _cullParentVersions.AsSpan(0, count);
         var layers = _cullLayers.AsSpan(0, count);
         var flags = _cullFlags.AsSpan(0, count);
-        var stale = _staleSlots;
-        int found = 0;
+        var locals = _cullLocal;
+        var localMatrices = _cullLocalMatrices;
+        var batch = SphereBatch.IsSupported ? _sphereBatch : null;
         for (int i = 0; i < transforms.Length; i++)
         {
-            // Only the versions are read here, past the component's fields and the transform's references; the
-            // moved parents are asked for whole in the refresh.
+            // The transform's version (past the component's fields and its references, with its local pose in
+            // the next line), the parent whole (its version, and its world matrix if it moved), and the renderer
+            // only where a changed shape needs it.
             if (i + Ahead < transforms.Length)
             {
                 CachePrefetch.Object(transforms[i + Ahead], lines: 2, skipBytes: 64);
-                CachePrefetch.Object(parents[i + Ahead], lines: 2, skipBytes: 64);
+                CachePrefetch.Object(parents[i + Ahead], lines: 4);
+                if ((flags[i + Ahead] & (CullShapeChanged | CullAsksRenderer)) != 0)
+                {
+                    CachePrefetch.Object(renderers[i + Ahead], lines: 3);
+                }
             }
 
             if ((mask & layers[i]) == 0)
@@ -170,100 +173,62 @@ public sealed partial class RenderWorld
                 continue;
             }
 
+            byte flag = flags[i];
             int version = transforms[i].Version;
             if (version != versions[i])
             {
                 versions[i] = version;
-                flags[i] |= CullPoseWritten;
-                stale[found++] = i;
-                continue;
+                flag |= CullPoseWritten;
             }
-
-            var parent = parents[i];
-            if ((flags[i] & (CullShapeChanged | CullAsksRenderer)) != 0
-                || (parent is not null && parent.Version != parentVersions[i]))
+            else if ((flag & (CullShapeChanged | CullAsksRenderer)) == 0)
             {
-                stale[found++] = i;
-            }
-        }
-
-        return found;
-    }
-
-    private void RefreshSpheres(ReadOnlySpan<Renderer> renderers, int count)
-    {
-        const int Step = 4;
-        var stale = _staleSlots.AsSpan(0, count);
-        var transforms = _cullTransforms;
-        var locals = _cullLocal;
-        var localMatrices = _cullLocalMatrices;
-        var parents = _cullParents;
-        var parentVersions = _cullParentVersions;
-        var flags = _cullFlags;
-        var batch = SphereBatch.IsSupported ? _sphereBatch : null;
-        for (int j = 0; j < stale.Length; j++)
-        {
-            // The parents whole (their world matrix is read, and worked out if they moved), and the renderers and
-            // their own transforms only where a changed shape or a written pose needs them.
-            if (j + 2 * Step < stale.Length)
-            {
-                int ahead = stale[j + 2 * Step];
-                byte aheadFlag = flags[ahead];
-                if ((aheadFlag & (CullShapeChanged | CullAsksRenderer)) != 0)
+                var watched = parents[i];
+                if (watched is null || watched.Version == parentVersions[i])
                 {
-                    CachePrefetch.Object(renderers[ahead], lines: 3);
+                    continue;
                 }
-
-                if ((aheadFlag & (CullPoseWritten | CullAsksRenderer)) != 0)
-                {
-                    CachePrefetch.Object(transforms[ahead], lines: 4);
-                }
-
-                CachePrefetch.Object(parents[ahead], lines: 4);
             }
 
-            int slot = stale[j];
-            byte flag = flags[slot];
             Vector3 center;
             float radius;
             if ((flag & CullAsksRenderer) != 0)
             {
-                flags[slot] = (byte)(flag & ~CullPoseWritten);
-                renderers[slot].GetBoundingSphere(out center, out radius);
-                StoreSphere(slot, center, radius);
+                flags[i] = (byte)(flag & ~CullPoseWritten);
+                renderers[i].GetBoundingSphere(out center, out radius);
+                StoreSphere(i, center, radius);
                 continue;
             }
 
-            ref var local = ref locals[slot];
+            ref var local = ref locals[i];
             if ((flag & CullShapeChanged) != 0)
             {
-                var bounds = renderers[slot].LocalBounds;
+                var bounds = renderers[i].LocalBounds;
                 local.Center = bounds.Center;
                 local.Radius = bounds.Extents.Length();
             }
 
             if ((flag & CullPoseWritten) != 0)
             {
-                var transform = transforms[slot];
-                transform.GetLocalMatrix(out localMatrices[slot]);
-                parents[slot] = transform.Parent;
+                var transform = transforms[i];
+                transform.GetLocalMatrix(out localMatrices[i]);
+                parents[i] = transform.Parent;
             }
 
-            flags[slot] = (byte)(flag & ~(CullShapeChanged | CullPoseWritten));
-            var parent = parents[slot];
+            flags[i] = (byte)(flag & ~(CullShapeChanged | CullPoseWritten));
+            var parent = parents[i];
             if (parent is null)
             {
-                Renderer.SphereAround(local.Center, local.Radius, localMatrices[slot], out center, out radius);
+                Renderer.SphereAround(local.Center, local.Radius, localMatrices[i], out center, out radius);
             }
             else
             {
                 // The product the transform itself would make; reading the parent's matrix cleans it, which keeps
                 // it on its own parent's read list so moves further up still bump its version.
                 var parentWorld = parent.LocalToWorld;
-                parentVersions[slot] = parent.Version;
+                parentVersions[i] = parent.Version;
                 if (batch is not null)
                 {
-                    batch.Add(slot, localMatrices[slot], parentWorld, local.Center, local.Radius);
+                    batch.Add(i, localMatrices[i], parentWorld, local.Center, local.Radius);
                     if (batch.IsFull)
                     {
                         StoreBatch(batch);
@@ -272,10 +237,10 @@ public sealed partial class RenderWorld
                     continue;
                 }
 
-                Renderer.SphereAround(local.Center, local.Radius, localMatrices[slot] * parentWorld, out center, out radius);
+                Renderer.SphereAround(local.Center, local.Radius, localMatrices[i] * parentWorld, out center, out radius);
             }
 
-            StoreSphere(slot, center, radius);
+            StoreSphere(i, center, radius);
         }
 
         if (batch is not null)

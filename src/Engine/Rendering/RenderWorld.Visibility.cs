@@ -1,12 +1,7 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Engine.Rendering;
 
 public sealed partial class RenderWorld
 {
-    private static readonly ConcurrentDictionary<Type, bool> WantsVisibility = new();
-
     // Changes found in the pass (and renderers switched off while in view) wait here, so callbacks never run in the
     // middle of the walk or inside another component's enable or disable.
     private readonly List<VisibilityChange> _changes = new();
@@ -32,8 +27,7 @@ public sealed partial class RenderWorld
         int mask = camera is not null ? frustum.CullingMask : 0;
         var renderers = Renderers.AsSpan();
         int count = renderers.Length;
-        int refreshed = FindStaleSpheres(count, mask);
-        RefreshSpheres(renderers, refreshed);
+        RefreshSpheres(renderers, mask);
 
         TestSpheres(frustum, count);
         var verdicts = _cullVerdicts.AsSpan(0, count);
@@ -72,7 +66,7 @@ public sealed partial class RenderWorld
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !WantsVisibility.GetOrAdd(c.GetType(), static t => Overrides(t)))
+            if (c.IsDestroyed || !CallbackInfo.Of(c.GetType()).Visibility)
             {
                 continue;
             }
@@ -86,15 +80,6 @@ public sealed partial class RenderWorld
                 _runtime.Guard(c, static x => x.InvokeBecameInvisible());
             }
         }
-    }
-
-    private static bool Overrides(Type type)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        var visible = type.GetMethod("OnBecameVisible", flags, Type.EmptyTypes);
-        var invisible = type.GetMethod("OnBecameInvisible", flags, Type.EmptyTypes);
-        return (visible is not null && visible.DeclaringType != typeof(Component))
-            || (invisible is not null && invisible.DeclaringType != typeof(Component));
     }
 
     private readonly record struct VisibilityChange(Renderer Renderer, bool Visible);

@@ -103,15 +103,35 @@ public sealed class CrowdBot : Component
         int mine = _player.Leader.UnitsCount;
 
         // Whoever's leader is touched by the other's members dies, and a leader runs at the front of its crowd:
-        // so stay clear of every rival member and leader, harder the nearer they are.
+        // so stay clear of every rival member and leader, harder the nearer they are. The same walk over the units
+        // finds the nearest neutral one.
         var flee = Vector2.Zero;
         var units = UnitsCollection.Units;
         var neutral = Settings.Get<LobbySettings>()!.Neutral;
         float avoid2 = AvoidRadius * AvoidRadius;
+        float nearestNeutral = float.MaxValue;
+        var target = default(Vector3);
         for (int i = 0; i < units.Length; i++)
         {
             var unit = units[i];
-            if (!unit.IsActive || ReferenceEquals(unit.Team, myTeam) || ReferenceEquals(unit.Team, neutral) || !unit.SceneObject.ActiveSelf)
+            var team = unit.Team;
+            if (ReferenceEquals(team, neutral))
+            {
+                if (unit.SceneObject.ActiveSelf && !unit.IsFallen)
+                {
+                    var spot = unit.Transform.Position;
+                    float d = (spot.X - me.X) * (spot.X - me.X) + (spot.Z - me.Z) * (spot.Z - me.Z);
+                    if (d < nearestNeutral)
+                    {
+                        nearestNeutral = d;
+                        target = spot;
+                    }
+                }
+
+                continue;
+            }
+
+            if (!unit.IsActive || ReferenceEquals(team, myTeam) || !unit.SceneObject.ActiveSelf)
             {
                 continue;
             }
@@ -166,7 +186,7 @@ public sealed class CrowdBot : Component
         }
 
         // Sweep up the nearest neutral unit, unless it lies towards what we are running from.
-        if (NearestNeutral(me, out var target))
+        if (nearestNeutral < float.MaxValue)
         {
             var toward = Towards(me, target);
             if (!fleeing || Vector2.Dot(toward, steer) > 0f)
@@ -221,31 +241,5 @@ public sealed class CrowdBot : Component
         }
 
         return push;
-    }
-
-    private static bool NearestNeutral(Vector3 me, out Vector3 position)
-    {
-        var neutral = Settings.Get<LobbySettings>()!.Neutral;
-        var units = UnitsCollection.Units;
-        float best = float.MaxValue;
-        position = default;
-        for (int i = 0; i < units.Length; i++)
-        {
-            var unit = units[i];
-            if (!ReferenceEquals(unit.Team, neutral) || !unit.SceneObject.ActiveSelf || unit.IsFallen)
-            {
-                continue;
-            }
-
-            var at = unit.Transform.Position;
-            float d = (at.X - me.X) * (at.X - me.X) + (at.Z - me.Z) * (at.Z - me.Z);
-            if (d < best)
-            {
-                best = d;
-                position = at;
-            }
-        }
-
-        return best < float.MaxValue;
     }
 }

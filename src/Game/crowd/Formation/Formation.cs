@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using _Project.Configs;
 using Engine;
 using Engine.Physics;
@@ -40,6 +41,7 @@ public sealed class Formation : Behaviour
     private const int MaxRingAttempts = 4096;
     private const float FloorRayHeight = 5f;
     private const float FloorRayLength = 10f;
+    private const int PrefetchStep = 4;
 
     internal IReadOnlyList<FormationLayer> Layers => _layers;
 
@@ -293,9 +295,20 @@ public sealed class Formation : Behaviour
         int placed = 0;
         for (int l = 0; l < _layers.Count; l++)
         {
-            var ring = _layers[l].ActivePoints;
-            for (int i = 0; i < ring.Count; i++)
+            var ring = CollectionsMarshal.AsSpan(_layers[l].ActivePoints);
+            for (int i = 0; i < ring.Length; i++)
             {
+                // Places and their objects lie all over the heap: ask for them a few places ahead.
+                if (i + 2 * PrefetchStep < ring.Length)
+                {
+                    CachePrefetch.Object(ring[i + 2 * PrefetchStep]);
+                }
+
+                if (i + PrefetchStep < ring.Length)
+                {
+                    CachePrefetch.Object(ring[i + PrefetchStep].Point, lines: 3);
+                }
+
                 var place = ring[i];
                 var point = place.Point;
                 var local = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
