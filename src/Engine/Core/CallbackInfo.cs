@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Physics;
 
 namespace Engine;
 
-/// <summary>Which per-frame and visibility callbacks a component type overrides; looked up once per type, never per frame.</summary>
+/// <summary>Which per-frame, visibility and physics callbacks a component type overrides; looked up once per type, never per frame.</summary>
 internal sealed class CallbackInfo
 {
     private static readonly ConcurrentDictionary<Type, CallbackInfo> Cache = new();
@@ -14,6 +15,12 @@ internal sealed class CallbackInfo
         FixedUpdate = Overrides(type, "OnFixedUpdate");
         LateUpdate = Overrides(type, "OnLateUpdate");
         Visibility = Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible");
+        Physics = Bit(type, "OnTriggerEnter", typeof(Collider), PhysicsCallbacks.TriggerEnter)
+            | Bit(type, "OnTriggerStay", typeof(Collider), PhysicsCallbacks.TriggerStay)
+            | Bit(type, "OnTriggerExit", typeof(Collider), PhysicsCallbacks.TriggerExit)
+            | Bit(type, "OnCollisionEnter", typeof(Collision), PhysicsCallbacks.CollisionEnter)
+            | Bit(type, "OnCollisionStay", typeof(Collision), PhysicsCallbacks.CollisionStay)
+            | Bit(type, "OnCollisionExit", typeof(Collision), PhysicsCallbacks.CollisionExit);
     }
 
     public bool Update { get; }
@@ -25,7 +32,16 @@ internal sealed class CallbackInfo
     /// <summary>Overrides <c>OnBecameVisible</c> or <c>OnBecameInvisible</c>.</summary>
     public bool Visibility { get; }
 
+    /// <summary>The trigger and collision callbacks overridden, as bits.</summary>
+    public PhysicsCallbacks Physics { get; }
+
     public static CallbackInfo Of(Type type) => Cache.GetOrAdd(type, static t => new CallbackInfo(t));
+
+    private static PhysicsCallbacks Bit(Type type, string method, Type parameter, PhysicsCallbacks bit)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [parameter]);
+        return m is not null && m.DeclaringType != typeof(Component) ? bit : PhysicsCallbacks.None;
+    }
 
     private static bool Overrides(Type type, string method)
     {
