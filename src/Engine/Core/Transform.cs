@@ -430,6 +430,8 @@ public sealed class Transform : Component
     /// </summary>
     internal void GetLocalMatrix(out Matrix4x4 local)
     {
+        // The same steps as the start of ComputeWorld, kept as a copy: calling this from there made the 1,500-unit
+        // frame about 3% slower in interleaved runs. Change both together.
         local = Matrix4x4.CreateFromQuaternion(_localRotation);
         if (_localScale != Vector3.One)
         {
