@@ -112,6 +112,9 @@ internal sealed class SpatialGrid
     private int _proxyCount;
     private Bounds _extent;
     private bool _empty = true;
+    private Vector128<float> _walkMin;
+    private Vector128<float> _walkMax;
+    private bool _walkEmpty;
 
     public SpatialGrid(float minCell, float maxCell)
     {
@@ -392,6 +395,41 @@ internal sealed class SpatialGrid
             return false;
         }
 
+        int moves = Walk(bounds, count, classOfProxy, moveLimit);
+        if (moves < 0)
+        {
+            return false;
+        }
+
+        // The moves only now, once the walk found no reason to build instead: a decline seen early costs no moves.
+        for (int k = 0; k < moves; k++)
+        {
+            if (!Move(_moveProxy[k], _moveLo[k], _moveHi[k]))
+            {
+                return false;
+            }
+        }
+
+        _empty = _walkEmpty;
+        if (!_walkEmpty)
+        {
+            var extentMin3 = _walkMin.AsVector3();
+            var extentMax3 = _walkMax.AsVector3();
+            _extent = new Bounds((extentMin3 + extentMax3) * 0.5f, extentMax3 - extentMin3);
+        }
+
+        _proxyCount = count;
+        _proxyClass = classOfProxy;
+        _refitReady = true;
+        Refits++;
+        return true;
+    }
+
+    // The refit's walk over every proxy: notes the moves (returns how many) or finds a reason to build (returns -1),
+    // and leaves the filled extent in _walkMin/_walkMax. A method of its own, call-free, so its running values stay
+    // in registers.
+    private int Walk(Bounds[] bounds, int count, int[] classOfProxy, int moveLimit)
+    {
         int moves = 0;
         float sizeSum = 0f, sizeCap = _maxCell * 0.5f;
         int sized = 0;
@@ -399,9 +437,13 @@ internal sealed class SpatialGrid
         var extentMin = Vector128.Create(float.PositiveInfinity);
         var extentMax = Vector128.Create(float.NegativeInfinity);
         var xyz = XyzMask;
+        bool dense = _dense;
+        var boxLo = Vector128.Create(_denseLo.X, _denseLo.Y, _denseLo.Z, int.MinValue);
+        var boxHi = Vector128.Create(_denseLo.X + _denseX - 1, _denseLo.Y + _denseY - 1, _denseLo.Z + _denseZ - 1, int.MaxValue);
         var moveProxy = _moveProxy;
         var moveLo = _moveLo;
         var moveHi = _moveHi;
+        var proxies = _proxies;
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref bounds[i];
@@ -414,7 +456,7 @@ internal sealed class SpatialGrid
                     // One in the oversized list cannot leave it between builds.
                     if (moves == moveLimit || state == InOversized)
                     {
-                        return false;
+                        return -1;
                     }
 
                     moveProxy[moves] = i;
@@ -437,81 +479,49 @@ internal sealed class SpatialGrid
             var hi = CellOf(max, inv) & xyz;
 
             // Most proxies keep their cells and class from one step to the next (the state lane then reads "in
-            // cells" on both sides); the rest go the long way, out of line so this loop keeps its values in registers.
+            // cells" on both sides). The rest are noted for after the walk, unless they cannot move in place: into
+            // or out of the oversized list (a newcomer too big for cells too), or out of a directly addressed box.
             if (lo == rec.Lo && hi == rec.Hi)
             {
                 continue;
             }
 
-            if (moves == moveLimit || !PlanMove(moves, i, lo, hi))
+            if (moves == moveLimit)
             {
-                return false;
+                return -1;
             }
 
-            moves++;
+            bool oversized = CellCount(lo, hi) > MaxCellsPerProxy;
+            if (oversized != (rec.Hi.GetElement(3) == InOversized))
+            {
+                return -1;
+            }
+
+            if (oversized)
+            {
+                hi = hi.WithElement(3, InOversized);
+            }
+            else if (dense && (Vector128.LessThan(lo, boxLo) | Vector128.GreaterThan(hi, boxHi)) != Vector128<int>.Zero)
+            {
+                return -1;
+            }
+
+            moveProxy[moves] = i;
+            moveLo[moves] = lo;
+            moveHi[moves++] = hi;
         }
 
-        bool empty = sized == 0;
         // Cells sized for a crowd of a different build: still right, but the layout should change with the crowd.
         float ideal = CellSizeFor(sizeSum, sized);
         if (ideal > _cellSize * 1.25f || ideal < _cellSize * 0.8f)
         {
-            return false;
+            return -1;
         }
 
-        // The moves only now, once the walk found no reason to build instead: a decline seen early costs no moves.
-        for (int k = 0; k < moves; k++)
-        {
-            if (!Move(moveProxy[k], moveLo[k], moveHi[k]))
-            {
-                return false;
-            }
-        }
-
-        _empty = empty;
-        if (!empty)
-        {
-            var extentMin3 = extentMin.AsVector3();
-            var extentMax3 = extentMax.AsVector3();
-            _extent = new Bounds((extentMin3 + extentMax3) * 0.5f, extentMax3 - extentMin3);
-        }
-
-        _proxyCount = count;
-        _proxyClass = classOfProxy;
-        _refitReady = true;
-        Refits++;
-        return true;
-    }
-
-    // Notes a move for after the walk; false when it could not be done in place (into or out of the oversized list,
-    // or out of a directly addressed box).
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool PlanMove(int k, int p, Vector128<int> lo, Vector128<int> hi)
-    {
-        int oldState = _proxies[p].Hi.GetElement(3);
-        bool oversized = CellCount(lo, hi) > MaxCellsPerProxy;
-        if (oversized != (oldState == InOversized))
-        {
-            // Into or out of the oversized list (a newcomer too big for cells too): its members are fixed between builds.
-            return false;
-        }
-
-        if (oversized)
-        {
-            hi = hi.WithElement(3, InOversized);
-        }
-        else if (_dense
-            && (lo.GetElement(0) < _denseLo.X || lo.GetElement(1) < _denseLo.Y || lo.GetElement(2) < _denseLo.Z
-                || hi.GetElement(0) >= _denseLo.X + _denseX || hi.GetElement(1) >= _denseLo.Y + _denseY
-                || hi.GetElement(2) >= _denseLo.Z + _denseZ))
-        {
-            return false;
-        }
-
-        _moveProxy[k] = p;
-        _moveLo[k] = lo;
-        _moveHi[k] = hi;
-        return true;
+        _walkEmpty = sized == 0;
+        _walkMin = extentMin;
+        _walkMax = extentMax;
+        return moves;
     }
 
     // A proxy whose cells or class changed, that left (state out) or that has just arrived: out of the cells it
