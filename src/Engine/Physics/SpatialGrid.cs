@@ -541,13 +541,16 @@ internal sealed class SpatialGrid
             return true;
         }
 
-        if (oldState == InCells && !RemoveFromCells(p, oldLo, oldHi, keep: state == InCells, lo, hi))
+        var from = new CellBox(oldLo, oldHi);
+        var to = new CellBox(lo, hi);
+        bool kept = oldState == InCells && state == InCells;
+        if (oldState == InCells && !RemoveFromCells(p, from, kept, to))
         {
             return false;
         }
 
-        bool kept = oldState == InCells;
-        return state != InCells || AddToCells(p, lo.GetElement(3), lo, hi, kept, kept && oldLo.GetElement(3) != lo.GetElement(3), oldLo, oldHi);
+        int cls = lo.GetElement(3);
+        return state != InCells || AddToCells(p, cls, to, kept, kept && oldLo.GetElement(3) != cls, from);
     }
 
     private static Vector128<int> XyzMask => Vector128.Create(-1, -1, -1, 0);
@@ -600,20 +603,17 @@ internal sealed class SpatialGrid
     // Room a cell gets beyond its members at a build, for proxies walking in before the next one.
     private static int Spare(int count) => Math.Max(2, count >> 1);
 
-    // Takes proxy p out of the cells of lo..hi but those of keepLo..keepHi when it keeps them, keeping the order of
-    // the rest.
-    private bool RemoveFromCells(int p, Vector128<int> lo, Vector128<int> hi, bool keep, Vector128<int> keepLo, Vector128<int> keepHi)
+    // Takes proxy p out of the cells of a box but those of another it keeps, keeping the order of the rest.
+    private bool RemoveFromCells(int p, in CellBox from, bool keep, in CellBox kept)
     {
-        int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
-        int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
         var entries = _entries;
-        for (int x = loX; x <= hiX; x++)
+        for (int x = from.X0; x <= from.X1; x++)
         {
-            for (int y = loY; y <= hiY; y++)
+            for (int y = from.Y0; y <= from.Y1; y++)
             {
-                for (int z = loZ; z <= hiZ; z++)
+                for (int z = from.Z0; z <= from.Z1; z++)
                 {
-                    if (keep && Inside(x, y, z, keepLo, keepHi))
+                    if (keep && kept.Contains(x, y, z))
                     {
                         continue;
                     }
@@ -651,28 +651,21 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Inside(int x, int y, int z, Vector128<int> lo, Vector128<int> hi)
-        => x >= lo.GetElement(0) && x <= hi.GetElement(0) && y >= lo.GetElement(1) && y <= hi.GetElement(1)
-            && z >= lo.GetElement(2) && z <= hi.GetElement(2);
-
-    // Puts proxy p into the cells of lo..hi, in proxy order, but not into those of keptLo..keptHi when it is there
-    // already (where only a changed class is noted). A cell that may now hold a pair of classes that meet joins the
-    // pair list.
-    private bool AddToCells(int p, int cls, Vector128<int> lo, Vector128<int> hi, bool kept, bool classChanged, Vector128<int> keptLo, Vector128<int> keptHi)
+    // Puts proxy p into the cells of a box, in proxy order, but not into those of another where it is already (there
+    // only a changed class is noted). A cell that may now hold a pair of classes that meet joins the pair list.
+    private bool AddToCells(int p, int cls, in CellBox to, bool kept, bool classChanged, in CellBox there)
     {
-        int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
-        int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
         ulong bit = 1UL << cls;
         ulong meets = _meetsSeen[cls];
-        for (int x = loX; x <= hiX; x++)
+        var entries = _entries;
+        for (int x = to.X0; x <= to.X1; x++)
         {
-            for (int y = loY; y <= hiY; y++)
+            for (int y = to.Y0; y <= to.Y1; y++)
             {
-                for (int z = loZ; z <= hiZ; z++)
+                for (int z = to.Z0; z <= to.Z1; z++)
                 {
-                    bool there = kept && Inside(x, y, z, keptLo, keptHi);
-                    if (there && !classChanged)
+                    bool member = kept && there.Contains(x, y, z);
+                    if (member && !classChanged)
                     {
                         continue;
                     }
@@ -680,7 +673,7 @@ internal sealed class SpatialGrid
                     int slot = Find(x, y, z);
                     if (slot < 0)
                     {
-                        slot = there ? -1 : ClaimForRefit(x, y, z);
+                        slot = member ? -1 : ClaimForRefit(x, y, z);
                         if (slot < 0)
                         {
                             return false;
@@ -688,14 +681,13 @@ internal sealed class SpatialGrid
                     }
 
                     ref var cell = ref _slots[slot];
-                    if (!there)
+                    if (!member)
                     {
                         if (cell.Count == cell.Capacity && !Relocate(ref cell))
                         {
                             return false;
                         }
 
-                        var entries = _entries;
                         int start = cell.Start;
                         int k = start + cell.Count;
                         while (k > start && entries[k - 1] > p)
@@ -1377,6 +1369,20 @@ internal sealed class SpatialGrid
         public int Start;
         public int Count;
         public int Capacity;
+    }
+
+    // A range of cells, inclusive, as plain numbers for the refit's loops.
+    private readonly struct CellBox(Vector128<int> lo, Vector128<int> hi)
+    {
+        public readonly int X0 = lo.GetElement(0);
+        public readonly int Y0 = lo.GetElement(1);
+        public readonly int Z0 = lo.GetElement(2);
+        public readonly int X1 = hi.GetElement(0);
+        public readonly int Y1 = hi.GetElement(1);
+        public readonly int Z1 = hi.GetElement(2);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Contains(int x, int y, int z) => x >= X0 && x <= X1 && y >= Y0 && y <= Y1 && z >= Z0 && z <= Z1;
     }
 
     private struct ProxyCells
