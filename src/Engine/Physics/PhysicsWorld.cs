@@ -462,13 +462,23 @@ public sealed partial class PhysicsWorld
         var classes = _dynamic.Classes;
         var layerBits = _dynamic.LayerBits;
         var triggerBits = _dynamic.TriggerBits;
+        var watches = _dynamic.Watches;
+        var shapes = _dynamic.Shapes;
         int layers = 0, triggerLayers = 0;
         int count = _dynamic.Count;
-        var walk = items.AsSpan(0, count);
         for (int i = 0; i < count; i++)
         {
-            // Moving colliders sit far apart in memory.
-            CachePrefetch.ComponentsAhead(walk, i, itemLines: 4);
+            // Transforms sit far apart in memory; a child read from its parent's pose reads the parent too.
+            if (i + 8 < count)
+            {
+                CachePrefetch.Object(watches[i + 8].Transform, lines: 4);
+            }
+
+            if (i + 4 < count)
+            {
+                CachePrefetch.Object(watches[i + 4].Parent, lines: 4);
+            }
+
             var c = items[i];
             if (c is null)
             {
@@ -478,24 +488,32 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            // Layer, trigger flag and group rarely change: the object is read only when one did.
-            if (c.ProxyStale)
+            // Layer, trigger flag, group and settings rarely change: the collider is read only when one did, or
+            // for a shape it builds itself (boxes, controllers); a moved sphere or capsule is built from its watch.
+            ref var w = ref watches[i];
+            if (w.Stale)
             {
                 int layer = c.SceneObject.Layer;
                 layerBits[i] = 1 << layer;
                 triggerBits[i] = c.IsTrigger ? 1 << layer : 0;
                 classes[i] = _pairClasses.ClassOf(c, layer);
-                c.ProxyStale = false;
+                w.Stale = false;
             }
 
             layers |= layerBits[i];
             triggerLayers |= triggerBits[i];
-            if (c.NeedsRefresh)
+            var t = w.Transform!;
+            if (w.Dirty || w.Form == ColliderForm.Other)
             {
-                c.RefreshShape();
+                if (c.NeedsRefresh)
+                {
+                    c.RefreshShape();
+                }
             }
-
-            bounds[i] = c.CachedBounds;
+            else if (w.Moved(t))
+            {
+                w.Build(t, ref shapes[i], ref bounds[i]);
+            }
         }
 
         _dynamic.Layers = layers;
