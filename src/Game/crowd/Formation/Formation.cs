@@ -32,8 +32,25 @@ public sealed class Formation : Behaviour
     private readonly List<FormationLayer> _layers = new();
     private FormationLogic _formationLogic = null!;
 
-    // The frame step's units in ring order, the floor ray over each one's place and what it met; sized to the pool once.
+    // Places glide in flat arrays by pool slot: where each has got to, where it is going, and whether its object
+    // has yet to be shown the latest glide. Objects are shown only when asked for (the formation's own searches, a
+    // caller of PointData.Point); one handed out may be moved, so it is read back before the next glide.
+    private Vector3[] _glideAt = [];
+    private Vector3[] _glideTo = [];
+    private bool[] _pointBehind = [];
+    private bool[] _handedOut = [];
+    private int[] _handedOutSlots = [];
+    private int _handedOutCount;
+
+    // The rings in order as pool slots (~slot for a place without a unit) and the units on them in the same order,
+    // gathered again only after a place changes its unit or the rings are laid out.
+    private int[] _ringSlots = [];
+    private int _ringSlotCount;
     private Transform[] _placedUnits = [];
+    private int _placedCount;
+    private bool _placesChanged = true;
+
+    // The floor ray over each placed unit's place and what it met; sized with the units.
     private Vector3[] _rayOrigins = [];
     private RaycastHit[] _floorHits = [];
     private RingLayout[] _laidOut = [];
@@ -59,13 +76,21 @@ public sealed class Formation : Behaviour
         _currentShapeIndex = 0;
         var pointsParent = _pointsParent ?? Transform;
         _points = new PointData[Math.Max(0, _settings.PointsOnStart)];
+        _glideAt = new Vector3[_points.Length];
+        _glideTo = new Vector3[_points.Length];
+        _pointBehind = new bool[_points.Length];
+        _handedOut = new bool[_points.Length];
+        _handedOutSlots = new int[_points.Length];
         for (int i = 0; i < _points.Length; i++)
         {
             var point = new SceneObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Point_{0}", i));
             point.Transform.SetParent(pointsParent, keepWorldPose: true);
+            _glideAt[i] = point.Transform.LocalPosition;
             _points[i] = new PointData(point.Transform);
+            _points[i].Attach(this, i);
         }
 
+        _ringSlots = new int[_points.Length];
         _placedUnits = new Transform[_points.Length];
         _rayOrigins = new Vector3[_points.Length];
         _floorHits = new RaycastHit[_points.Length];
@@ -102,6 +127,7 @@ public sealed class Formation : Behaviour
 
     private void BuildLayers()
     {
+        _placesChanged = true;
         _layers.Clear();
         _layers.Add(new FormationLayer(_formationShapes));
         if (!_settings.UseUnitCountLimit)
@@ -232,6 +258,7 @@ public sealed class Formation : Behaviour
     /// <summary>Spreads each ring's places evenly along the outline in use; they glide there in the frame step.</summary>
     public void RebuildPoints()
     {
+        _placesChanged = true;
         var inverse = Transform.WorldToLocal;
         for (int l = 0; l < _layers.Count; l++)
         {
@@ -359,55 +386,130 @@ public sealed class Formation : Behaviour
         var leaderRotation = leader?.Rotation ?? Quaternion.Identity;
 
         // Places live under the points parent; their world position is worked out here from one matrix a frame
-        // instead of each place walking its parent chain. Places glide first; the floor rays over the taken ones go
-        // out in one batch (the floor does not move while units do), and the units are stood after, from flat lists.
+        // instead of each place walking its parent chain. Places glide first, in flat arrays; the floor rays over the
+        // taken ones go out in one batch (the floor does not move while units do), and the units are stood after.
         var pointsToWorld = (_pointsParent ?? Transform).LocalToWorld;
-        int placed = 0;
-        for (int l = 0; l < _layers.Count; l++)
+        if (_placesChanged)
         {
-            var ring = CollectionsMarshal.AsSpan(_layers[l].ActivePoints);
-            for (int i = 0; i < ring.Length; i++)
+            GatherRings();
+        }
+
+        TakeBackHandedOut();
+        var at = _glideAt;
+        var to = _glideTo;
+        var behind = _pointBehind;
+        var slots = _ringSlots;
+        var origins = _rayOrigins;
+        int placed = 0;
+        for (int k = 0; k < _ringSlotCount; k++)
+        {
+            int slot = slots[k];
+            bool taken = slot >= 0;
+            if (!taken)
             {
-                // Places and their objects lie all over the heap: ask for them a few places ahead.
-                if (i + 2 * PrefetchStep < ring.Length)
-                {
-                    CachePrefetch.Object(ring[i + 2 * PrefetchStep]);
-                }
+                slot = ~slot;
+            }
 
-                if (i + PrefetchStep < ring.Length)
-                {
-                    CachePrefetch.Object(ring[i + PrefetchStep].Point, lines: 3);
-                }
-
-                var place = ring[i];
-                var point = place.Point;
-                var local = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
-                point.LocalPosition = local;
-                var unit = place.Unit;
-                if (unit is null)
-                {
-                    continue;
-                }
-
-                if (placed == _placedUnits.Length)
-                {
-                    // Only when rings list more places than the pool holds; never in a steady frame.
-                    Array.Resize(ref _placedUnits, Math.Max(16, placed * 2));
-                    Array.Resize(ref _rayOrigins, _placedUnits.Length);
-                    Array.Resize(ref _floorHits, _placedUnits.Length);
-                }
-
-                var at = Vector3.Transform(local, pointsToWorld);
-                _placedUnits[placed] = unit;
-                _rayOrigins[placed] = new Vector3(at.X, at.Y + FloorRayHeight, at.Z);
-                placed++;
+            var local = Vector3.Lerp(at[slot], to[slot], glide);
+            at[slot] = local;
+            behind[slot] = true;
+            if (taken)
+            {
+                var world = Vector3.Transform(local, pointsToWorld);
+                origins[placed++] = new Vector3(world.X, world.Y + FloorRayHeight, world.Z);
             }
         }
 
         PhysicsQueries.RaycastBatch(_rayOrigins.AsSpan(0, placed), -Vector3.UnitY, _floorHits, FloorRayLength, _floorLayer);
         StandUnits(placed, turn, leaderPosition, leaderRotation);
-        Array.Clear(_placedUnits, 0, placed);
         Array.Clear(_floorHits, 0, placed);
+    }
+
+    /// <summary>Lists the rings' places in order, and the units on them, for the frame step.</summary>
+    private void GatherRings()
+    {
+        _placesChanged = false;
+        int n = 0;
+        int placed = 0;
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var ring = _layers[l].ActivePoints;
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var place = ring[i];
+                if (n == _ringSlots.Length)
+                {
+                    // Only when rings list more places than the pool holds.
+                    Array.Resize(ref _ringSlots, Math.Max(16, n * 2));
+                }
+
+                var unit = place.Unit;
+                if (unit is null)
+                {
+                    _ringSlots[n++] = ~place.Slot;
+                    continue;
+                }
+
+                if (placed == _placedUnits.Length)
+                {
+                    Array.Resize(ref _placedUnits, Math.Max(16, placed * 2));
+                    Array.Resize(ref _rayOrigins, _placedUnits.Length);
+                    Array.Resize(ref _floorHits, _placedUnits.Length);
+                }
+
+                _ringSlots[n++] = place.Slot;
+                _placedUnits[placed++] = unit;
+            }
+        }
+
+        // Units no longer placed are let go of.
+        Array.Clear(_placedUnits, placed, Math.Max(0, _placedCount - placed));
+        _ringSlotCount = n;
+        _placedCount = placed;
+    }
+
+    /// <summary>Places whose object was handed out glide on from wherever the object now stands.</summary>
+    private void TakeBackHandedOut()
+    {
+        for (int i = 0; i < _handedOutCount; i++)
+        {
+            int slot = _handedOutSlots[i];
+            _handedOut[slot] = false;
+            _glideAt[slot] = _points[slot].RawPoint.LocalPosition;
+        }
+
+        _handedOutCount = 0;
+    }
+
+    internal void PlacesChanged() => _placesChanged = true;
+
+    internal void SetGlideTarget(int slot, Vector3 local) => _glideTo[slot] = local;
+
+    /// <summary>Brings a place's object to where the place has glided.</summary>
+    internal void ShowPoint(int slot)
+    {
+        if (_pointBehind[slot])
+        {
+            _pointBehind[slot] = false;
+            _points[slot].RawPoint.LocalPosition = _glideAt[slot];
+        }
+    }
+
+    /// <summary>A place's object goes to a caller who may move it: shown now, read back before the next glide.</summary>
+    internal void HandOutPoint(int slot)
+    {
+        ShowPoint(slot);
+        if (!_handedOut[slot])
+        {
+            _handedOut[slot] = true;
+            _handedOutSlots[_handedOutCount++] = slot;
+        }
+    }
+
+    internal void TakePointPosition(int slot, Vector3 local)
+    {
+        _glideAt[slot] = local;
+        _pointBehind[slot] = false;
     }
 
     /// <summary>
