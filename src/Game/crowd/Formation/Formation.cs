@@ -49,6 +49,7 @@ public sealed class Formation : Behaviour
     private Transform[] _placedUnits = [];
     private int _placedCount;
     private bool _placesChanged = true;
+    private int _unitsOnPlaces;
 
     // The floor ray over each placed unit's place and what it met; sized with the units.
     private Vector3[] _rayOrigins = [];
@@ -359,19 +360,9 @@ public sealed class Formation : Behaviour
 
     internal bool HasPlace(Transform unit) => _formationLogic.HasPlace(unit);
 
-    private int CountPlacedUnits()
-    {
-        int n = 0;
-        for (int i = 0; i < _points.Length; i++)
-        {
-            if (_points[i].Unit is not null)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    // Kept by the places as their units come and go (every place of the pool is attached to this formation): a
+    // count over the pool touched every place at each join and leave.
+    private int CountPlacedUnits() => _unitsOnPlaces;
 
     protected override void OnUpdate()
     {
@@ -482,6 +473,8 @@ public sealed class Formation : Behaviour
     }
 
     internal void PlacesChanged() => _placesChanged = true;
+
+    internal void PlacedCountChanged(int by) => _unitsOnPlaces += by;
 
     internal void SetGlideTarget(int slot, Vector3 local) => _glideTo[slot] = local;
 
