@@ -20,7 +20,7 @@ public sealed class AnimationRunner
     private bool _walking;
     private int _walkIndex;
     private int _walkCount;
-    private bool _holes;
+    private int _holes;
     private int _firstHole = int.MaxValue; // controllers before it keep their slots when compacting
 
     // Seconds of scaled and unscaled time stepped so far, after the last step and before it. Doubles, so a parked
@@ -74,6 +74,12 @@ public sealed class AnimationRunner
             return;
         }
 
+        if (_holes > 0 && !_walking && (_controllers.Count == _controllers.Capacity || _controllers.Count == _parkedAt.Length))
+        {
+            // Full: close the holes before growing.
+            Compact();
+        }
+
         int slot = _controllers.Count;
         controller.RunnerSlot = slot;
         _controllers.Add(controller);
@@ -98,12 +104,16 @@ public sealed class AnimationRunner
         _controllers[slot] = null;
         SetAwake(slot, false);
         _firstHole = Math.Min(_firstHole, slot);
-        _holes = true;
-        if (!_walking)
+        _holes++;
+        if (!_walking && ManyHoles)
         {
             Compact();
         }
     }
+
+    // Closing holes rewrites the slot of every controller after the first one (a miss each, over a crowd); a few
+    // holes cost the walk nothing, their awake bits are clear.
+    private bool ManyHoles => _holes >= 32 && _holes * 8 >= _controllers.Count;
 
     internal bool IsParked(int slot) => (_awake[slot >> 6] & (1UL << slot)) == 0;
 
@@ -174,7 +184,7 @@ public sealed class AnimationRunner
         {
             _walking = false;
             _walkIndex = -1;
-            if (_holes)
+            if (ManyHoles)
             {
                 Compact();
             }
@@ -219,7 +229,7 @@ public sealed class AnimationRunner
         }
 
         _controllers.RemoveRange(write, count - write);
-        _holes = false;
+        _holes = 0;
         _firstHole = int.MaxValue;
     }
 }

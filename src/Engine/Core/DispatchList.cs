@@ -1,9 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// A flat list of components for one per-frame callback. Removal leaves a hole that the next walk's end compacts, so
-/// adding or removing during a walk never disturbs it: additions are walked from the next frame on, removed entries
-/// are skipped at once. An entry may sleep until a time: the walk passes it by without touching the component.
+/// A flat list of components for one per-frame callback. Removal leaves a hole, so adding or removing during a walk
+/// never disturbs it: additions are walked from the next frame on, removed entries are skipped at once. Holes are
+/// closed in one pass once they are many (or the array is full), keeping the order. An entry may sleep until a time:
+/// the walk passes it by without touching the component.
 /// </summary>
 internal sealed class DispatchList
 {
@@ -35,6 +36,11 @@ internal sealed class DispatchList
             return;
         }
 
+        if (_count == _items.Length && _holes > 0 && !_walking)
+        {
+            Compact();
+        }
+
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
@@ -61,11 +67,15 @@ internal sealed class DispatchList
         _firstHole = Math.Min(_firstHole, slot);
         slot = -1;
         _holes++;
-        if (!_walking)
+        if (!_walking && ManyHoles)
         {
             Compact();
         }
     }
+
+    // Closing holes rewrites the slot of every entry after the first one: a unit dying in a crowd would pay a miss on
+    // each of a thousand components. A few holes cost the walk only a skipped read each.
+    private bool ManyHoles => _holes >= 32 && _holes * 8 >= _count;
 
     /// <summary>
     /// Calls <paramref name="call"/> on every entry present when the walk began, still present when reached and not
@@ -110,7 +120,7 @@ internal sealed class DispatchList
         finally
         {
             _walking = false;
-            if (_holes > 0)
+            if (ManyHoles)
             {
                 Compact();
             }

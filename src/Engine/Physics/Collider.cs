@@ -31,19 +31,14 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal bool InDynamicSet;
     internal bool StaticBuilt;
-    internal int CachedVersion = int.MinValue;
 
-    // Set when the shape was read from the parent's pose (see WorldPose): the child's own version does not follow
-    // its parent's moves then, so the parent's is noted too.
-    internal Transform? PoseParent;
-    internal int PoseParentVersion;
-    internal bool ShapeDirty = true;
-
-    // Layer, trigger flag or pair group changed since the moving family last read them.
-    internal bool ProxyStale = true;
+    // The family this collider sits in, at Slot: its shape, bounds and watch then live in the family's flat arrays
+    // (the step walks those, not the colliders); outside a family, in the fields below.
+    internal ProxySet? Set;
+    private ShapeWatch _ownWatch;
+    private WorldShape _ownShape;
+    private Bounds _ownBounds;
     private int _pairGroup;
-    internal WorldShape Shape;
-    internal Bounds CachedBounds;
     internal PhysicsWorld? RegisteredWorld;
 
     // The transform, held directly: the step reads it for every moving collider, and one hop less counts at 10,000.
@@ -53,9 +48,90 @@ public abstract class Collider : Component
 
     protected Collider()
     {
+        _ownWatch = ShapeWatch.For(ColliderForm.Other);
     }
 
-    private protected Collider(ColliderForm form) => Form = form;
+    private protected Collider(ColliderForm form)
+    {
+        Form = form;
+        _ownWatch = ShapeWatch.For(form);
+    }
+
+    internal ref ShapeWatch Watch
+    {
+        get
+        {
+            var set = Set;
+            return ref set is null ? ref _ownWatch : ref set.Watches[Slot];
+        }
+    }
+
+    /// <summary>The world shape as last built.</summary>
+    internal ref WorldShape Shape
+    {
+        get
+        {
+            var set = Set;
+            return ref set is null ? ref _ownShape : ref set.Shapes[Slot];
+        }
+    }
+
+    internal Bounds CachedBounds
+    {
+        get => Set is { } set ? set.Bounds[Slot] : _ownBounds;
+        set
+        {
+            if (Set is { } set)
+            {
+                set.Bounds[Slot] = value;
+            }
+            else
+            {
+                _ownBounds = value;
+            }
+        }
+    }
+
+    internal bool ShapeDirty
+    {
+        get => Watch.Dirty;
+        set => Watch.Dirty = value;
+    }
+
+    // Layer, trigger flag or pair group changed since the moving family last read them.
+    internal bool ProxyStale
+    {
+        get => Watch.Stale;
+        set => Watch.Stale = value;
+    }
+
+    /// <summary>Moves the watch, shape and bounds into a family's arrays at <paramref name="slot"/>.</summary>
+    internal void EnterSet(ProxySet set, int slot)
+    {
+        LeaveSet();
+        ref var w = ref set.Watches[slot];
+        w = _ownWatch;
+        w.Transform = PoseTransform;
+        set.Shapes[slot] = _ownShape;
+        set.Bounds[slot] = _ownBounds;
+        Set = set;
+        Slot = slot;
+    }
+
+    /// <summary>Takes the watch, shape and bounds back from the family it is leaving.</summary>
+    internal void LeaveSet()
+    {
+        if (Set is not { } set)
+        {
+            return;
+        }
+
+        _ownWatch = set.Watches[Slot];
+        _ownWatch.Transform = null;
+        _ownShape = set.Shapes[Slot];
+        _ownBounds = set.Bounds[Slot];
+        Set = null;
+    }
 
     /// <summary>
     /// Colliders sharing a non-zero group never pair for trigger events: members of one crowd brushing each other are
@@ -156,53 +232,45 @@ public abstract class Collider : Component
     internal abstract WorldShape BuildShape();
 
     /// <summary>
-    /// Recomputes the cached world shape and bounds from the transform. Spheres and capsules are built here without
-    /// a virtual call (the step does this for thousands of moving colliders), with the same numbers as their
-    /// <see cref="BuildShape"/>.
+    /// Recomputes the cached world shape and bounds from the transform. Spheres and capsules are built without a
+    /// virtual call, from settings noted in the watch (the step builds thousands of moved ones from those alone), with
+    /// the same numbers as their <see cref="BuildShape"/>.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void RefreshShape()
     {
         var t = PoseTransform;
+        ref var w = ref Watch;
         if (Form == ColliderForm.Other)
         {
-            Shape = BuildShape();
-            NoteRefreshed(t, PoseRead.ReadsParent(t));
+            ref var shape = ref Shape;
+            shape = BuildShape();
+            w.Note(t, PoseRead.ReadsParent(t));
+            CachedBounds = shape.ComputeBounds();
+            return;
+        }
+
+        // The settings are noted with the watch, so a move alone is built again from the family's arrays.
+        w.Center = _center;
+        if (Form == ColliderForm.Sphere)
+        {
+            w.Radius = ((SphereCollider)this).RadiusValue;
         }
         else
         {
-            PoseRead.Read(t, out var pose);
-            var rotation = pose.WorldRotation;
-            if (Form == ColliderForm.Sphere)
-            {
-                Shape = SphereCollider.FromPose(pose.Position, rotation, pose.Scale, _center, ((SphereCollider)this).RadiusValue);
-            }
-            else
-            {
-                var capsule = (CapsuleCollider)this;
-                Shape = CapsuleCollider.FromPose(pose.Position, rotation, pose.Scale, _center, capsule.RadiusValue, capsule.HeightValue, capsule.DirectionValue);
-            }
-
-            NoteRefreshed(t, pose.FromParent);
+            var capsule = (CapsuleCollider)this;
+            w.Radius = capsule.RadiusValue;
+            w.Height = capsule.HeightValue;
+            w.Direction = capsule.DirectionValue;
         }
 
-        CachedBounds = Shape.ComputeBounds();
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void NoteRefreshed(Transform t, bool fromParent)
-    {
-        CachedVersion = t.Version;
-        var parent = fromParent ? t.Parent : null;
-
-        // A reference write costs a barrier call; the parent rarely changes.
-        if (!ReferenceEquals(PoseParent, parent))
+        if (Set is { } set)
         {
-            PoseParent = parent;
+            w.Build(t, ref set.Shapes[Slot], ref set.Bounds[Slot]);
         }
-
-        PoseParentVersion = parent is null ? 0 : parent.Version;
-        ShapeDirty = false;
+        else
+        {
+            w.Build(t, ref _ownShape, ref _ownBounds);
+        }
     }
 
     internal Transform PoseTransform => OwnTransform ??= Transform;
@@ -213,10 +281,17 @@ public abstract class Collider : Component
         RegisteredWorld?.LayerChanged(this);
     }
 
-    internal bool NeedsRefresh => ShapeDirty || PoseMoved;
+    internal bool NeedsRefresh
+    {
+        get
+        {
+            ref var w = ref Watch;
+            return w.Dirty || w.Moved(PoseTransform);
+        }
+    }
 
     /// <summary>The transform (or, for a shape read from the parent's pose, the parent) changed since the last refresh.</summary>
-    internal bool PoseMoved => CachedVersion != PoseTransform.Version || (PoseParent is { } p && PoseParentVersion != p.Version);
+    internal bool PoseMoved => Watch.Moved(PoseTransform);
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 

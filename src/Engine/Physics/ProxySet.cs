@@ -21,6 +21,10 @@ internal sealed class ProxySet
     /// again when it is a trigger, as of the last step.</summary>
     public int[] LayerBits = new int[InitialRoom];
     public int[] TriggerBits = new int[InitialRoom];
+
+    /// <summary>Per member: its shape as last built and what it was built from (see <see cref="Collider.Shape"/>).</summary>
+    public WorldShape[] Shapes = new WorldShape[InitialRoom];
+    public ShapeWatch[] Watches = new ShapeWatch[InitialRoom];
     public int Count;
     public int Built;
     public int Holes;
@@ -50,13 +54,14 @@ internal sealed class ProxySet
             Array.Resize(ref Classes, Classes.Length * 2);
             Array.Resize(ref LayerBits, LayerBits.Length * 2);
             Array.Resize(ref TriggerBits, TriggerBits.Length * 2);
+            Array.Resize(ref Shapes, Shapes.Length * 2);
+            Array.Resize(ref Watches, Watches.Length * 2);
         }
 
-        c.Slot = Count;
+        c.EnterSet(this, Count);
         c.InDynamicSet = Dynamic;
         c.ProxyStale = true;
         Items[Count] = c;
-        Bounds[Count] = c.CachedBounds;
         LayerBits[Count] = 1 << c.SceneObject.Layer;
         Count++;
         Layers |= 1 << c.SceneObject.Layer;
@@ -74,8 +79,10 @@ internal sealed class ProxySet
             return;
         }
 
+        c.LeaveSet();
         Items[slot] = null;
         Bounds[slot] = Empty;
+        Watches[slot] = default;
         c.Slot = -1;
         Holes++;
     }
@@ -102,11 +109,14 @@ internal sealed class ProxySet
             Classes[write] = Classes[read];
             LayerBits[write] = LayerBits[read];
             TriggerBits[write] = TriggerBits[read];
+            Shapes[write] = Shapes[read];
+            Watches[write] = Watches[read];
             c.Slot = write;
             write++;
         }
 
         Array.Clear(Items, write, Count - write);
+        Array.Clear(Watches, write, Count - write);
         Count = write;
         Holes = 0;
         Grid.Invalidate();

@@ -32,10 +32,29 @@ public sealed class Formation : Behaviour
     private readonly List<FormationLayer> _layers = new();
     private FormationLogic _formationLogic = null!;
 
-    // The frame step's units in ring order, the floor ray over each one's place and what it met; sized to the pool once.
+    // Places glide in flat arrays by pool slot: where each has got to, where it is going, and whether its object
+    // has yet to be shown the latest glide. Objects are shown only when asked for (the formation's own searches, a
+    // caller of PointData.Point); one handed out may be moved, so it is read back before the next glide.
+    private Vector3[] _glideAt = [];
+    private Vector3[] _glideTo = [];
+    private bool[] _pointBehind = [];
+    private bool[] _handedOut = [];
+    private int[] _handedOutSlots = [];
+    private int _handedOutCount;
+
+    // The rings in order as pool slots (~slot for a place without a unit) and the units on them in the same order,
+    // gathered again only after a place changes its unit or the rings are laid out.
+    private int[] _ringSlots = [];
+    private int _ringSlotCount;
     private Transform[] _placedUnits = [];
+    private int _placedCount;
+    private bool _placesChanged = true;
+    private int _unitsOnPlaces;
+
+    // The floor ray over each placed unit's place and what it met; sized with the units.
     private Vector3[] _rayOrigins = [];
     private RaycastHit[] _floorHits = [];
+    private RingLayout[] _laidOut = [];
 
     // Past this many halvings of the step the ring builder gives up: the curve yields no new sizes on either side.
     private const int MaxRingAttempts = 4096;
@@ -58,17 +77,33 @@ public sealed class Formation : Behaviour
         _currentShapeIndex = 0;
         var pointsParent = _pointsParent ?? Transform;
         _points = new PointData[Math.Max(0, _settings.PointsOnStart)];
+        _glideAt = new Vector3[_points.Length];
+        _glideTo = new Vector3[_points.Length];
+        _pointBehind = new bool[_points.Length];
+        _handedOut = new bool[_points.Length];
+        _handedOutSlots = new int[_points.Length];
         for (int i = 0; i < _points.Length; i++)
         {
             var point = new SceneObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Point_{0}", i));
             point.Transform.SetParent(pointsParent, keepWorldPose: true);
+            _glideAt[i] = point.Transform.LocalPosition;
             _points[i] = new PointData(point.Transform);
+            _points[i].Attach(this, i);
         }
 
+        _ringSlots = new int[_points.Length];
         _placedUnits = new Transform[_points.Length];
         _rayOrigins = new Vector3[_points.Length];
         _floorHits = new RaycastHit[_points.Length];
         BuildLayers();
+
+        // Room for every ring's targets now; a ring that grows later has grown its own list first.
+        _laidOut = new RingLayout[_layers.Count];
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var ring = _layers[l].ActivePoints;
+            _laidOut[l] = new RingLayout(Math.Max(ring.Count, ring.Capacity));
+        }
         for (int l = 1; l < _layers.Count; l++)
         {
             foreach (var place in _layers[l].ActivePoints)
@@ -93,6 +128,7 @@ public sealed class Formation : Behaviour
 
     private void BuildLayers()
     {
+        _placesChanged = true;
         _layers.Clear();
         _layers.Add(new FormationLayer(_formationShapes));
         if (!_settings.UseUnitCountLimit)
@@ -223,6 +259,7 @@ public sealed class Formation : Behaviour
     /// <summary>Spreads each ring's places evenly along the outline in use; they glide there in the frame step.</summary>
     public void RebuildPoints()
     {
+        _placesChanged = true;
         var inverse = Transform.WorldToLocal;
         for (int l = 0; l < _layers.Count; l++)
         {
@@ -234,14 +271,75 @@ public sealed class Formation : Behaviour
             }
 
             var shape = layer.Shapes[Math.Min(_currentShapeIndex, layer.Shapes.Length - 1)];
+            var ring = CollectionsMarshal.AsSpan(layer.ActivePoints);
+            var laid = _laidOut[l];
+            var shapeToWorld = shape.Spline.Transform.LocalToWorld;
+            if (laid.Matches(n, shape, shapeToWorld, inverse))
+            {
+                // Laid out from the same outline, pose and count before: the targets by index are those again.
+                var targets = laid.Targets.AsSpan(0, n);
+                for (int i = 0; i < n; i++)
+                {
+                    ring[i].LocalPosition = targets[i];
+                }
+
+                continue;
+            }
+
+            laid.Reset(n, layer.ActivePoints.Capacity);
             float step = 1f / n;
             float t = 0.5f * step;
             for (int i = 0; i < n; i++)
             {
-                layer.ActivePoints[i].LocalPosition = Vector3.Transform(shape.Spline.GetPoint(t), inverse);
+                var target = Vector3.Transform(shape.Spline.GetPoint(t), inverse);
+                ring[i].LocalPosition = target;
+                laid.Targets[i] = target;
                 t += step;
             }
+
+            laid.Keep(shape, shapeToWorld, inverse);
         }
+    }
+
+    /// <summary>
+    /// What a ring's places were last laid out from, and the targets by index. A crowd dying or trading units with
+    /// another lays its formation out again for every unit in one step, where only the inner ring has changed and
+    /// the other rings' targets come out the same to the bit. Outlines are fixed once built, so their knots are not
+    /// part of the check; their poses and the formation's are, bit for bit.
+    /// </summary>
+    private sealed class RingLayout
+    {
+        public Vector3[] Targets;
+        private int _count = -1;
+        private FormationShape? _shape;
+        private Matrix4x4 _shapeToWorld;
+        private Matrix4x4 _worldToFormation;
+
+        public RingLayout(int room) => Targets = new Vector3[room];
+
+        public bool Matches(int count, FormationShape shape, in Matrix4x4 shapeToWorld, in Matrix4x4 worldToFormation)
+            => count == _count && ReferenceEquals(shape, _shape) && SameBits(shapeToWorld, _shapeToWorld) && SameBits(worldToFormation, _worldToFormation);
+
+        /// <summary>Forgets the last layout and makes room for <paramref name="count"/> targets (as much as the ring's list holds).</summary>
+        public void Reset(int count, int room)
+        {
+            _shape = null;
+            _count = count;
+            if (Targets.Length < count)
+            {
+                Targets = new Vector3[Math.Max(count, room)];
+            }
+        }
+
+        public void Keep(FormationShape shape, in Matrix4x4 shapeToWorld, in Matrix4x4 worldToFormation)
+        {
+            _shape = shape;
+            _shapeToWorld = shapeToWorld;
+            _worldToFormation = worldToFormation;
+        }
+
+        private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b)
+            => MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
     }
 
     public void AddUnit(Transform unit)
@@ -262,19 +360,9 @@ public sealed class Formation : Behaviour
 
     internal bool HasPlace(Transform unit) => _formationLogic.HasPlace(unit);
 
-    private int CountPlacedUnits()
-    {
-        int n = 0;
-        for (int i = 0; i < _points.Length; i++)
-        {
-            if (_points[i].Unit is not null)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    // Kept by the places as their units come and go (every place of the pool is attached to this formation): a
+    // count over the pool touched every place at each join and leave.
+    private int CountPlacedUnits() => _unitsOnPlaces;
 
     protected override void OnUpdate()
     {
@@ -289,55 +377,132 @@ public sealed class Formation : Behaviour
         var leaderRotation = leader?.Rotation ?? Quaternion.Identity;
 
         // Places live under the points parent; their world position is worked out here from one matrix a frame
-        // instead of each place walking its parent chain. Places glide first; the floor rays over the taken ones go
-        // out in one batch (the floor does not move while units do), and the units are stood after, from flat lists.
+        // instead of each place walking its parent chain. Places glide first, in flat arrays; the floor rays over the
+        // taken ones go out in one batch (the floor does not move while units do), and the units are stood after.
         var pointsToWorld = (_pointsParent ?? Transform).LocalToWorld;
-        int placed = 0;
-        for (int l = 0; l < _layers.Count; l++)
+        if (_placesChanged)
         {
-            var ring = CollectionsMarshal.AsSpan(_layers[l].ActivePoints);
-            for (int i = 0; i < ring.Length; i++)
+            GatherRings();
+        }
+
+        TakeBackHandedOut();
+        var at = _glideAt;
+        var to = _glideTo;
+        var behind = _pointBehind;
+        var slots = _ringSlots;
+        var origins = _rayOrigins;
+        int placed = 0;
+        for (int k = 0; k < _ringSlotCount; k++)
+        {
+            int slot = slots[k];
+            bool taken = slot >= 0;
+            if (!taken)
             {
-                // Places and their objects lie all over the heap: ask for them a few places ahead.
-                if (i + 2 * PrefetchStep < ring.Length)
-                {
-                    CachePrefetch.Object(ring[i + 2 * PrefetchStep]);
-                }
+                slot = ~slot;
+            }
 
-                if (i + PrefetchStep < ring.Length)
-                {
-                    CachePrefetch.Object(ring[i + PrefetchStep].Point, lines: 3);
-                }
-
-                var place = ring[i];
-                var point = place.Point;
-                var local = Vector3.Lerp(point.LocalPosition, place.LocalPosition, glide);
-                point.LocalPosition = local;
-                var unit = place.Unit;
-                if (unit is null)
-                {
-                    continue;
-                }
-
-                if (placed == _placedUnits.Length)
-                {
-                    // Only when rings list more places than the pool holds; never in a steady frame.
-                    Array.Resize(ref _placedUnits, Math.Max(16, placed * 2));
-                    Array.Resize(ref _rayOrigins, _placedUnits.Length);
-                    Array.Resize(ref _floorHits, _placedUnits.Length);
-                }
-
-                var at = Vector3.Transform(local, pointsToWorld);
-                _placedUnits[placed] = unit;
-                _rayOrigins[placed] = new Vector3(at.X, at.Y + FloorRayHeight, at.Z);
-                placed++;
+            var local = Vector3.Lerp(at[slot], to[slot], glide);
+            at[slot] = local;
+            behind[slot] = true;
+            if (taken)
+            {
+                var world = Vector3.Transform(local, pointsToWorld);
+                origins[placed++] = new Vector3(world.X, world.Y + FloorRayHeight, world.Z);
             }
         }
 
         PhysicsQueries.RaycastBatch(_rayOrigins.AsSpan(0, placed), -Vector3.UnitY, _floorHits, FloorRayLength, _floorLayer);
         StandUnits(placed, turn, leaderPosition, leaderRotation);
-        Array.Clear(_placedUnits, 0, placed);
         Array.Clear(_floorHits, 0, placed);
+    }
+
+    /// <summary>Lists the rings' places in order, and the units on them, for the frame step.</summary>
+    private void GatherRings()
+    {
+        _placesChanged = false;
+        int n = 0;
+        int placed = 0;
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var ring = _layers[l].ActivePoints;
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var place = ring[i];
+                if (n == _ringSlots.Length)
+                {
+                    // Only when rings list more places than the pool holds.
+                    Array.Resize(ref _ringSlots, Math.Max(16, n * 2));
+                }
+
+                var unit = place.Unit;
+                if (unit is null)
+                {
+                    _ringSlots[n++] = ~place.Slot;
+                    continue;
+                }
+
+                if (placed == _placedUnits.Length)
+                {
+                    Array.Resize(ref _placedUnits, Math.Max(16, placed * 2));
+                    Array.Resize(ref _rayOrigins, _placedUnits.Length);
+                    Array.Resize(ref _floorHits, _placedUnits.Length);
+                }
+
+                _ringSlots[n++] = place.Slot;
+                _placedUnits[placed++] = unit;
+            }
+        }
+
+        // Units no longer placed are let go of.
+        Array.Clear(_placedUnits, placed, Math.Max(0, _placedCount - placed));
+        _ringSlotCount = n;
+        _placedCount = placed;
+    }
+
+    /// <summary>Places whose object was handed out glide on from wherever the object now stands.</summary>
+    private void TakeBackHandedOut()
+    {
+        for (int i = 0; i < _handedOutCount; i++)
+        {
+            int slot = _handedOutSlots[i];
+            _handedOut[slot] = false;
+            _glideAt[slot] = _points[slot].RawPoint.LocalPosition;
+        }
+
+        _handedOutCount = 0;
+    }
+
+    internal void PlacesChanged() => _placesChanged = true;
+
+    internal void PlacedCountChanged(int by) => _unitsOnPlaces += by;
+
+    internal void SetGlideTarget(int slot, Vector3 local) => _glideTo[slot] = local;
+
+    /// <summary>Brings a place's object to where the place has glided.</summary>
+    internal void ShowPoint(int slot)
+    {
+        if (_pointBehind[slot])
+        {
+            _pointBehind[slot] = false;
+            _points[slot].RawPoint.LocalPosition = _glideAt[slot];
+        }
+    }
+
+    /// <summary>A place's object goes to a caller who may move it: shown now, read back before the next glide.</summary>
+    internal void HandOutPoint(int slot)
+    {
+        ShowPoint(slot);
+        if (!_handedOut[slot])
+        {
+            _handedOut[slot] = true;
+            _handedOutSlots[_handedOutCount++] = slot;
+        }
+    }
+
+    internal void TakePointPosition(int slot, Vector3 local)
+    {
+        _glideAt[slot] = local;
+        _pointBehind[slot] = false;
     }
 
     /// <summary>

@@ -50,7 +50,7 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
         var unitPosition = unit.Position;
 
         // The place starts where the unit stands, so the unit glides from there.
-        point.Point.Position = unitPosition;
+        point.StartAt(unitPosition);
 
         if (activePoints.Count < 2)
         {
@@ -62,7 +62,7 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
         float best = float.MaxValue;
         for (int i = 0; i < activePoints.Count; i++)
         {
-            float d = Vector3.DistanceSquared(activePoints[i].Point.Position, unitPosition);
+            float d = Vector3.DistanceSquared(activePoints[i].WorldPosition, unitPosition);
             if (d < best)
             {
                 best = d;
@@ -73,8 +73,8 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
         int count = activePoints.Count;
         var previous = activePoints[(nearest - 1 + count) % count];
         var next = activePoints[(nearest + 1) % count];
-        float toPrevious = Vector3.Distance(previous.Point.Position, unitPosition);
-        float toNext = Vector3.Distance(next.Point.Position, unitPosition);
+        float toPrevious = Vector3.Distance(previous.WorldPosition, unitPosition);
+        float toNext = Vector3.Distance(next.WorldPosition, unitPosition);
         activePoints.Insert(toPrevious < toNext ? nearest : nearest + 1, point);
     }
 
@@ -129,7 +129,7 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
                 continue;
             }
 
-            float d = Vector3.DistanceSquared(p.Point.Position, target);
+            float d = Vector3.DistanceSquared(p.WorldPosition, target);
             if (d < bestDistance)
             {
                 bestDistance = d;

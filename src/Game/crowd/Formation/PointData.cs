@@ -6,9 +6,41 @@ namespace _Project.Units;
 /// <summary>One formation place: its own object, the unit standing on it, and its target in formation space.</summary>
 public sealed class PointData(Transform point)
 {
-    public Transform Point { get; } = point;
+    private readonly Transform _point = point;
+    private Transform? _unit;
+    private Vector3 _localPosition;
 
-    public Transform? Unit { get; set; }
+    // The formation that glides this place, and the place's slot in its flat glide arrays; none for a loose place.
+    private Formation? _owner;
+    private int _slot;
+
+    /// <summary>
+    /// The place's own object. The formation glides places in flat arrays and shows an object where its place has
+    /// got to when the object is asked for; it picks up from wherever the object is moved meanwhile.
+    /// </summary>
+    public Transform Point
+    {
+        get
+        {
+            _owner?.HandOutPoint(_slot);
+            return _point;
+        }
+    }
+
+    public Transform? Unit
+    {
+        get => _unit;
+        set
+        {
+            if ((_unit is null) != (value is null))
+            {
+                _owner?.PlacedCountChanged(value is null ? -1 : 1);
+            }
+
+            _unit = value;
+            _owner?.PlacesChanged();
+        }
+    }
 
     /// <summary>Reserved by an outer ring when the rings were built; never cleared.</summary>
     public bool IsUsing { get; set; }
@@ -20,5 +52,41 @@ public sealed class PointData(Transform point)
     /// </summary>
     public bool InOuterRing { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _owner?.SetGlideTarget(_slot, value);
+        }
+    }
+
+    internal int Slot => _slot;
+
+    /// <summary>The place's object as it stands, for the formation that keeps it up to date.</summary>
+    internal Transform RawPoint => _point;
+
+    /// <summary>Where the place stands in the world now (what <c>Point.Position</c> reads), for the formation's own searches.</summary>
+    internal Vector3 WorldPosition
+    {
+        get
+        {
+            _owner?.ShowPoint(_slot);
+            return _point.Position;
+        }
+    }
+
+    internal void Attach(Formation owner, int slot)
+    {
+        _owner = owner;
+        _slot = slot;
+    }
+
+    /// <summary>Puts the place at a world position, from where it glides on.</summary>
+    internal void StartAt(Vector3 world)
+    {
+        _point.Position = world;
+        _owner?.TakePointPosition(_slot, _point.LocalPosition);
+    }
 }
