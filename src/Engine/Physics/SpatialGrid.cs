@@ -260,7 +260,99 @@ internal sealed class SpatialGrid
         _usedCount = 0;
 
         // Pass 1: find or add each covered cell, count its proxies.
+        int n2 = _dense ? CountDenseCells(count) : CountHashedCells(count);
+
+        // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
+        // inside each cell.
+        int run = 0, maxCount = 0;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int s = _usedSlots[u];
+            ref var cell = ref _slots[s];
+            maxCount = Math.Max(maxCount, cell.Count);
+            cell.Start = run;
+            cell.Capacity = cell.Count + Spare(cell.Count);
+            run += cell.Capacity;
+            cell.Count = 0;
+        }
+
+        _entryTail = run;
+        _cellsAtBuild = _usedCount;
+        int entriesNeeded = run + run / 2 + 64;
+        if (_entries.Length < entriesNeeded)
+        {
+            _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
+        }
+
+        var entries = _entries;
+        var pairSlot = _pairSlot;
+        var pairProxy = _pairProxy;
+        for (int k = 0; k < n2; k++)
+        {
+            ref var cell = ref _slots[pairSlot[k]];
+            entries[cell.Start + cell.Count++] = pairProxy[k];
+        }
+
+        // The pair search sorts a cell's members into scratch: room for the fullest cell and then some.
+        if (_sortedProxy.Length < maxCount * 2)
+        {
+            GrowSortRoom(maxCount * 2);
+        }
+    }
+
+    // Pass 1 of a build in a directly addressed box: each proxy's cells by index steps, in the order of a walk over
+    // x, then y, then z (the order cells are first used in, which query walks over all cells follow).
+    private int CountDenseCells(int count)
+    {
         int n2 = 0;
+        var proxies = _proxies;
+        var slots = _slots;
+        var pairSlot = _pairSlot;
+        var pairProxy = _pairProxy;
+        var boxLo = Vector128.Create(_denseLo.X, _denseLo.Y, _denseLo.Z, 0);
+        int strideZ = _denseX, strideY = _denseX * _denseZ;
+        int gen = _gen;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var rec = ref proxies[i];
+            if (rec.Hi.GetElement(3) != InCells)
+            {
+                continue;
+            }
+
+            var lo = rec.Lo - boxLo;
+            var span = rec.Hi - rec.Lo;
+            int spanX = span.GetElement(0), spanY = span.GetElement(1), spanZ = span.GetElement(2);
+            int first = (lo.GetElement(1) * _denseZ + lo.GetElement(2)) * _denseX + lo.GetElement(0);
+            for (int x = 0; x <= spanX; x++)
+            {
+                for (int y = 0; y <= spanY; y++)
+                {
+                    int d = first + x + y * strideY;
+                    for (int z = 0; z <= spanZ; z++, d += strideZ)
+                    {
+                        ref var cell = ref slots[d];
+                        if (cell.Stamp >> 1 != gen)
+                        {
+                            Claim(d, Key(rec.Lo.GetElement(0) + x, rec.Lo.GetElement(1) + y, rec.Lo.GetElement(2) + z));
+                        }
+
+                        cell.Count++;
+                        pairSlot[n2] = d;
+                        pairProxy[n2] = i;
+                        n2++;
+                    }
+                }
+            }
+        }
+
+        return n2;
+    }
+
+    private int CountHashedCells(int count)
+    {
+        int n2 = 0;
+        var proxies = _proxies;
         var pairSlot = _pairSlot;
         var pairProxy = _pairProxy;
         for (int i = 0; i < count; i++)
@@ -291,40 +383,7 @@ internal sealed class SpatialGrid
             }
         }
 
-        // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
-        // inside each cell.
-        int run = 0, maxCount = 0;
-        for (int u = 0; u < _usedCount; u++)
-        {
-            int s = _usedSlots[u];
-            ref var cell = ref _slots[s];
-            maxCount = Math.Max(maxCount, cell.Count);
-            cell.Start = run;
-            cell.Capacity = cell.Count + Spare(cell.Count);
-            run += cell.Capacity;
-            cell.Count = 0;
-        }
-
-        _entryTail = run;
-        _cellsAtBuild = _usedCount;
-        int entriesNeeded = run + run / 2 + 64;
-        if (_entries.Length < entriesNeeded)
-        {
-            _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
-        }
-
-        var entries = _entries;
-        for (int k = 0; k < n2; k++)
-        {
-            ref var cell = ref _slots[pairSlot[k]];
-            entries[cell.Start + cell.Count++] = pairProxy[k];
-        }
-
-        // The pair search sorts a cell's members into scratch: room for the fullest cell and then some.
-        if (_sortedProxy.Length < maxCount * 2)
-        {
-            GrowSortRoom(maxCount * 2);
-        }
+        return n2;
     }
 
     /// <summary>
