@@ -352,58 +352,57 @@ public class RenderingTests
         Assert.Contains((byte)0, verdicts);
     }
 
-    [Fact]
-    public void Spheres_eight_at_a_time_match_the_one_at_a_time_sphere_to_the_last_bit()
+    [Theory]
+    [InlineData(1.5f, 1.5f, 1.5f, 0f, 30f, 0f, 2f, 2f, 2f, 0f, 45f, 0f)]
+    [InlineData(0.55f, 0.6f, 0.55f, 0f, 0f, 0f, 1f, 1f, 1f, 10f, 70f, -20f)]
+    [InlineData(0.3f, 2f, 1f, 20f, -40f, 60f, 3f, 0.5f, 1.5f, -30f, 15f, 80f)]
+    [InlineData(-1f, 1f, 2f, 0f, 90f, 0f, 1f, 4f, 0.25f, 45f, 0f, 45f)]
+    public void A_child_renderers_sphere_holds_its_world_box_through_parent_moves_and_its_own_writes(
+        float sx, float sy, float sz, float ex, float ey, float ez, float px, float py, float pz, float qx, float qy, float qz)
     {
-        // Local matrices as transforms build them (some unturned or unscaled, so zeros of either sign meet the
-        // parents' values), parents of every kind, and counts that leave lanes of a group unused.
-        if (!SphereBatch.IsSupported)
-        {
-            return;
-        }
-
+        // The pass keeps a child's sphere in its parent's space and places it by the parent's matrix; with scales
+        // and turns at both levels the sphere must still hold every corner of the box as the world matrix puts it.
         using var world = new TestWorld();
-        var rng = new RandomSource(9);
-        var batch = new SphereBatch();
-        var node = new SceneObject("node").Transform;
-        var expected = new (int Slot, Vector3 Center, float Radius)[SphereBatch.Capacity];
-        for (int round = 0; round < 400; round++)
+        MakeCamera(new Vector3(0, 0, -30), Vector3.Zero);
+        var parent = new SceneObject("parent").Transform;
+        parent.LocalScale = new Vector3(px, py, pz);
+        parent.LocalEulerAngles = new Vector3(qx, qy, qz);
+        var child = new SceneObject("child").Transform;
+        child.SetParent(parent, keepWorldPose: false);
+        child.LocalPosition = new Vector3(0.5f, -1f, 2f);
+        child.LocalScale = new Vector3(sx, sy, sz);
+        child.LocalEulerAngles = new Vector3(ex, ey, ez);
+        var renderer = child.SceneObject.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Procedural("box-test", new Bounds(new Vector3(0.2f, 0.5f, 0f), new Vector3(1f, 2f, 0.6f)));
+        bool uniform = sx == sy && sy == sz && px == py && py == pz;
+        for (int step = 0; step < 3; step++)
         {
-            int count = round % 7 == 0 ? 1 + rng.Range(0, 12) : SphereBatch.Capacity;
-            for (int k = 0; k < count; k++)
+            if (step == 1)
             {
-                node.SetLocalPositionAndRotation(
-                    k % 5 == 0 ? Vector3.Zero : rng.InsideUnitSphere() * 40,
-                    k % 3 == 0 ? Quaternion.Identity : rng.Rotation());
-                node.LocalScale = k % 4 == 0 ? Vector3.One : new Vector3(rng.Range(-2f, 3f), rng.Range(0.1f, 3f), rng.Range(0.1f, 3f));
-                node.GetLocalMatrix(out var local);
-                var parent = k % 6 == 0
-                    ? Matrix4x4.CreateTranslation(rng.InsideUnitSphere() * 100)
-                    : Matrix4x4.CreateScale(rng.Range(0.2f, 4f), rng.Range(0.2f, 4f), rng.Range(0.2f, 4f))
-                        * Matrix4x4.CreateFromQuaternion(rng.Rotation()) * Matrix4x4.CreateTranslation(rng.InsideUnitSphere() * 100);
-                var center = k % 2 == 0 ? new Vector3(0, rng.Range(-1f, 1f), 0) : rng.InsideUnitSphere();
-                float reach = rng.Range(0.1f, 5f);
-                batch.Add(k * 3, local, parent, center, reach);
-                Renderer.SphereAround(center, reach, local * parent, out var c, out float r);
-                expected[k] = (k * 3, c, r);
+                parent.SetLocalPositionAndRotation(new Vector3(4, -2, 7), MathEx.Euler(qy, qz, qx));
+            }
+            else if (step == 2)
+            {
+                child.SetLocalPositionAndRotation(new Vector3(-1, 3, 0), MathEx.Euler(ez, ex, ey));
             }
 
-            batch.Run();
-            Assert.Equal(count, batch.Count);
-            for (int k = 0; k < count; k++)
+            world.Frame();
+            Assert.True(world.Runtime.Rendering.TryGetCullSphere(renderer, out var center, out float radius));
+            var m = child.LocalToWorld;
+            var box = renderer.LocalBounds;
+            float farthest = 0f;
+            for (int corner = 0; corner < 8; corner++)
             {
-                batch.GetSphere(k, out var c, out float r);
-                var e = expected[k];
-                Assert.Equal(e.Slot, batch.SlotAt(k));
-                Assert.True(
-                    Bits(c.X) == Bits(e.Center.X) && Bits(c.Y) == Bits(e.Center.Y) && Bits(c.Z) == Bits(e.Center.Z) && Bits(r) == Bits(e.Radius),
-                    $"round {round}, sphere {k}: {c} {r} vs {e.Center} {e.Radius}");
+                var sign = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+                farthest = MathF.Max(farthest, Vector3.Distance(center, Vector3.Transform(box.Center + sign * box.Extents, m)));
             }
 
-            batch.Clear();
+            Assert.True(farthest <= radius * 1.0001f + 1e-4f, $"step {step}: a corner {farthest} out, radius {radius}");
+            if (uniform)
+            {
+                Assert.Equal(farthest, radius, 3);
+            }
         }
-
-        static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public abstract partial class Component : EngineObject
     private SceneObject _sceneObject = null!;
     private Transform? _transform;
 
+    // The type's callbacks, kept here once looked up: a pooled unit joins the per-frame lists each time it comes back.
+    internal CallbackInfo? Callbacks;
+
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;

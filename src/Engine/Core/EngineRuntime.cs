@@ -307,7 +307,7 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void JoinLists(Component c)
     {
-        var info = CallbackInfo.Of(c.GetType());
+        var info = c.Callbacks ??= CallbackInfo.Of(c.GetType());
         if (info.Update)
         {
             _updates.Add(c);

@@ -232,12 +232,21 @@ public sealed partial class PhysicsWorld
         body.RegisteredWorld = null;
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body.Colliders);
+
+        // The body's object being switched off takes every collider below out right after (its children have not been
+        // told yet); spare them the trip to the static family and back.
+        bool goingOff = !body.SceneObject.ActiveInHierarchy;
         foreach (var c in _scratchColliders)
         {
-            // An object being switched off takes its colliders out right after; spare them the trip to the static family.
             if (!c.SceneObject.ActiveInHierarchy)
             {
                 Unregister(c);
+            }
+            else if (goingOff && FindBody(c, skipUnregistered: true) is null)
+            {
+                // As the trip would have left it: no body, so a later exit reaches only its own object.
+                Unregister(c);
+                c.AttachedRigidbody = null;
             }
             else
             {
@@ -249,19 +258,30 @@ public sealed partial class PhysicsWorld
         OnBodyRemoved(body);
     }
 
-    private void ReattachBelow(SceneObject root)
+    /// <summary>Colliders on <paramref name="obj"/> and below (switched-on children only) take the nearest body again.</summary>
+    private void ReattachBelow(SceneObject obj)
     {
-        _scratchColliders.Clear();
-        root.GetComponentsInChildren(_scratchColliders);
-        foreach (var c in _scratchColliders)
+        // Walked in place (reattaching runs no callbacks), with plain type tests: a pooled unit comes back with every
+        // capture and every tombstone picked up.
+        if (!obj.ActiveSelf)
         {
-            if (c.RegisteredWorld == this)
+            return;
+        }
+
+        var list = obj.ComponentsRaw;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider c && !c.IsDestroyed && c.RegisteredWorld == this)
             {
                 Reattach(c, FindBody(c));
             }
         }
 
-        _scratchColliders.Clear();
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            ReattachBelow(t.GetChild(i).SceneObject);
+        }
     }
 
     /// <summary>Gives a registered collider a new body (or none), keeping its id so its trigger pairs carry on.</summary>
@@ -308,8 +328,23 @@ public sealed partial class PhysicsWorld
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            var rb = t.SceneObject.GetComponent<Rigidbody>();
-            if (rb is not null && !rb.IsDestroyed && !(skipUnregistered && rb.RegisteredWorld is null))
+            var rb = BodyOn(t.SceneObject);
+            if (rb is not null && !(skipUnregistered && rb.RegisteredWorld is null))
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    // The object's first live body, with a plain type test (the generic lookup pays a runtime cast per component).
+    private static Rigidbody? BodyOn(SceneObject obj)
+    {
+        var list = obj.ComponentsRaw;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Rigidbody rb && !rb.IsDestroyed)
             {
                 return rb;
             }

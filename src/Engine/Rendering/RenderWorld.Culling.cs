@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
@@ -6,18 +8,20 @@ namespace Engine.Rendering;
 // Most renderers neither move nor change in a frame; the pass then reads their transform's version and these
 // arrays, and leaves the renderer object (far away in memory) alone.
 //
-// A renderer's world matrix is its own local matrix, kept here, times its parent's world matrix: the pass never
-// works out the renderer transform's world values. Nothing else reads a character skin's pose headless, so the
-// skin stays off its parent's read list and a move of the parent no longer marks it; the pass watches the
-// parent's version instead, and reads the skin's own transform only when its local pose was written.
+// A renderer under a parent keeps its sphere in the parent's space (its local bounds placed by its own local
+// matrix), taken again only when its local pose or shape changes; a moved parent then costs one sphere placed by
+// the parent's world matrix, not a matrix product. The pass never works out the renderer transform's world values:
+// nothing else reads a character skin's pose headless, so the skin stays off its parent's read list and a move of
+// the parent no longer marks it; the pass watches the parent's version instead, and reads the skin's own
+// transform only when its local pose was written.
 public sealed partial class RenderWorld
 {
     private const byte CullVisible = 1;
     private const byte CullShapeChanged = 2;
     private const byte CullAsksRenderer = 4; // bounds the pass cannot keep: the renderer works out its sphere
-    private const byte CullPoseWritten = 8; // the transform's own version moved: local matrix and parent taken again
 
-    private Transform[] _cullTransforms = new Transform[16];
+    // What the walk reads for every renderer, side by side: the transform and parent it watches, and their versions.
+    private CullWatch[] _cullWatch = new CullWatch[16];
 
     // World spheres as columns, so the view test runs eight at a time.
     private float[] _cullX = new float[16];
@@ -26,15 +30,9 @@ public sealed partial class RenderWorld
     private float[] _cullRadius = new float[16];
     private byte[] _cullVerdicts = new byte[16];
     private LocalSphere[] _cullLocal = new LocalSphere[16]; // local bounds: centre and half the diagonal
-    private int[] _cullVersions = new int[16];
-    private Matrix4x4[] _cullLocalMatrices = new Matrix4x4[16];
-    private Transform?[] _cullParents = new Transform?[16];
-    private int[] _cullParentVersions = new int[16];
+    private LocalSphere[] _cullHeld = new LocalSphere[16]; // under a parent: the local bounds' sphere in its space
     private int[] _cullLayers = new int[16];
     private byte[] _cullFlags = new byte[16];
-
-    // Renderers under a parent: their spheres are worked out eight at a time.
-    private readonly SphereBatch _sphereBatch = new();
 
     internal void NoteShapeChanged(Renderer renderer)
     {
@@ -55,31 +53,26 @@ public sealed partial class RenderWorld
     private void JoinCulling(Renderer renderer)
     {
         int capacity = Renderers.Capacity;
-        if (_cullTransforms.Length < capacity)
+        if (_cullWatch.Length < capacity)
         {
-            Array.Resize(ref _cullTransforms, capacity);
+            Array.Resize(ref _cullWatch, capacity);
             Array.Resize(ref _cullX, capacity);
             Array.Resize(ref _cullY, capacity);
             Array.Resize(ref _cullZ, capacity);
             Array.Resize(ref _cullRadius, capacity);
             Array.Resize(ref _cullVerdicts, capacity);
             Array.Resize(ref _cullLocal, capacity);
-            Array.Resize(ref _cullVersions, capacity);
-            Array.Resize(ref _cullLocalMatrices, capacity);
-            Array.Resize(ref _cullParents, capacity);
-            Array.Resize(ref _cullParentVersions, capacity);
+            Array.Resize(ref _cullHeld, capacity);
             Array.Resize(ref _cullLayers, capacity);
             Array.Resize(ref _cullFlags, capacity);
         }
 
         int slot = renderer.WorldSlot;
-        _cullTransforms[slot] = renderer.Transform;
+        _cullWatch[slot] = new CullWatch { Transform = renderer.Transform, Version = -1 };
         _cullX[slot] = 0f;
         _cullY[slot] = 0f;
         _cullZ[slot] = 0f;
         _cullRadius[slot] = 0f;
-        _cullVersions[slot] = -1;
-        _cullParents[slot] = null;
         _cullLayers[slot] = renderer.LayerBit;
         _cullFlags[slot] = (byte)(CullShapeChanged
             | (renderer.BoundsFollowShapeVersion ? 0 : CullAsksRenderer)
@@ -92,22 +85,18 @@ public sealed partial class RenderWorld
         int last = Renderers.Count;
         if (slot != last)
         {
-            _cullTransforms[slot] = _cullTransforms[last];
+            _cullWatch[slot] = _cullWatch[last];
             _cullX[slot] = _cullX[last];
             _cullY[slot] = _cullY[last];
             _cullZ[slot] = _cullZ[last];
             _cullRadius[slot] = _cullRadius[last];
             _cullLocal[slot] = _cullLocal[last];
-            _cullVersions[slot] = _cullVersions[last];
-            _cullLocalMatrices[slot] = _cullLocalMatrices[last];
-            _cullParents[slot] = _cullParents[last];
-            _cullParentVersions[slot] = _cullParentVersions[last];
+            _cullHeld[slot] = _cullHeld[last];
             _cullLayers[slot] = _cullLayers[last];
             _cullFlags[slot] = _cullFlags[last];
         }
 
-        _cullTransforms[last] = null!;
-        _cullParents[last] = null;
+        _cullWatch[last] = default;
     }
 
     // A shared mesh edited in place changes the bounds of every renderer drawing it.
@@ -137,128 +126,130 @@ public sealed partial class RenderWorld
     /// </summary>
     private void RefreshSpheres(ReadOnlySpan<Renderer> renderers, int mask)
     {
-        if (mask == 0)
+        int count = renderers.Length;
+        if (mask == 0 || count == 0)
         {
             return;
         }
 
+        // Every culling array has room for the whole list (JoinCulling), so the walk reads them unchecked.
         const int Ahead = 16;
-        int count = renderers.Length;
-        var transforms = _cullTransforms.AsSpan(0, count);
-        var versions = _cullVersions.AsSpan(0, count);
-        var parents = _cullParents.AsSpan(0, count);
-        var parentVersions = _cullParentVersions.AsSpan(0, count);
-        var layers = _cullLayers.AsSpan(0, count);
-        var flags = _cullFlags.AsSpan(0, count);
-        var locals = _cullLocal;
-        var localMatrices = _cullLocalMatrices;
-        var batch = SphereBatch.IsSupported ? _sphereBatch : null;
-        for (int i = 0; i < transforms.Length; i++)
+        ref var watch0 = ref MemoryMarshal.GetArrayDataReference(_cullWatch);
+        ref int layer0 = ref MemoryMarshal.GetArrayDataReference(_cullLayers);
+        ref byte flag0 = ref MemoryMarshal.GetArrayDataReference(_cullFlags);
+        for (int i = 0; i < count; i++)
         {
             // The transform's version (past the component's fields and its references, with its local pose in
             // the next line), the parent whole (its version, and its world matrix if it moved), and the renderer
             // only where a changed shape needs it.
-            if (i + Ahead < transforms.Length)
+            if (i + Ahead < count)
             {
-                CachePrefetch.Object(transforms[i + Ahead], lines: 2, skipBytes: 64);
-                CachePrefetch.Object(parents[i + Ahead], lines: 4);
-                if ((flags[i + Ahead] & (CullShapeChanged | CullAsksRenderer)) != 0)
+                ref var ahead = ref Unsafe.Add(ref watch0, i + Ahead);
+                CachePrefetch.Object(ahead.Transform, lines: 2, skipBytes: 64);
+                CachePrefetch.Object(ahead.Parent, lines: 4);
+                if ((Unsafe.Add(ref flag0, i + Ahead) & (CullShapeChanged | CullAsksRenderer)) != 0)
                 {
                     CachePrefetch.Object(renderers[i + Ahead], lines: 3);
                 }
             }
 
-            if ((mask & layers[i]) == 0)
+            if ((mask & Unsafe.Add(ref layer0, i)) == 0)
             {
                 continue;
             }
 
-            byte flag = flags[i];
-            int version = transforms[i].Version;
-            if (version != versions[i])
+            ref var watch = ref Unsafe.Add(ref watch0, i);
+            int version = watch.Transform.Version;
+            if (version == watch.Version && (Unsafe.Add(ref flag0, i) & (CullShapeChanged | CullAsksRenderer)) == 0)
             {
-                versions[i] = version;
-                flag |= CullPoseWritten;
-            }
-            else if ((flag & (CullShapeChanged | CullAsksRenderer)) == 0)
-            {
-                var watched = parents[i];
-                if (watched is null || watched.Version == parentVersions[i])
+                // Most renderers: pose and shape as they were, so only a moved parent matters.
+                var parent = watch.Parent;
+                if (parent is null)
                 {
                     continue;
                 }
-            }
 
-            Vector3 center;
-            float radius;
-            if ((flag & CullAsksRenderer) != 0)
-            {
-                flags[i] = (byte)(flag & ~CullPoseWritten);
-                renderers[i].GetBoundingSphere(out center, out radius);
-                StoreSphere(i, center, radius);
+                int parentVersion = parent.Version;
+                if (parentVersion == watch.ParentVersion)
+                {
+                    continue;
+                }
+
+                watch.ParentVersion = parentVersion;
+                PlaceHeldSphere(i, parent);
                 continue;
             }
 
-            ref var local = ref locals[i];
-            if ((flag & CullShapeChanged) != 0)
-            {
-                var bounds = renderers[i].LocalBounds;
-                local.Center = bounds.Center;
-                local.Radius = bounds.Extents.Length();
-            }
-
-            if ((flag & CullPoseWritten) != 0)
-            {
-                var transform = transforms[i];
-                transform.GetLocalMatrix(out localMatrices[i]);
-                parents[i] = transform.Parent;
-            }
-
-            flags[i] = (byte)(flag & ~(CullShapeChanged | CullPoseWritten));
-            var parent = parents[i];
-            if (parent is null)
-            {
-                Renderer.SphereAround(local.Center, local.Radius, localMatrices[i], out center, out radius);
-            }
-            else
-            {
-                // The product the transform itself would make; reading the parent's matrix cleans it, which keeps
-                // it on its own parent's read list so moves further up still bump its version.
-                var parentWorld = parent.LocalToWorld;
-                parentVersions[i] = parent.Version;
-                if (batch is not null)
-                {
-                    batch.Add(i, localMatrices[i], parentWorld, local.Center, local.Radius);
-                    if (batch.IsFull)
-                    {
-                        StoreBatch(batch);
-                    }
-
-                    continue;
-                }
-
-                Renderer.SphereAround(local.Center, local.Radius, localMatrices[i] * parentWorld, out center, out radius);
-            }
-
-            StoreSphere(i, center, radius);
-        }
-
-        if (batch is not null)
-        {
-            StoreBatch(batch);
+            watch.Version = version;
+            RefreshChanged(i, renderers[i]);
         }
     }
 
-    private void StoreBatch(SphereBatch batch)
+    // Out of the walk's way: a written pose, a changed shape, or a renderer asked for its sphere.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefreshChanged(int i, Renderer renderer)
     {
-        batch.Run();
-        for (int k = 0; k < batch.Count; k++)
+        byte flag = _cullFlags[i];
+        _cullFlags[i] = (byte)(flag & ~CullShapeChanged);
+        if ((flag & CullAsksRenderer) != 0)
         {
-            batch.GetSphere(k, out var center, out float radius);
-            StoreSphere(batch.SlotAt(k), center, radius);
+            renderer.GetBoundingSphere(out var center, out float radius);
+            StoreSphere(i, center, radius);
+            return;
         }
 
-        batch.Clear();
+        ref var local = ref _cullLocal[i];
+        if ((flag & CullShapeChanged) != 0)
+        {
+            var bounds = renderer.LocalBounds;
+            local.Center = bounds.Center;
+            local.Radius = bounds.Extents.Length();
+        }
+
+        ref var watch = ref _cullWatch[i];
+        var transform = watch.Transform;
+        transform.GetLocalMatrix(out var localMatrix);
+        var parent = transform.Parent;
+        watch.Parent = parent;
+        Renderer.SphereAround(local.Center, local.Radius, localMatrix, out var placed, out float reach);
+        if (parent is null)
+        {
+            StoreSphere(i, placed, reach);
+            return;
+        }
+
+        ref var kept = ref _cullHeld[i];
+        kept.Center = placed;
+        kept.Radius = reach;
+        watch.ParentVersion = parent.Version;
+        PlaceHeldSphere(i, parent);
+    }
+
+    // The held sphere placed by the parent's world matrix. With each matrix free of skew (scale, then turn, then
+    // move), the reach scaled by the longest row of each is never smaller than by the longest row of their product.
+    // Reading the parent's matrix cleans it, which keeps it on its own parent's read list so moves further up still
+    // bump its version.
+    private void PlaceHeldSphere(int i, Transform parent)
+    {
+        ref var kept = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_cullHeld), i);
+        Renderer.SphereAround(kept.Center, kept.Radius, parent.LocalToWorld, out var center, out float radius);
+        StoreSphere(i, center, radius);
+    }
+
+    /// <summary>The world sphere the last visibility phase tested for a listed renderer.</summary>
+    internal bool TryGetCullSphere(Renderer renderer, out Vector3 center, out float radius)
+    {
+        if (!Renderers.Contains(renderer))
+        {
+            center = default;
+            radius = 0f;
+            return false;
+        }
+
+        int slot = renderer.WorldSlot;
+        center = new Vector3(_cullX[slot], _cullY[slot], _cullZ[slot]);
+        radius = _cullRadius[slot];
+        return true;
     }
 
     private void StoreSphere(int slot, Vector3 center, float radius)
@@ -285,6 +276,14 @@ public sealed partial class RenderWorld
             _cullRadius.AsSpan(0, count),
             _cullLayers.AsSpan(0, count),
             verdicts);
+    }
+
+    private struct CullWatch
+    {
+        public Transform Transform;
+        public Transform? Parent;
+        public int Version;
+        public int ParentVersion;
     }
 
     private struct LocalSphere

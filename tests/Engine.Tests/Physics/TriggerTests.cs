@@ -121,6 +121,56 @@ public class TriggerTests
         Assert.Empty(lines);
     }
 
+    [Theory]
+    [InlineData("body object", false)]
+    [InlineData("its parent", false)]
+    [InlineData("body object", true)]
+    public void A_body_switched_off_takes_its_child_collider_out_and_back(string what, bool bodyAbove)
+    {
+        // The child hears of it after the body: it must leave as it would on its own, and join the body again.
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        Make.Journal(zone, "zone", lines);
+        var holder = new SceneObject("holder");
+        var outer = bodyAbove ? holder.AddComponent<Rigidbody>() : null;
+        var walker = new SceneObject("walker");
+        walker.Transform.SetParent(holder.Transform);
+        var body = walker.AddComponent<Rigidbody>();
+        var part = new SceneObject("part");
+        part.Transform.SetParent(walker.Transform);
+        var sphere = part.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        foreach (var b in new[] { outer, body })
+        {
+            if (b is not null)
+            {
+                b.IsKinematic = true;
+            }
+        }
+
+        var physics = world.Runtime.Physics;
+        world.Frame();
+        Assert.Equal(new[] { "zone:enter:part" }, lines);
+        lines.Clear();
+        int moving = physics.MovingColliderCount, all = physics.ColliderCount;
+
+        var off = what == "body object" ? walker : holder;
+        off.SetActive(false);
+        Assert.False(sphere.IsRegistered);
+        Assert.Same(what == "body object" ? outer : null, sphere.AttachedRigidbody);
+        Assert.Equal((moving - 1, all - 1), (physics.MovingColliderCount, physics.ColliderCount));
+        world.Frame();
+        Assert.Equal(new[] { "zone:exit:part" }, lines);
+        lines.Clear();
+
+        off.SetActive(true);
+        Assert.Same(body, sphere.AttachedRigidbody);
+        Assert.Equal((moving, all), (physics.MovingColliderCount, physics.ColliderCount));
+        world.Frame();
+        Assert.Equal(new[] { "zone:enter:part" }, lines);
+    }
+
     [Fact]
     public void Removing_the_trigger_itself_tells_the_visitor_and_a_reused_collider_enters_again()
     {

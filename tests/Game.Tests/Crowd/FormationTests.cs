@@ -160,6 +160,103 @@ public sealed class FormationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 14, 9)]
+    [InlineData(true, 14, 9)]
+    [InlineData(true, 20, 20)]
+    public void The_shape_variant_follows_the_placed_units_as_they_join_and_leave(bool volume, int joins, int leaves)
+    {
+        // The count of placed units is kept as places change hands (refills from outer rings included).
+        int[] thresholds = [0, 3, 6, 9, 12];
+        var f = Make(volume, shrink: true, scale: Curve.Linear(0, 0, 100, 25), thresholds: thresholds, shapes: thresholds.Length);
+        void Check()
+        {
+            int placed = f.Points.Count(p => p.Unit is not null);
+            Assert.Equal(Array.FindLastIndex(thresholds, t => t <= placed), f.CurrentShapeIndex);
+        }
+
+        var units = new List<Transform>();
+        for (int i = 0; i < joins; i++)
+        {
+            units.Add(Unit(new Vector3(i % 5, 0, 10 + i / 5)));
+            f.AddUnit(units[^1]);
+            Check();
+        }
+
+        for (int i = 0; i < leaves; i++)
+        {
+            var u = units[i * 7 % units.Count];
+            units.Remove(u);
+            f.RemoveUnit(u);
+            if (units.Count > 0)
+            {
+                Check();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("an inner unit leaves")]
+    [InlineData("a unit joins an outer ring")]
+    [InlineData("the formation turns")]
+    [InlineData("an outer outline is scaled")]
+    [InlineData("the next shape")]
+    public void Places_laid_out_again_hold_the_bits_of_a_fresh_layout(string change)
+    {
+        // Rings laid out before from the same outline, pose and count take their kept targets: they must be the
+        // targets worked out afresh, and anything else must be worked out again.
+        var f = Make(volume: true, shrink: true, scale: Curve.Linear(0, 0, 100, 25), shapes: 2);
+        Assert.True(f.Layers.Count >= 3);
+        var units = new List<Transform>();
+        for (int i = 0; i < 4 + 3; i++)
+        {
+            units.Add(Unit(new Vector3(i % 5, 0, 10 + i / 5)));
+            f.AddUnit(units[^1]);
+        }
+
+        f.RebuildPoints();
+        switch (change)
+        {
+            case "an inner unit leaves":
+                f.RemoveUnit(f.Layers[0].ActivePoints.First(p => p.Unit is not null).Unit!);
+                break;
+            case "a unit joins an outer ring":
+                f.AddUnit(Unit(new Vector3(3, 0, 14)));
+                break;
+            case "the formation turns":
+                f.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+                f.RebuildPoints();
+                break;
+            case "an outer outline is scaled":
+                foreach (var shape in f.Layers[1].Shapes)
+                {
+                    shape.Spline.Transform.LocalScale *= 1.1f;
+                }
+
+                f.RebuildPoints();
+                break;
+            case "the next shape":
+                f.NextShape();
+                break;
+            default:
+                f.RebuildPoints();
+                break;
+        }
+
+        var inverse = f.Transform.WorldToLocal;
+        foreach (var layer in f.Layers)
+        {
+            int n = layer.ActivePoints.Count;
+            var spline = layer.Shapes[Math.Min(f.CurrentShapeIndex, layer.Shapes.Length - 1)].Spline;
+            float step = 1f / n, t = 0.5f * step;
+            for (int i = 0; i < n; i++, t += step)
+            {
+                Assert.Equal(Vector3.Transform(spline.GetPoint(t), inverse), layer.ActivePoints[i].LocalPosition);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void With_two_outlines_the_outer_rings_reserve_the_whole_pool_and_the_inner_ring_still_fills(bool shrink)

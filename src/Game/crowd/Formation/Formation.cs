@@ -49,10 +49,12 @@ public sealed class Formation : Behaviour
     private Transform[] _placedUnits = [];
     private int _placedCount;
     private bool _placesChanged = true;
+    private int _unitsOnPlaces;
 
     // The floor ray over each placed unit's place and what it met; sized with the units.
     private Vector3[] _rayOrigins = [];
     private RaycastHit[] _floorHits = [];
+    private RingLayout[] _laidOut = [];
 
     // Past this many halvings of the step the ring builder gives up: the curve yields no new sizes on either side.
     private const int MaxRingAttempts = 4096;
@@ -94,6 +96,14 @@ public sealed class Formation : Behaviour
         _rayOrigins = new Vector3[_points.Length];
         _floorHits = new RaycastHit[_points.Length];
         BuildLayers();
+
+        // Room for every ring's targets now; a ring that grows later has grown its own list first.
+        _laidOut = new RingLayout[_layers.Count];
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var ring = _layers[l].ActivePoints;
+            _laidOut[l] = new RingLayout(Math.Max(ring.Count, ring.Capacity));
+        }
         for (int l = 1; l < _layers.Count; l++)
         {
             foreach (var place in _layers[l].ActivePoints)
@@ -261,14 +271,75 @@ public sealed class Formation : Behaviour
             }
 
             var shape = layer.Shapes[Math.Min(_currentShapeIndex, layer.Shapes.Length - 1)];
+            var ring = CollectionsMarshal.AsSpan(layer.ActivePoints);
+            var laid = _laidOut[l];
+            var shapeToWorld = shape.Spline.Transform.LocalToWorld;
+            if (laid.Matches(n, shape, shapeToWorld, inverse))
+            {
+                // Laid out from the same outline, pose and count before: the targets by index are those again.
+                var targets = laid.Targets.AsSpan(0, n);
+                for (int i = 0; i < n; i++)
+                {
+                    ring[i].LocalPosition = targets[i];
+                }
+
+                continue;
+            }
+
+            laid.Reset(n, layer.ActivePoints.Capacity);
             float step = 1f / n;
             float t = 0.5f * step;
             for (int i = 0; i < n; i++)
             {
-                layer.ActivePoints[i].LocalPosition = Vector3.Transform(shape.Spline.GetPoint(t), inverse);
+                var target = Vector3.Transform(shape.Spline.GetPoint(t), inverse);
+                ring[i].LocalPosition = target;
+                laid.Targets[i] = target;
                 t += step;
             }
+
+            laid.Keep(shape, shapeToWorld, inverse);
         }
+    }
+
+    /// <summary>
+    /// What a ring's places were last laid out from, and the targets by index. A crowd dying or trading units with
+    /// another lays its formation out again for every unit in one step, where only the inner ring has changed and
+    /// the other rings' targets come out the same to the bit. Outlines are fixed once built, so their knots are not
+    /// part of the check; their poses and the formation's are, bit for bit.
+    /// </summary>
+    private sealed class RingLayout
+    {
+        public Vector3[] Targets;
+        private int _count = -1;
+        private FormationShape? _shape;
+        private Matrix4x4 _shapeToWorld;
+        private Matrix4x4 _worldToFormation;
+
+        public RingLayout(int room) => Targets = new Vector3[room];
+
+        public bool Matches(int count, FormationShape shape, in Matrix4x4 shapeToWorld, in Matrix4x4 worldToFormation)
+            => count == _count && ReferenceEquals(shape, _shape) && SameBits(shapeToWorld, _shapeToWorld) && SameBits(worldToFormation, _worldToFormation);
+
+        /// <summary>Forgets the last layout and makes room for <paramref name="count"/> targets (as much as the ring's list holds).</summary>
+        public void Reset(int count, int room)
+        {
+            _shape = null;
+            _count = count;
+            if (Targets.Length < count)
+            {
+                Targets = new Vector3[Math.Max(count, room)];
+            }
+        }
+
+        public void Keep(FormationShape shape, in Matrix4x4 shapeToWorld, in Matrix4x4 worldToFormation)
+        {
+            _shape = shape;
+            _shapeToWorld = shapeToWorld;
+            _worldToFormation = worldToFormation;
+        }
+
+        private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b)
+            => MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
     }
 
     public void AddUnit(Transform unit)
@@ -289,19 +360,9 @@ public sealed class Formation : Behaviour
 
     internal bool HasPlace(Transform unit) => _formationLogic.HasPlace(unit);
 
-    private int CountPlacedUnits()
-    {
-        int n = 0;
-        for (int i = 0; i < _points.Length; i++)
-        {
-            if (_points[i].Unit is not null)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    // Kept by the places as their units come and go (every place of the pool is attached to this formation): a
+    // count over the pool touched every place at each join and leave.
+    private int CountPlacedUnits() => _unitsOnPlaces;
 
     protected override void OnUpdate()
     {
@@ -412,6 +473,8 @@ public sealed class Formation : Behaviour
     }
 
     internal void PlacesChanged() => _placesChanged = true;
+
+    internal void PlacedCountChanged(int by) => _unitsOnPlaces += by;
 
     internal void SetGlideTarget(int slot, Vector3 local) => _glideTo[slot] = local;
 

@@ -128,10 +128,19 @@ public sealed class Leader : Behaviour
 
     public void RemoveUnit(Unit unit)
     {
-        if (!_units.Remove(unit))
+        // From the end: a whole crowd dying leaves last member first, and a member is listed once.
+        int at = _units.Count - 1;
+        while (at >= 0 && !ReferenceEquals(_units[at], unit))
+        {
+            at--;
+        }
+
+        if (at < 0)
         {
             return;
         }
+
+        _units.RemoveAt(at);
 
         _formation?.RemoveUnit(unit.Transform);
         Refresh();
