@@ -523,15 +523,11 @@ public sealed class Formation : Behaviour
         int n;
         for (int k = 0; k < placed; k += n)
         {
-            // The units two waves on and the children the next wave's writes will mark: ask for them now.
+            // The units two waves on: ask for them now. (Their writes mark no children: nothing reads a unit's
+            // children through it, and asking for them read each unit a wave early.)
             for (int j = k + 2 * Wave; j < k + 3 * Wave && j < placed; j++)
             {
                 CachePrefetch.Object(units[j], lines: 3);
-            }
-
-            for (int j = k + Wave; j < k + 2 * Wave && j < placed; j++)
-            {
-                units[j].PrefetchMarkedChildren();
             }
 
             var parent = units[k].Parent;
