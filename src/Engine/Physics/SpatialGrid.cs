@@ -260,7 +260,99 @@ internal sealed class SpatialGrid
         _usedCount = 0;
 
         // Pass 1: find or add each covered cell, count its proxies.
+        int n2 = _dense ? CountDenseCells(count) : CountHashedCells(count);
+
+        // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
+        // inside each cell.
+        int run = 0, maxCount = 0;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int s = _usedSlots[u];
+            ref var cell = ref _slots[s];
+            maxCount = Math.Max(maxCount, cell.Count);
+            cell.Start = run;
+            cell.Capacity = cell.Count + Spare(cell.Count);
+            run += cell.Capacity;
+            cell.Count = 0;
+        }
+
+        _entryTail = run;
+        _cellsAtBuild = _usedCount;
+        int entriesNeeded = run + run / 2 + 64;
+        if (_entries.Length < entriesNeeded)
+        {
+            _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
+        }
+
+        var entries = _entries;
+        var pairSlot = _pairSlot;
+        var pairProxy = _pairProxy;
+        for (int k = 0; k < n2; k++)
+        {
+            ref var cell = ref _slots[pairSlot[k]];
+            entries[cell.Start + cell.Count++] = pairProxy[k];
+        }
+
+        // The pair search sorts a cell's members into scratch: room for the fullest cell and then some.
+        if (_sortedProxy.Length < maxCount * 2)
+        {
+            GrowSortRoom(maxCount * 2);
+        }
+    }
+
+    // Pass 1 of a build in a directly addressed box: each proxy's cells by index steps, in the order of a walk over
+    // x, then y, then z (the order cells are first used in, which query walks over all cells follow).
+    private int CountDenseCells(int count)
+    {
         int n2 = 0;
+        var proxies = _proxies;
+        var slots = _slots;
+        var pairSlot = _pairSlot;
+        var pairProxy = _pairProxy;
+        var boxLo = Vector128.Create(_denseLo.X, _denseLo.Y, _denseLo.Z, 0);
+        int strideZ = _denseX, strideY = _denseX * _denseZ;
+        int gen = _gen;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var rec = ref proxies[i];
+            if (rec.Hi.GetElement(3) != InCells)
+            {
+                continue;
+            }
+
+            var lo = rec.Lo - boxLo;
+            var span = rec.Hi - rec.Lo;
+            int spanX = span.GetElement(0), spanY = span.GetElement(1), spanZ = span.GetElement(2);
+            int first = (lo.GetElement(1) * _denseZ + lo.GetElement(2)) * _denseX + lo.GetElement(0);
+            for (int x = 0; x <= spanX; x++)
+            {
+                for (int y = 0; y <= spanY; y++)
+                {
+                    int d = first + x + y * strideY;
+                    for (int z = 0; z <= spanZ; z++, d += strideZ)
+                    {
+                        ref var cell = ref slots[d];
+                        if (cell.Stamp >> 1 != gen)
+                        {
+                            Claim(d, Key(rec.Lo.GetElement(0) + x, rec.Lo.GetElement(1) + y, rec.Lo.GetElement(2) + z));
+                        }
+
+                        cell.Count++;
+                        pairSlot[n2] = d;
+                        pairProxy[n2] = i;
+                        n2++;
+                    }
+                }
+            }
+        }
+
+        return n2;
+    }
+
+    private int CountHashedCells(int count)
+    {
+        int n2 = 0;
+        var proxies = _proxies;
         var pairSlot = _pairSlot;
         var pairProxy = _pairProxy;
         for (int i = 0; i < count; i++)
@@ -291,40 +383,7 @@ internal sealed class SpatialGrid
             }
         }
 
-        // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
-        // inside each cell.
-        int run = 0, maxCount = 0;
-        for (int u = 0; u < _usedCount; u++)
-        {
-            int s = _usedSlots[u];
-            ref var cell = ref _slots[s];
-            maxCount = Math.Max(maxCount, cell.Count);
-            cell.Start = run;
-            cell.Capacity = cell.Count + Spare(cell.Count);
-            run += cell.Capacity;
-            cell.Count = 0;
-        }
-
-        _entryTail = run;
-        _cellsAtBuild = _usedCount;
-        int entriesNeeded = run + run / 2 + 64;
-        if (_entries.Length < entriesNeeded)
-        {
-            _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
-        }
-
-        var entries = _entries;
-        for (int k = 0; k < n2; k++)
-        {
-            ref var cell = ref _slots[pairSlot[k]];
-            entries[cell.Start + cell.Count++] = pairProxy[k];
-        }
-
-        // The pair search sorts a cell's members into scratch: room for the fullest cell and then some.
-        if (_sortedProxy.Length < maxCount * 2)
-        {
-            GrowSortRoom(maxCount * 2);
-        }
+        return n2;
     }
 
     /// <summary>
@@ -544,12 +603,21 @@ internal sealed class SpatialGrid
         var from = new CellBox(oldLo, oldHi);
         var to = new CellBox(lo, hi);
         bool kept = oldState == InCells && state == InCells;
+        int cls = lo.GetElement(3);
+        if (kept && from.Y0 == from.Y1 && to.Y0 == to.Y1 && from.Y0 == to.Y0)
+        {
+            int ux = Math.Min(from.X0, to.X0), uz = Math.Min(from.Z0, to.Z0);
+            if (Math.Max(from.X1, to.X1) - ux <= 2 && Math.Max(from.Z1, to.Z1) - uz <= 2)
+            {
+                return MoveInRow(p, cls, oldLo.GetElement(3) != cls, from, to, ux, uz);
+            }
+        }
+
         if (oldState == InCells && !RemoveFromCells(p, from, kept, to))
         {
             return false;
         }
 
-        int cls = lo.GetElement(3);
         return state != InCells || AddToCells(p, cls, to, kept, kept && oldLo.GetElement(3) != cls, from);
     }
 
@@ -606,44 +674,16 @@ internal sealed class SpatialGrid
     // Takes proxy p out of the cells of a box but those of another it keeps, keeping the order of the rest.
     private bool RemoveFromCells(int p, in CellBox from, bool keep, in CellBox kept)
     {
-        var entries = _entries;
         for (int x = from.X0; x <= from.X1; x++)
         {
             for (int y = from.Y0; y <= from.Y1; y++)
             {
                 for (int z = from.Z0; z <= from.Z1; z++)
                 {
-                    if (keep && kept.Contains(x, y, z))
-                    {
-                        continue;
-                    }
-
-                    int slot = Find(x, y, z);
-                    if (slot < 0)
+                    if ((!keep || !kept.Contains(x, y, z)) && !RemoveFromCell(p, x, y, z))
                     {
                         return false;
                     }
-
-                    // Cells hold a handful of members: plain loops beat calls into the library here.
-                    ref var cell = ref _slots[slot];
-                    int k = cell.Start;
-                    int end = k + cell.Count;
-                    while (k < end && entries[k] != p)
-                    {
-                        k++;
-                    }
-
-                    if (k == end)
-                    {
-                        return false;
-                    }
-
-                    for (; k < end - 1; k++)
-                    {
-                        entries[k] = entries[k + 1];
-                    }
-
-                    cell.Count--;
                 }
             }
         }
@@ -652,12 +692,9 @@ internal sealed class SpatialGrid
     }
 
     // Puts proxy p into the cells of a box, in proxy order, but not into those of another where it is already (there
-    // only a changed class is noted). A cell that may now hold a pair of classes that meet joins the pair list.
+    // only a changed class is noted).
     private bool AddToCells(int p, int cls, in CellBox to, bool kept, bool classChanged, in CellBox there)
     {
-        ulong bit = 1UL << cls;
-        ulong meets = _meetsSeen[cls];
-        var entries = _entries;
         for (int x = to.X0; x <= to.X1; x++)
         {
             for (int y = to.Y0; y <= to.Y1; y++)
@@ -665,52 +702,134 @@ internal sealed class SpatialGrid
                 for (int z = to.Z0; z <= to.Z1; z++)
                 {
                     bool member = kept && there.Contains(x, y, z);
-                    if (member && !classChanged)
+                    if ((!member || classChanged) && !AddToCell(p, cls, x, y, z, member))
                     {
-                        continue;
+                        return false;
                     }
-
-                    int slot = Find(x, y, z);
-                    if (slot < 0)
-                    {
-                        slot = member ? -1 : ClaimForRefit(x, y, z);
-                        if (slot < 0)
-                        {
-                            return false;
-                        }
-                    }
-
-                    ref var cell = ref _slots[slot];
-                    if (!member)
-                    {
-                        if (cell.Count == cell.Capacity && !Relocate(ref cell))
-                        {
-                            return false;
-                        }
-
-                        int start = cell.Start;
-                        int k = start + cell.Count;
-                        while (k > start && entries[k - 1] > p)
-                        {
-                            entries[k] = entries[k - 1];
-                            k--;
-                        }
-
-                        entries[k] = p;
-                        cell.Count++;
-                    }
-
-                    // The newcomer may meet a member already there (or one of its own class).
-                    if ((meets & (cell.Classes | bit)) != 0 && cell.Count > 1 && (cell.Stamp & 1) == 0)
-                    {
-                        ListPairCell(slot);
-                    }
-
-                    cell.Classes |= bit;
                 }
             }
         }
 
+        return true;
+    }
+
+    // A move within one row of cells (y) whose old and new ranges fit a 3 x 3 block of cells, the usual step of a
+    // walking unit: the cells left and entered as bits (x major, z minor, the order of the loops above), walked bit
+    // by bit instead of through nested loops of one or two turns each.
+    private bool MoveInRow(int p, int cls, bool classChanged, in CellBox from, in CellBox to, int ux, int uz)
+    {
+        int oldCells = RowMask(from, ux, uz);
+        int newCells = RowMask(to, ux, uz);
+        int y = from.Y0;
+        for (int m = oldCells & ~newCells; m != 0; m &= m - 1)
+        {
+            int b = BitOperations.TrailingZeroCount(m);
+            int bx = (b * 11) >> 5; // b / 3 for b below 9
+            if (!RemoveFromCell(p, ux + bx, y, uz + b - 3 * bx))
+            {
+                return false;
+            }
+        }
+
+        int entered = newCells & ~oldCells;
+        for (int m = classChanged ? newCells : entered; m != 0; m &= m - 1)
+        {
+            int b = BitOperations.TrailingZeroCount(m);
+            int bx = (b * 11) >> 5;
+            if (!AddToCell(p, cls, ux + bx, y, uz + b - 3 * bx, member: (entered & (1 << b)) == 0))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int RowMask(in CellBox box, int ux, int uz)
+    {
+        int xs = ((1 << (box.X1 - box.X0 + 1)) - 1) << (box.X0 - ux);
+        int zs = ((1 << (box.Z1 - box.Z0 + 1)) - 1) << (box.Z0 - uz);
+        return ((xs & 1) * zs) | (((xs >> 1) & 1) * (zs << 3)) | (((xs >> 2) & 1) * (zs << 6));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool RemoveFromCell(int p, int x, int y, int z)
+    {
+        int slot = Find(x, y, z);
+        if (slot < 0)
+        {
+            return false;
+        }
+
+        // Cells hold a handful of members: plain loops beat calls into the library here.
+        var entries = _entries;
+        ref var cell = ref _slots[slot];
+        int k = cell.Start;
+        int end = k + cell.Count;
+        while (k < end && entries[k] != p)
+        {
+            k++;
+        }
+
+        if (k == end)
+        {
+            return false;
+        }
+
+        for (; k < end - 1; k++)
+        {
+            entries[k] = entries[k + 1];
+        }
+
+        cell.Count--;
+        return true;
+    }
+
+    // Into one cell, in proxy order (or, for a member already there, its new class noted). A cell that may now hold a
+    // pair of classes that meet joins the pair list.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool AddToCell(int p, int cls, int x, int y, int z, bool member)
+    {
+        int slot = Find(x, y, z);
+        if (slot < 0)
+        {
+            slot = member ? -1 : ClaimForRefit(x, y, z);
+            if (slot < 0)
+            {
+                return false;
+            }
+        }
+
+        ref var cell = ref _slots[slot];
+        if (!member)
+        {
+            if (cell.Count == cell.Capacity && !Relocate(ref cell))
+            {
+                return false;
+            }
+
+            var entries = _entries;
+            int start = cell.Start;
+            int k = start + cell.Count;
+            while (k > start && entries[k - 1] > p)
+            {
+                entries[k] = entries[k - 1];
+                k--;
+            }
+
+            entries[k] = p;
+            cell.Count++;
+        }
+
+        // The newcomer may meet a member already there (or one of its own class).
+        ulong bit = 1UL << cls;
+        if ((_meetsSeen[cls] & (cell.Classes | bit)) != 0 && cell.Count > 1 && (cell.Stamp & 1) == 0)
+        {
+            ListPairCell(slot);
+        }
+
+        cell.Classes |= bit;
         return true;
     }
 
