@@ -449,20 +449,6 @@ public sealed class Transform : Component
         return local;
     }
 
-    /// <summary>
-    /// Asks the CPU to start loading the children a write to this node would mark (those read since it was last
-    /// marked), so a loop writing many nodes can ask for the next ones' children while it works. A hint only.
-    /// </summary>
-    public void PrefetchMarkedChildren()
-    {
-        var read = _readChildren;
-        int count = Math.Min(_readChildCount, read.Length);
-        for (int i = 0; i < count; i++)
-        {
-            CachePrefetch.Object(read[i], lines: 2);
-        }
-    }
-
     private Matrix4x4 CachedWorldToLocal()
     {
         UpdateWorld();

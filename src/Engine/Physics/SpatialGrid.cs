@@ -28,28 +28,40 @@ internal interface IRayVisitor : IProxyVisitor
 /// thousands of moving proxies costs a few linear sweeps. Proxies spanning too many cells sit in a side list that every
 /// query visits. Arrays grow when needed and are reused: a steady-state rebuild or query allocates nothing.
 /// <para>
-/// Between rebuilds, <see cref="TryRefit"/> keeps the cells up to date by moving only the proxies whose cells or class
-/// changed: each cell is laid out with room to spare, so a crowd walking across cell borders costs a few shifts in
-/// small arrays per frame. What a refit cannot absorb (a full cell with no room left, a new proxy too big for cells,
-/// the typical proxy size drifting, many moves at once) makes it decline, and the caller rebuilds.
+/// Between rebuilds, <see cref="TryRefit"/> keeps the cells up to date by moving only the proxies whose cells changed:
+/// each cell is laid out with room to spare, so a crowd walking across cell borders costs a few shifts in small arrays
+/// per frame. What a refit cannot absorb (no room left for a full cell, a new proxy too big for cells, the typical
+/// proxy size drifting, most proxies moving at once) makes it decline, and the caller builds.
+/// </para>
+/// <para>
+/// For the pair search each cell keeps a bit per pair class among its members, and the grid a list of the cells
+/// whose members may hold a pair of classes that meet: the search visits those alone, so cells holding one crowd
+/// cost it nothing.
 /// </para>
 /// </summary>
 internal sealed class SpatialGrid
 {
     private const int MaxCellsPerProxy = 64;
     private const int FewProxies = 16;
+
+    // A proxy's state, in the fourth lane of its high cell corner: in its cells, in the oversized list, or in neither
+    // (empty bounds).
+    private const int InCells = 0;
+    private const int InOversized = 1;
+    private const int Out = 2;
+
     private readonly float _minCell;
     private readonly float _maxCell;
     private float _cellSize;
     private float _inv;
 
-    // Open-addressed cell table: key, the build that filled the slot, and the slot's range in _entries.
+    // Open-addressed cell table: key, the build that filled the slot, the slot's range in _entries and its classes.
     // One record per slot, so a lookup touches one cache line.
     private CellSlot[] _slots = new CellSlot[8192];
     private int _tableMask = 8191;
     private int _gen;
 
-    // Direct addressing over the filled cells' box (x fastest, then z, then y), when that box is small.
+    // Direct addressing over a box around the filled cells (x fastest, then z, then y), when that box is small.
     private bool _dense;
     private (int X, int Y, int Z) _denseLo;
     private int _denseX;
@@ -58,45 +70,51 @@ internal sealed class SpatialGrid
     private int[] _usedSlots = new int[8192];
     private int _usedCount;
 
+    // Each cell's members in proxy order, in the cell's range (with room to spare).
     private int[] _entries = new int[8192];
     private int[] _pairSlot = new int[8192];
     private int[] _pairProxy = new int[8192];
     private int[] _oversized = new int[16];
     private int _oversizedCount;
 
-    // The same cell ranges as _entries, with each cell's members ordered by pair class: members of one class sit in
-    // one run, so the pair search can skip whole runs of classes that never meet.
-    private int[] _classEntries = new int[8192];
-    private int[] _classOfEntry = new int[8192];
+    // The pair search: cells that may hold a pair (slots), the meet table they were listed by, and a cell's members
+    // sorted by class for the search (proxy order inside a class), in runs of one class.
+    private int[] _pairCells = new int[1024];
+    private int _pairCellCount;
+    private bool _pairCellsStale = true;
+    private readonly ulong[] _meetsSeen = new ulong[PairClassTable.MaxClasses];
+    private int[] _sortedProxy = new int[64];
+    private int[] _sortedClass = new int[64];
     private readonly int[] _classCounts = new int[PairClassTable.MaxClasses + 1];
     private int[] _runStarts = new int[64];
     private bool _classOrdered;
     private bool _singleClass;
     private int[] _proxyClass = [];
 
-    // What a refit compares against: each proxy's class as of the cells' last update, and whether the cells, their
-    // class order and these per-proxy records describe the same proxies (false after a plain build or a failed refit).
-    private int[] _builtClass = new int[1024];
+    // Whether the cells and the per-proxy records describe the same proxies (false after a plain build or a failed
+    // refit).
     private bool _refitReady;
     private int _entryTail; // first entry not given to any cell: new and relocated cells take their room here
     private int _cellsAtBuild;
 
-    // The moves a refit's walk found, made after it: proxy, new cell range, class (-1: it left).
+    // The moves a refit's walk found, made after it: proxy and new cell range (class in the low corner's fourth
+    // lane, state in the high one's).
     private int[] _moveProxy = new int[1024 / 4 + 65];
-    private int[] _moveClass = new int[1024 / 4 + 65];
     private Vector128<int>[] _moveLo = new Vector128<int>[1024 / 4 + 65];
     private Vector128<int>[] _moveHi = new Vector128<int>[1024 / 4 + 65];
 
     private int[] _visitStamp = new int[1024];
-    // Per proxy, from the first pass of a build: its cell range (x, y, z; the fourth lane is unused) and how many
-    // cells that is: 0 for a proxy left out (empty bounds), -1 for one kept in the oversized list.
-    private Vector128<int>[] _rangeLo = new Vector128<int>[1024];
-    private Vector128<int>[] _rangeHi = new Vector128<int>[1024];
-    private int[] _rangeCells = new int[1024];
+
+    // Per proxy: its cell range as of the cells' last update, the low corner's fourth lane holding its class and the
+    // high corner's its state, so one compare of each corner tells an unchanged proxy.
+    private ProxyCells[] _proxies = new ProxyCells[1024];
     private int _visitGen;
     private int _proxyCount;
     private Bounds _extent;
     private bool _empty = true;
+    private Vector128<float> _walkMin;
+    private Vector128<float> _walkMax;
+    private bool _walkEmpty;
 
     public SpatialGrid(float minCell, float maxCell)
     {
@@ -105,7 +123,6 @@ internal sealed class SpatialGrid
         _cellSize = minCell;
         _inv = 1f / minCell;
     }
-
 
     /// <summary>Rebuilds the grid over proxies 0..count-1. An empty bound (negative extents) leaves its proxy out.</summary>
     public void Build(Bounds[] bounds, int count)
@@ -116,13 +133,9 @@ internal sealed class SpatialGrid
         if (_visitStamp.Length < count)
         {
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
-            _rangeLo = new Vector128<int>[_visitStamp.Length];
-            _rangeHi = new Vector128<int>[_visitStamp.Length];
-            _rangeCells = new int[_visitStamp.Length];
-            _builtClass = new int[_visitStamp.Length];
+            _proxies = new ProxyCells[_visitStamp.Length];
             int moveRoom = _visitStamp.Length / 4 + 65;
             _moveProxy = new int[moveRoom];
-            _moveClass = new int[moveRoom];
             _moveLo = new Vector128<int>[moveRoom];
             _moveHi = new Vector128<int>[moveRoom];
             _visitGen = 0;
@@ -141,15 +154,15 @@ internal sealed class SpatialGrid
         var extentMax = Vector128.Create(float.NegativeInfinity);
         var cellLoV = Vector128.Create(int.MaxValue);
         var cellHiV = Vector128.Create(int.MinValue);
-        var rangeLo = _rangeLo;
-        var rangeHi = _rangeHi;
-        var rangeCells = _rangeCells;
+        var proxies = _proxies;
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref bounds[i];
+            ref var rec = ref proxies[i];
             if (b.Extents.X < 0)
             {
-                rangeCells[i] = 0;
+                rec.Lo = default;
+                rec.Hi = OutState;
                 continue;
             }
 
@@ -157,12 +170,9 @@ internal sealed class SpatialGrid
             var extents = b.Extents.AsVector128();
             var min = center - extents;
             var max = center + extents;
-            var lo = CellOf(min, inv);
-            var hi = CellOf(max, inv);
-            rangeLo[i] = lo;
-            rangeHi[i] = hi;
-            var span = hi - lo + Vector128<int>.One;
-            long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
+            var lo = CellOf(min, inv) & XyzMask;
+            var hi = CellOf(max, inv) & XyzMask;
+            long cells = CellCount(lo, hi);
             if (cells > MaxCellsPerProxy)
             {
                 if (_oversizedCount == _oversized.Length)
@@ -171,16 +181,17 @@ internal sealed class SpatialGrid
                 }
 
                 _oversized[_oversizedCount++] = i;
-                rangeCells[i] = -1;
+                hi = hi.WithElement(3, InOversized);
             }
             else
             {
                 refs += (int)cells;
-                rangeCells[i] = (int)cells;
                 cellLoV = Vector128.Min(cellLoV, lo);
                 cellHiV = Vector128.Max(cellHiV, hi);
             }
 
+            rec.Lo = lo;
+            rec.Hi = hi;
             extentMin = Vector128.MinNative(extentMin, min);
             extentMax = Vector128.MaxNative(extentMax, max);
             _empty = false;
@@ -231,27 +242,129 @@ internal sealed class SpatialGrid
             _gen = 0;
         }
 
+        // A cell is on the pair list at most once, so that list needs no more room than the used cells'.
         if (_usedSlots.Length < refs)
         {
             _usedSlots = new int[Math.Max(refs, _usedSlots.Length * 2)];
         }
 
+        if (_pairCells.Length < _usedSlots.Length)
+        {
+            _pairCells = new int[_usedSlots.Length];
+        }
+
+        _pairCellCount = 0;
+        _pairCellsStale = true;
+
         _gen++;
         _usedCount = 0;
 
         // Pass 1: find or add each covered cell, count its proxies.
-        int n2 = 0;
+        int n2 = _dense ? CountDenseCells(count) : CountHashedCells(count);
+
+        // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
+        // inside each cell.
+        int run = 0, maxCount = 0;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int s = _usedSlots[u];
+            ref var cell = ref _slots[s];
+            maxCount = Math.Max(maxCount, cell.Count);
+            cell.Start = run;
+            cell.Capacity = cell.Count + Spare(cell.Count);
+            run += cell.Capacity;
+            cell.Count = 0;
+        }
+
+        _entryTail = run;
+        _cellsAtBuild = _usedCount;
+        int entriesNeeded = run + run / 2 + 64;
+        if (_entries.Length < entriesNeeded)
+        {
+            _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
+        }
+
+        var entries = _entries;
         var pairSlot = _pairSlot;
         var pairProxy = _pairProxy;
+        for (int k = 0; k < n2; k++)
+        {
+            ref var cell = ref _slots[pairSlot[k]];
+            entries[cell.Start + cell.Count++] = pairProxy[k];
+        }
+
+        // The pair search sorts a cell's members into scratch: room for the fullest cell and then some.
+        if (_sortedProxy.Length < maxCount * 2)
+        {
+            GrowSortRoom(maxCount * 2);
+        }
+    }
+
+    // Pass 1 of a build in a directly addressed box: each proxy's cells by index steps, in the order of a walk over
+    // x, then y, then z (the order cells are first used in, which query walks over all cells follow).
+    private int CountDenseCells(int count)
+    {
+        int n2 = 0;
+        var proxies = _proxies;
+        var slots = _slots;
+        var pairSlot = _pairSlot;
+        var pairProxy = _pairProxy;
+        var boxLo = Vector128.Create(_denseLo.X, _denseLo.Y, _denseLo.Z, 0);
+        int strideZ = _denseX, strideY = _denseX * _denseZ;
+        int gen = _gen;
         for (int i = 0; i < count; i++)
         {
-            if (rangeCells[i] <= 0)
+            ref readonly var rec = ref proxies[i];
+            if (rec.Hi.GetElement(3) != InCells)
             {
                 continue;
             }
 
-            var lo = rangeLo[i];
-            var hi = rangeHi[i];
+            var lo = rec.Lo - boxLo;
+            var span = rec.Hi - rec.Lo;
+            int spanX = span.GetElement(0), spanY = span.GetElement(1), spanZ = span.GetElement(2);
+            int first = (lo.GetElement(1) * _denseZ + lo.GetElement(2)) * _denseX + lo.GetElement(0);
+            for (int x = 0; x <= spanX; x++)
+            {
+                for (int y = 0; y <= spanY; y++)
+                {
+                    int d = first + x + y * strideY;
+                    for (int z = 0; z <= spanZ; z++, d += strideZ)
+                    {
+                        ref var cell = ref slots[d];
+                        if (cell.Stamp >> 1 != gen)
+                        {
+                            Claim(d, Key(rec.Lo.GetElement(0) + x, rec.Lo.GetElement(1) + y, rec.Lo.GetElement(2) + z));
+                        }
+
+                        cell.Count++;
+                        pairSlot[n2] = d;
+                        pairProxy[n2] = i;
+                        n2++;
+                    }
+                }
+            }
+        }
+
+        return n2;
+    }
+
+    private int CountHashedCells(int count)
+    {
+        int n2 = 0;
+        var proxies = _proxies;
+        var pairSlot = _pairSlot;
+        var pairProxy = _pairProxy;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var rec = ref proxies[i];
+            if (rec.Hi.GetElement(3) != InCells)
+            {
+                continue;
+            }
+
+            var lo = rec.Lo;
+            var hi = rec.Hi;
             int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
             int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
             for (int x = loX; x <= hiX; x++)
@@ -270,40 +383,11 @@ internal sealed class SpatialGrid
             }
         }
 
-        // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
-        // inside each cell.
-        int run = 0;
-        for (int u = 0; u < _usedCount; u++)
-        {
-            int s = _usedSlots[u];
-            ref var cell = ref _slots[s];
-            cell.Start = run;
-            cell.Capacity = cell.Count + Spare(cell.Count);
-            run += cell.Capacity;
-            cell.Count = 0;
-        }
-
-        _entryTail = run;
-        _cellsAtBuild = _usedCount;
-        int entriesNeeded = run + run / 2 + 64;
-        if (_entries.Length < entriesNeeded)
-        {
-            int n = Math.Max(entriesNeeded, _entries.Length * 2);
-            _entries = new int[n];
-            _classEntries = new int[n];
-            _classOfEntry = new int[n];
-        }
-
-        for (int k = 0; k < n2; k++)
-        {
-            int s = _pairSlot[k];
-            ref var cell = ref _slots[s];
-            _entries[cell.Start + cell.Count++] = _pairProxy[k];
-        }
+        return n2;
     }
 
     /// <summary>
-    /// Orders each cell's members by pair class (proxy order inside a class), for <see cref="FindPairs"/>. Call after
+    /// Gives each cell the classes of its members, for <see cref="FindPairs"/> and later refits. Call after
     /// <see cref="Build"/> with the class of each proxy the build was given; classes are below
     /// <see cref="PairClassTable.MaxClasses"/>.
     /// </summary>
@@ -311,47 +395,26 @@ internal sealed class SpatialGrid
     {
         _proxyClass = classOfProxy;
         _classOrdered = true;
-        Array.Copy(classOfProxy, _builtClass, _proxyCount);
-        _refitReady = true;
-
-        // One class: the cells' own order already is class order.
         _singleClass = classCount <= 1;
-        if (_singleClass)
+        _refitReady = true;
+        _pairCellsStale = true;
+        var proxies = _proxies;
+        for (int i = 0; i < _proxyCount; i++)
         {
-            return;
+            proxies[i].Lo = proxies[i].Lo.WithElement(3, classOfProxy[i]);
         }
 
-        // Cell by cell, a stable sort of the members by class: a cell's members are in proxy order already, and most
-        // cells hold one crowd (one class), so the sort is a copy. Crowded cells sort by counting.
         var entries = _entries;
-        var ordered = _classEntries;
-        var classes = _classOfEntry;
         for (int u = 0; u < _usedCount; u++)
         {
-            ref readonly var cell = ref _slots[_usedSlots[u]];
-            int start = cell.Start;
-            int end = start + cell.Count;
-            if (end - start > 32)
+            ref var cell = ref _slots[_usedSlots[u]];
+            ulong classes = 0;
+            for (int k = cell.Start, end = cell.Start + cell.Count; k < end; k++)
             {
-                CountingSortCell(start, end, classOfProxy, classCount);
-                continue;
+                classes |= 1UL << classOfProxy[entries[k]];
             }
 
-            for (int k = start; k < end; k++)
-            {
-                int p = entries[k];
-                int c = classOfProxy[p];
-                int j = k;
-                while (j > start && classes[j - 1] > c)
-                {
-                    ordered[j] = ordered[j - 1];
-                    classes[j] = classes[j - 1];
-                    j--;
-                }
-
-                ordered[j] = p;
-                classes[j] = c;
-            }
+            cell.Classes = classes;
         }
     }
 
@@ -366,49 +429,98 @@ internal sealed class SpatialGrid
     /// <summary>
     /// Brings the cells of the last <see cref="Build"/> and <see cref="OrderByClass"/> up to date with proxies
     /// 0..count-1, which must be the same proxies in the same places as then (a proxy that left has empty bounds),
-    /// perhaps with more after them. Moves only the proxies whose cells or class changed. Returns false when it
-    /// cannot (the cells are then in no state to query, and the caller builds).
+    /// perhaps with more after them. Moves only the proxies whose cells changed. Returns false when it cannot (the
+    /// cells are then in no state to query, and the caller builds).
     /// </summary>
     public bool TryRefit(Bounds[] bounds, int count, int[] classOfProxy, int classCount)
     {
-        if (!_refitReady || count < _proxyCount || count > _rangeCells.Length || (classCount <= 1) != _singleClass)
+        if (!_refitReady || count < _proxyCount || count > _proxies.Length || (classCount <= 1) != _singleClass)
         {
             return false;
         }
 
         _refitReady = false; // until the walk is through: a decline halfway leaves cells half moved
         int oldCount = _proxyCount;
+        var proxies = _proxies;
+        for (int i = oldCount; i < count; i++)
+        {
+            proxies[i].Lo = default;
+            proxies[i].Hi = OutState;
+        }
+
         int moveLimit = Math.Max(64, count / 4);
         if (_moveProxy.Length <= moveLimit)
         {
             return false;
         }
 
+        int moves = Walk(bounds, count, classOfProxy, moveLimit);
+        if (moves < 0)
+        {
+            return false;
+        }
+
+        // The moves only now, once the walk found no reason to build instead: a decline seen early costs no moves.
+        for (int k = 0; k < moves; k++)
+        {
+            if (!Move(_moveProxy[k], _moveLo[k], _moveHi[k]))
+            {
+                return false;
+            }
+        }
+
+        _empty = _walkEmpty;
+        if (!_walkEmpty)
+        {
+            var extentMin3 = _walkMin.AsVector3();
+            var extentMax3 = _walkMax.AsVector3();
+            _extent = new Bounds((extentMin3 + extentMax3) * 0.5f, extentMax3 - extentMin3);
+        }
+
+        _proxyCount = count;
+        _proxyClass = classOfProxy;
+        _refitReady = true;
+        Refits++;
+        return true;
+    }
+
+    // The refit's walk over every proxy: notes the moves (returns how many) or finds a reason to build (returns -1),
+    // and leaves the filled extent in _walkMin/_walkMax. A method of its own, call-free, so its running values stay
+    // in registers.
+    private int Walk(Bounds[] bounds, int count, int[] classOfProxy, int moveLimit)
+    {
         int moves = 0;
         float sizeSum = 0f, sizeCap = _maxCell * 0.5f;
         int sized = 0;
         var inv = Vector128.Create(_inv);
         var extentMin = Vector128.Create(float.PositiveInfinity);
         var extentMax = Vector128.Create(float.NegativeInfinity);
-        var rangeLo = _rangeLo;
-        var rangeHi = _rangeHi;
-        var rangeCells = _rangeCells;
-        var builtClass = _builtClass;
+        var xyz = XyzMask;
+        bool dense = _dense;
+        var boxLo = Vector128.Create(_denseLo.X, _denseLo.Y, _denseLo.Z, int.MinValue);
+        var boxHi = Vector128.Create(_denseLo.X + _denseX - 1, _denseLo.Y + _denseY - 1, _denseLo.Z + _denseZ - 1, int.MaxValue);
+        var moveProxy = _moveProxy;
+        var moveLo = _moveLo;
+        var moveHi = _moveHi;
+        var proxies = _proxies;
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref bounds[i];
-            int oldCells = i < oldCount ? rangeCells[i] : 0;
+            ref readonly var rec = ref proxies[i];
             if (b.Extents.X < 0)
             {
-                if (oldCells != 0)
+                int state = rec.Hi.GetElement(3);
+                if (state != Out)
                 {
-                    if (moves == moveLimit)
+                    // One in the oversized list cannot leave it between builds.
+                    if (moves == moveLimit || state == InOversized)
                     {
-                        return false;
+                        return -1;
                     }
 
-                    _moveProxy[moves] = i;
-                    _moveClass[moves++] = -1;
+                    moveProxy[moves] = i;
+                    moveLo[moves] = default;
+                    moveHi[moves++] = OutState;
                 }
 
                 continue;
@@ -422,132 +534,102 @@ internal sealed class SpatialGrid
             extentMax = Vector128.MaxNative(extentMax, max);
             sizeSum += SizeOf(extents, sizeCap);
             sized++;
-            var lo = CellOf(min, inv);
-            var hi = CellOf(max, inv);
+            var lo = (CellOf(min, inv) & xyz).WithElement(3, classOfProxy[i]);
+            var hi = CellOf(max, inv) & xyz;
 
-            // Most proxies keep their cells from one step to the next; the rest go the long way, out of line so
-            // this loop keeps its values in registers.
-            int cls = classOfProxy[i];
-            if (oldCells > 0 && lo == rangeLo[i] && hi == rangeHi[i] && cls == builtClass[i])
+            // Most proxies keep their cells and class from one step to the next (the state lane then reads "in
+            // cells" on both sides). The rest are noted for after the walk, unless they cannot move in place: into
+            // or out of the oversized list (a newcomer too big for cells too), or out of a directly addressed box.
+            if (lo == rec.Lo && hi == rec.Hi)
             {
                 continue;
             }
 
-            if (moves == moveLimit || !PlanMove(moves, i, oldCells, lo, hi, cls))
+            if (moves == moveLimit)
             {
-                return false;
+                return -1;
             }
 
-            moves++;
+            bool oversized = CellCount(lo, hi) > MaxCellsPerProxy;
+            if (oversized != (rec.Hi.GetElement(3) == InOversized))
+            {
+                return -1;
+            }
+
+            if (oversized)
+            {
+                hi = hi.WithElement(3, InOversized);
+            }
+            else if (dense && (Vector128.LessThan(lo, boxLo) | Vector128.GreaterThan(hi, boxHi)) != Vector128<int>.Zero)
+            {
+                return -1;
+            }
+
+            moveProxy[moves] = i;
+            moveLo[moves] = lo;
+            moveHi[moves++] = hi;
         }
 
-        bool empty = sized == 0;
         // Cells sized for a crowd of a different build: still right, but the layout should change with the crowd.
         float ideal = CellSizeFor(sizeSum, sized);
         if (ideal > _cellSize * 1.25f || ideal < _cellSize * 0.8f)
         {
-            return false;
+            return -1;
         }
 
-        // The moves only now, once the walk found no reason to build instead: a decline seen early costs no moves.
-        for (int k = 0; k < moves; k++)
-        {
-            int p = _moveProxy[k];
-            int oldCells = p < oldCount ? rangeCells[p] : 0;
-            bool done = _moveClass[k] < 0 ? Leave(p, oldCells) : Move(p, oldCells, _moveLo[k], _moveHi[k], _moveClass[k]);
-            if (!done)
-            {
-                return false;
-            }
-        }
-
-        _empty = empty;
-        if (!empty)
-        {
-            var extentMin3 = extentMin.AsVector3();
-            var extentMax3 = extentMax.AsVector3();
-            _extent = new Bounds((extentMin3 + extentMax3) * 0.5f, extentMax3 - extentMin3);
-        }
-
-        _proxyCount = count;
-        _proxyClass = classOfProxy;
-        _refitReady = true;
-        Refits++;
-        return true;
+        _walkEmpty = sized == 0;
+        _walkMin = extentMin;
+        _walkMax = extentMax;
+        return moves;
     }
 
-    // Notes a move for after the walk; false when it could not be done in place (it leaves a directly addressed box).
+    // A proxy whose cells or class changed, that left (state out) or that has just arrived: out of the cells it
+    // leaves, into those it enters; in the cells it keeps, a changed class is only noted.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool PlanMove(int k, int p, int oldCells, Vector128<int> lo, Vector128<int> hi, int cls)
+    private bool Move(int p, Vector128<int> lo, Vector128<int> hi)
     {
-        if (_dense && oldCells >= 0)
+        ref var rec = ref _proxies[p];
+        var oldLo = rec.Lo;
+        var oldHi = rec.Hi;
+        int oldState = oldHi.GetElement(3);
+        int state = hi.GetElement(3);
+        rec.Lo = lo;
+        rec.Hi = hi;
+        if (oldState == InOversized)
         {
-            var span = hi - lo + Vector128<int>.One;
-            long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
-            if (cells <= MaxCellsPerProxy
-                && (lo.GetElement(0) < _denseLo.X || lo.GetElement(1) < _denseLo.Y || lo.GetElement(2) < _denseLo.Z
-                    || hi.GetElement(0) >= _denseLo.X + _denseX || hi.GetElement(1) >= _denseLo.Y + _denseY
-                    || hi.GetElement(2) >= _denseLo.Z + _denseZ))
-            {
-                return false;
-            }
-        }
-
-        _moveProxy[k] = p;
-        _moveLo[k] = lo;
-        _moveHi[k] = hi;
-        _moveClass[k] = cls;
-        return true;
-    }
-
-    // A proxy that left (empty bounds): out of its cells. One in the oversized list cannot leave it between builds.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Leave(int p, int oldCells)
-    {
-        if (oldCells < 0 || !RemoveFromCells(p, _rangeLo[p], _rangeHi[p], keep: false, default, default))
-        {
-            return false;
-        }
-
-        _rangeCells[p] = 0;
-        return true;
-    }
-
-    // A proxy whose cells or class changed, or that has just arrived.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private bool Move(int p, int oldCells, Vector128<int> lo, Vector128<int> hi, int cls)
-    {
-        var span = hi - lo + Vector128<int>.One;
-        long cells = (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
-        if (cells > MaxCellsPerProxy || oldCells < 0)
-        {
-            // Into or out of the oversized list: its members are fixed between builds.
-            if (cells <= MaxCellsPerProxy || oldCells >= 0)
-            {
-                return false;
-            }
-
-            _rangeLo[p] = lo;
-            _rangeHi[p] = hi;
-            _builtClass[p] = cls;
             return true;
         }
 
-        // With its class unchanged, a proxy stays where its old and new cells overlap: a step across one border
-        // leaves one row of cells and enters another.
-        bool stays = oldCells > 0 && cls == _builtClass[p];
-        var oldLo = _rangeLo[p];
-        var oldHi = _rangeHi[p];
-        if (oldCells > 0 && !RemoveFromCells(p, oldLo, oldHi, stays, lo, hi))
+        var from = new CellBox(oldLo, oldHi);
+        var to = new CellBox(lo, hi);
+        bool kept = oldState == InCells && state == InCells;
+        int cls = lo.GetElement(3);
+        if (kept && from.Y0 == from.Y1 && to.Y0 == to.Y1 && from.Y0 == to.Y0)
+        {
+            int ux = Math.Min(from.X0, to.X0), uz = Math.Min(from.Z0, to.Z0);
+            if (Math.Max(from.X1, to.X1) - ux <= 2 && Math.Max(from.Z1, to.Z1) - uz <= 2)
+            {
+                return MoveInRow(p, cls, oldLo.GetElement(3) != cls, from, to, ux, uz);
+            }
+        }
+
+        if (oldState == InCells && !RemoveFromCells(p, from, kept, to))
         {
             return false;
         }
 
-        _rangeLo[p] = lo;
-        _rangeHi[p] = hi;
-        _rangeCells[p] = (int)cells;
-        _builtClass[p] = cls;
-        return AddToCells(p, cls, lo, hi, stays, oldLo, oldHi);
+        return state != InCells || AddToCells(p, cls, to, kept, kept && oldLo.GetElement(3) != cls, from);
+    }
+
+    private static Vector128<int> XyzMask => Vector128.Create(-1, -1, -1, 0);
+
+    private static Vector128<int> OutState => Vector128.Create(0, 0, 0, Out);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long CellCount(Vector128<int> lo, Vector128<int> hi)
+    {
+        var span = hi - lo + Vector128<int>.One;
+        return (long)span.GetElement(0) * span.GetElement(1) * span.GetElement(2);
     }
 
     // The cell holding a corner: plain floor and truncation (bounds never reach the range where the library's
@@ -589,39 +671,19 @@ internal sealed class SpatialGrid
     // Room a cell gets beyond its members at a build, for proxies walking in before the next one.
     private static int Spare(int count) => Math.Max(2, count >> 1);
 
-    // Takes proxy p out of the cells of lo..hi but those of keepLo..keepHi when it keeps them, keeping the order of
-    // the rest (proxy order, and with classes, class order).
-    private bool RemoveFromCells(int p, Vector128<int> lo, Vector128<int> hi, bool keep, Vector128<int> keepLo, Vector128<int> keepHi)
+    // Takes proxy p out of the cells of a box but those of another it keeps, keeping the order of the rest.
+    private bool RemoveFromCells(int p, in CellBox from, bool keep, in CellBox kept)
     {
-        int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
-        int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
-        var entries = _entries;
-        for (int x = loX; x <= hiX; x++)
+        for (int x = from.X0; x <= from.X1; x++)
         {
-            for (int y = loY; y <= hiY; y++)
+            for (int y = from.Y0; y <= from.Y1; y++)
             {
-                for (int z = loZ; z <= hiZ; z++)
+                for (int z = from.Z0; z <= from.Z1; z++)
                 {
-                    if (keep && Inside(x, y, z, keepLo, keepHi))
-                    {
-                        continue;
-                    }
-
-                    int slot = Find(x, y, z);
-                    if (slot < 0)
+                    if ((!keep || !kept.Contains(x, y, z)) && !RemoveFromCell(p, x, y, z))
                     {
                         return false;
                     }
-
-                    ref var cell = ref _slots[slot];
-                    int start = cell.Start;
-                    int end = start + cell.Count;
-                    if (!Unlist(entries, null, start, end, p) || (!_singleClass && !Unlist(_classEntries, _classOfEntry, start, end, p)))
-                    {
-                        return false;
-                    }
-
-                    cell.Count--;
                 }
             }
         }
@@ -629,11 +691,82 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    // Takes p out of entries[start..end), closing the gap, and the same slot out of a parallel array if given. Cells
-    // hold a handful of members: plain loops beat calls into the library here.
-    private static bool Unlist(int[] entries, int[]? alongside, int start, int end, int p)
+    // Puts proxy p into the cells of a box, in proxy order, but not into those of another where it is already (there
+    // only a changed class is noted).
+    private bool AddToCells(int p, int cls, in CellBox to, bool kept, bool classChanged, in CellBox there)
     {
-        int k = start;
+        for (int x = to.X0; x <= to.X1; x++)
+        {
+            for (int y = to.Y0; y <= to.Y1; y++)
+            {
+                for (int z = to.Z0; z <= to.Z1; z++)
+                {
+                    bool member = kept && there.Contains(x, y, z);
+                    if ((!member || classChanged) && !AddToCell(p, cls, x, y, z, member))
+                    {
+                        return false;
+                    }
+                }
+            }
+        }
+
+        return true;
+    }
+
+    // A move within one row of cells (y) whose old and new ranges fit a 3 x 3 block of cells, the usual step of a
+    // walking unit: the cells left and entered as bits (x major, z minor, the order of the loops above), walked bit
+    // by bit instead of through nested loops of one or two turns each.
+    private bool MoveInRow(int p, int cls, bool classChanged, in CellBox from, in CellBox to, int ux, int uz)
+    {
+        int oldCells = RowMask(from, ux, uz);
+        int newCells = RowMask(to, ux, uz);
+        int y = from.Y0;
+        for (int m = oldCells & ~newCells; m != 0; m &= m - 1)
+        {
+            int b = BitOperations.TrailingZeroCount(m);
+            int bx = (b * 11) >> 5; // b / 3 for b below 9
+            if (!RemoveFromCell(p, ux + bx, y, uz + b - 3 * bx))
+            {
+                return false;
+            }
+        }
+
+        int entered = newCells & ~oldCells;
+        for (int m = classChanged ? newCells : entered; m != 0; m &= m - 1)
+        {
+            int b = BitOperations.TrailingZeroCount(m);
+            int bx = (b * 11) >> 5;
+            if (!AddToCell(p, cls, ux + bx, y, uz + b - 3 * bx, member: (entered & (1 << b)) == 0))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int RowMask(in CellBox box, int ux, int uz)
+    {
+        int xs = ((1 << (box.X1 - box.X0 + 1)) - 1) << (box.X0 - ux);
+        int zs = ((1 << (box.Z1 - box.Z0 + 1)) - 1) << (box.Z0 - uz);
+        return ((xs & 1) * zs) | (((xs >> 1) & 1) * (zs << 3)) | (((xs >> 2) & 1) * (zs << 6));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool RemoveFromCell(int p, int x, int y, int z)
+    {
+        int slot = Find(x, y, z);
+        if (slot < 0)
+        {
+            return false;
+        }
+
+        // Cells hold a handful of members: plain loops beat calls into the library here.
+        var entries = _entries;
+        ref var cell = ref _slots[slot];
+        int k = cell.Start;
+        int end = k + cell.Count;
         while (k < end && entries[k] != p)
         {
             k++;
@@ -647,91 +780,63 @@ internal sealed class SpatialGrid
         for (; k < end - 1; k++)
         {
             entries[k] = entries[k + 1];
-            if (alongside is not null)
-            {
-                alongside[k] = alongside[k + 1];
-            }
         }
 
+        cell.Count--;
         return true;
     }
 
+    // Into one cell, in proxy order (or, for a member already there, its new class noted). A cell that may now hold a
+    // pair of classes that meet joins the pair list.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Inside(int x, int y, int z, Vector128<int> lo, Vector128<int> hi)
-        => x >= lo.GetElement(0) && x <= hi.GetElement(0) && y >= lo.GetElement(1) && y <= hi.GetElement(1)
-            && z >= lo.GetElement(2) && z <= hi.GetElement(2);
-
-    // Puts proxy p into the cells of lo..hi but those of skipLo..skipHi when it is there already, in proxy order
-    // and (with classes) in class order.
-    private bool AddToCells(int p, int cls, Vector128<int> lo, Vector128<int> hi, bool skip, Vector128<int> skipLo, Vector128<int> skipHi)
+    private bool AddToCell(int p, int cls, int x, int y, int z, bool member)
     {
-        int loX = lo.GetElement(0), loY = lo.GetElement(1), loZ = lo.GetElement(2);
-        int hiX = hi.GetElement(0), hiY = hi.GetElement(1), hiZ = hi.GetElement(2);
-        if (_dense && (loX < _denseLo.X || loY < _denseLo.Y || loZ < _denseLo.Z
-            || hiX >= _denseLo.X + _denseX || hiY >= _denseLo.Y + _denseY || hiZ >= _denseLo.Z + _denseZ))
+        int slot = Find(x, y, z);
+        if (slot < 0)
         {
-            return false;
-        }
-
-        for (int x = loX; x <= hiX; x++)
-        {
-            for (int y = loY; y <= hiY; y++)
+            slot = member ? -1 : ClaimForRefit(x, y, z);
+            if (slot < 0)
             {
-                for (int z = loZ; z <= hiZ; z++)
-                {
-                    if (skip && Inside(x, y, z, skipLo, skipHi))
-                    {
-                        continue;
-                    }
-
-                    int slot = Find(x, y, z);
-                    if (slot < 0)
-                    {
-                        slot = ClaimForRefit(x, y, z);
-                        if (slot < 0)
-                        {
-                            return false;
-                        }
-                    }
-
-                    ref var cell = ref _slots[slot];
-                    if (cell.Count == cell.Capacity && !Relocate(ref cell))
-                    {
-                        return false;
-                    }
-
-                    var entries = _entries;
-                    int start = cell.Start;
-                    int k = start + cell.Count;
-                    while (k > start && entries[k - 1] > p)
-                    {
-                        entries[k] = entries[k - 1];
-                        k--;
-                    }
-
-                    entries[k] = p;
-                    if (!_singleClass)
-                    {
-                        var ordered = _classEntries;
-                        var classes = _classOfEntry;
-                        k = start + cell.Count;
-                        while (k > start && (classes[k - 1] > cls || (classes[k - 1] == cls && ordered[k - 1] > p)))
-                        {
-                            ordered[k] = ordered[k - 1];
-                            classes[k] = classes[k - 1];
-                            k--;
-                        }
-
-                        ordered[k] = p;
-                        classes[k] = cls;
-                    }
-
-                    cell.Count++;
-                }
+                return false;
             }
         }
 
+        ref var cell = ref _slots[slot];
+        if (!member)
+        {
+            if (cell.Count == cell.Capacity && !Relocate(ref cell))
+            {
+                return false;
+            }
+
+            var entries = _entries;
+            int start = cell.Start;
+            int k = start + cell.Count;
+            while (k > start && entries[k - 1] > p)
+            {
+                entries[k] = entries[k - 1];
+                k--;
+            }
+
+            entries[k] = p;
+            cell.Count++;
+        }
+
+        // The newcomer may meet a member already there (or one of its own class).
+        ulong bit = 1UL << cls;
+        if ((_meetsSeen[cls] & (cell.Classes | bit)) != 0 && cell.Count > 1 && (cell.Stamp & 1) == 0)
+        {
+            ListPairCell(slot);
+        }
+
+        cell.Classes |= bit;
         return true;
+    }
+
+    private void ListPairCell(int slot)
+    {
+        _pairCells[_pairCellCount++] = slot;
+        _slots[slot].Stamp |= 1;
     }
 
     // A cell first entered since the build: a slot of its own (the table kept sparse) and room at the tail.
@@ -762,41 +867,10 @@ internal sealed class SpatialGrid
         }
 
         Array.Copy(_entries, cell.Start, _entries, _entryTail, cell.Count);
-        if (!_singleClass)
-        {
-            Array.Copy(_classEntries, cell.Start, _classEntries, _entryTail, cell.Count);
-            Array.Copy(_classOfEntry, cell.Start, _classOfEntry, _entryTail, cell.Count);
-        }
-
         cell.Start = _entryTail;
         cell.Capacity = room;
         _entryTail += room;
         return true;
-    }
-
-    private void CountingSortCell(int start, int end, int[] classOfProxy, int classCount)
-    {
-        var counts = _classCounts;
-        Array.Clear(counts, 0, classCount + 1);
-        for (int k = start; k < end; k++)
-        {
-            counts[classOfProxy[_entries[k]] + 1]++;
-        }
-
-        counts[0] = start;
-        for (int c = 1; c <= classCount; c++)
-        {
-            counts[c] += counts[c - 1];
-        }
-
-        for (int k = start; k < end; k++)
-        {
-            int p = _entries[k];
-            int c = classOfProxy[p];
-            int at = counts[c]++;
-            _classEntries[at] = p;
-            _classOfEntry[at] = c;
-        }
     }
 
     /// <summary>
@@ -812,82 +886,39 @@ internal sealed class SpatialGrid
             throw new InvalidOperationException("The grid's cells are not ordered by pair class since the last build.");
         }
 
-        var entries = _singleClass ? _entries : _classEntries;
-        var classes = _classOfEntry;
-        for (int u = 0; u < _usedCount; u++)
+        // Cells were listed by the meet table of the last search: when it changed, or after a build, every cell is
+        // looked at again.
+        int rows = Math.Min(meets.Length, _meetsSeen.Length);
+        for (int c = 0; c < rows && !_pairCellsStale; c++)
         {
-            int s = _usedSlots[u];
-            int start = _slots[s].Start;
-            int end = start + _slots[s].Count;
-            if (end - start < 2)
+            _pairCellsStale = meets[c] != _meetsSeen[c];
+        }
+
+        if (_pairCellsStale)
+        {
+            Array.Clear(_meetsSeen);
+            Array.Copy(meets, _meetsSeen, rows);
+            ListAllPairCells();
+            _pairCellsStale = false;
+        }
+
+        // A listed cell may have lost the members that made it one: it leaves the list when its classes, worked out
+        // again from its members, can no longer meet.
+        int kept = 0;
+        for (int n = 0; n < _pairCellCount; n++)
+        {
+            int s = _pairCells[n];
+            if (SearchCell(s, bounds, meets, ref visitor))
             {
-                continue;
+                _pairCells[kept++] = s;
             }
-
-            if (_runStarts.Length < end - start + 1)
+            else
             {
-                _runStarts = new int[Math.Max(end - start + 1, _runStarts.Length * 2)];
-            }
-
-            var runs = _runStarts;
-            int runCount = 0;
-            runs[runCount++] = start;
-            for (int k = start + 1; k < end && !_singleClass; k++)
-            {
-                if (classes[k] != classes[k - 1])
-                {
-                    runs[runCount++] = k;
-                }
-            }
-
-            runs[runCount] = end;
-            UnpackKey(_slots[s].Key, out int cx, out int cy, out int cz);
-            for (int ra = 0; ra < runCount; ra++)
-            {
-                int classA = _singleClass ? 0 : classes[runs[ra]];
-                ulong row = meets[classA];
-                if (row == 0)
-                {
-                    continue;
-                }
-
-                for (int rb = ra; rb < runCount; rb++)
-                {
-                    int classB = _singleClass ? 0 : classes[runs[rb]];
-                    if ((row & (1UL << classB)) == 0)
-                    {
-                        continue;
-                    }
-
-                    int bEnd = runs[rb + 1];
-                    for (int i = runs[ra]; i < runs[ra + 1]; i++)
-                    {
-                        int p = entries[i];
-                        var bp = bounds[p];
-                        var pMin = bp.Min;
-                        var pMax = bp.Max;
-                        for (int j = rb == ra ? i + 1 : runs[rb]; j < bEnd; j++)
-                        {
-                            int q = entries[j];
-                            ref readonly var bq = ref bounds[q];
-                            var qMin = bq.Min;
-                            var qMax = bq.Max;
-                            if (pMin.X > qMax.X || qMin.X > pMax.X || pMin.Y > qMax.Y || qMin.Y > pMax.Y || pMin.Z > qMax.Z || qMin.Z > pMax.Z)
-                            {
-                                continue;
-                            }
-
-                            var m = Vector3.Max(pMin, qMin);
-                            var c = Cell(m);
-                            if (c.X == cx && c.Y == cy && c.Z == cz)
-                            {
-                                visitor.Pair(p, q);
-                            }
-                        }
-                    }
-                }
+                _slots[s].Stamp &= ~1;
             }
         }
+
+        _pairCellCount = kept;
 
         // Proxies too big for cells meet everyone by brute force; two of them meet once.
         if (_oversizedCount == 0)
@@ -918,6 +949,190 @@ internal sealed class SpatialGrid
                 visitor.Pair(o, p);
             }
         }
+    }
+
+    private void ListAllPairCells()
+    {
+        for (int n = 0; n < _pairCellCount; n++)
+        {
+            _slots[_pairCells[n]].Stamp &= ~1;
+        }
+
+        _pairCellCount = 0;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int s = _usedSlots[u];
+            ref readonly var cell = ref _slots[s];
+            if (cell.Count > 1 && ClassesMeet(cell.Classes, _meetsSeen))
+            {
+                ListPairCell(s);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ClassesMeet(ulong classes, ulong[] meets)
+    {
+        for (ulong m = classes; m != 0; m &= m - 1)
+        {
+            if ((meets[BitOperations.TrailingZeroCount(m)] & classes) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The pairs of one listed cell, its members sorted by class into runs so runs of classes that never meet are
+    // skipped whole. False when the cell's classes can no longer meet.
+    private bool SearchCell<TVisitor>(int s, Bounds[] bounds, ulong[] meets, ref TVisitor visitor) where TVisitor : struct, IPairVisitor
+    {
+        ref var cell = ref _slots[s];
+        int n = cell.Count;
+        if (n < 2)
+        {
+            cell.Classes = n == 0 ? 0 : 1UL << _proxyClass[_entries[cell.Start]];
+            return false;
+        }
+
+        if (_sortedProxy.Length < n)
+        {
+            GrowSortRoom(Math.Max(n, _sortedProxy.Length * 2));
+        }
+
+        var classOfProxy = _proxyClass;
+        var entries = _entries;
+        var ordered = _sortedProxy;
+        var classes = _sortedClass;
+        int start = cell.Start;
+        ulong present = 0;
+        if (n > 32)
+        {
+            present = CountingSortCell(start, n, classOfProxy);
+        }
+        else
+        {
+            // A stable insertion by class: a cell's members are in proxy order already.
+            for (int k = 0; k < n; k++)
+            {
+                int p = entries[start + k];
+                int c = classOfProxy[p];
+                present |= 1UL << c;
+                int j = k;
+                while (j > 0 && classes[j - 1] > c)
+                {
+                    ordered[j] = ordered[j - 1];
+                    classes[j] = classes[j - 1];
+                    j--;
+                }
+
+                ordered[j] = p;
+                classes[j] = c;
+            }
+        }
+
+        cell.Classes = present;
+        if (!ClassesMeet(present, meets))
+        {
+            return false;
+        }
+
+        var runs = _runStarts;
+        int runCount = 0;
+        runs[runCount++] = 0;
+        for (int k = 1; k < n; k++)
+        {
+            if (classes[k] != classes[k - 1])
+            {
+                runs[runCount++] = k;
+            }
+        }
+
+        runs[runCount] = n;
+        UnpackKey(cell.Key, out int cx, out int cy, out int cz);
+        for (int ra = 0; ra < runCount; ra++)
+        {
+            ulong row = meets[classes[runs[ra]]];
+            if (row == 0)
+            {
+                continue;
+            }
+
+            for (int rb = ra; rb < runCount; rb++)
+            {
+                if ((row & (1UL << classes[runs[rb]])) == 0)
+                {
+                    continue;
+                }
+
+                int bEnd = runs[rb + 1];
+                for (int i = runs[ra]; i < runs[ra + 1]; i++)
+                {
+                    int p = ordered[i];
+                    var bp = bounds[p];
+                    var pMin = bp.Min;
+                    var pMax = bp.Max;
+                    for (int j = rb == ra ? i + 1 : runs[rb]; j < bEnd; j++)
+                    {
+                        int q = ordered[j];
+                        ref readonly var bq = ref bounds[q];
+                        var qMin = bq.Min;
+                        var qMax = bq.Max;
+                        if (pMin.X > qMax.X || qMin.X > pMax.X || pMin.Y > qMax.Y || qMin.Y > pMax.Y || pMin.Z > qMax.Z || qMin.Z > pMax.Z)
+                        {
+                            continue;
+                        }
+
+                        var m = Vector3.Max(pMin, qMin);
+                        var c = Cell(m);
+                        if (c.X == cx && c.Y == cy && c.Z == cz)
+                        {
+                            visitor.Pair(p, q);
+                        }
+                    }
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private void GrowSortRoom(int room)
+    {
+        _sortedProxy = new int[room];
+        _sortedClass = new int[room];
+        _runStarts = new int[room + 1];
+    }
+
+    // Crowded cells sort by counting; returns the classes present.
+    private ulong CountingSortCell(int start, int n, int[] classOfProxy)
+    {
+        var counts = _classCounts;
+        Array.Clear(counts);
+        ulong present = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int c = classOfProxy[_entries[start + k]];
+            counts[c + 1]++;
+            present |= 1UL << c;
+        }
+
+        for (int c = 1; c < counts.Length; c++)
+        {
+            counts[c] += counts[c - 1];
+        }
+
+        for (int k = 0; k < n; k++)
+        {
+            int p = _entries[start + k];
+            int c = classOfProxy[p];
+            int at = counts[c]++;
+            _sortedProxy[at] = p;
+            _sortedClass[at] = c;
+        }
+
+        return present;
     }
 
     /// <summary>Visits every proxy whose cells touch <paramref name="box"/> (a superset of true overlaps).</summary>
@@ -1003,7 +1218,7 @@ internal sealed class SpatialGrid
         {
             for (int p = 0; p < _proxyCount; p++)
             {
-                if (_rangeCells[p] != 0 && !visitor.Visit(p))
+                if (_proxies[p].Hi.GetElement(3) != Out && !visitor.Visit(p))
                 {
                     return;
                 }
@@ -1184,7 +1399,7 @@ internal sealed class SpatialGrid
         if (_dense)
         {
             int d = DenseIndex(x - _denseLo.X, y - _denseLo.Y, z - _denseLo.Z);
-            if (_slots[d].Gen != _gen)
+            if (_slots[d].Stamp >> 1 != _gen)
             {
                 Claim(d, Key(x, y, z));
             }
@@ -1198,7 +1413,7 @@ internal sealed class SpatialGrid
         while (true)
         {
             ref var cell = ref _slots[i];
-            if (cell.Gen != _gen)
+            if (cell.Stamp >> 1 != _gen)
             {
                 Claim(i, key);
                 return i;
@@ -1225,7 +1440,7 @@ internal sealed class SpatialGrid
             }
 
             int d = DenseIndex(ix, iy, iz);
-            return _slots[d].Gen == _gen ? d : -1;
+            return _slots[d].Stamp >> 1 == _gen ? d : -1;
         }
 
         long key = Key(x, y, z);
@@ -1233,7 +1448,7 @@ internal sealed class SpatialGrid
         while (true)
         {
             ref readonly var cell = ref _slots[i];
-            if (cell.Gen != _gen)
+            if (cell.Stamp >> 1 != _gen)
             {
                 return -1;
             }
@@ -1251,9 +1466,10 @@ internal sealed class SpatialGrid
     private void Claim(int slot, long key)
     {
         ref var cell = ref _slots[slot];
-        cell.Gen = _gen;
+        cell.Stamp = _gen << 1;
         cell.Key = key;
         cell.Count = 0;
+        cell.Classes = 0;
         _usedSlots[_usedCount++] = slot;
     }
 
@@ -1263,9 +1479,34 @@ internal sealed class SpatialGrid
     private struct CellSlot
     {
         public long Key;
-        public int Gen;
+
+        // A bit per pair class among the members: all of them, perhaps with some that have left since.
+        public ulong Classes;
+
+        // The build that filled the slot, shifted up one; the low bit says the cell is on the pair list.
+        public int Stamp;
         public int Start;
         public int Count;
         public int Capacity;
+    }
+
+    // A range of cells, inclusive, as plain numbers for the refit's loops.
+    private readonly struct CellBox(Vector128<int> lo, Vector128<int> hi)
+    {
+        public readonly int X0 = lo.GetElement(0);
+        public readonly int Y0 = lo.GetElement(1);
+        public readonly int Z0 = lo.GetElement(2);
+        public readonly int X1 = hi.GetElement(0);
+        public readonly int Y1 = hi.GetElement(1);
+        public readonly int Z1 = hi.GetElement(2);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Contains(int x, int y, int z) => x >= X0 && x <= X1 && y >= Y0 && y <= Y1 && z >= Z0 && z <= Z1;
+    }
+
+    private struct ProxyCells
+    {
+        public Vector128<int> Lo;
+        public Vector128<int> Hi;
     }
 }

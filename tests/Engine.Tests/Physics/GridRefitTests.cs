@@ -10,11 +10,12 @@ namespace Engine.Tests.Physics;
 public class GridRefitTests
 {
     [Theory]
-    [InlineData(1, 12f, 0.15f)] // one class: pairs come from the plain cell order
-    [InlineData(3, 12f, 0.15f)] // classes, one pair of them never meeting
-    [InlineData(3, 2.5f, 0.15f)] // a heap: crowded cells run out of room and move to the tail
-    [InlineData(3, 400f, 0.15f)] // spread far apart: hashed cells, not a dense box
-    public void Refitted_cells_give_the_pairs_and_query_hits_of_a_brute_force_check(int classCount, float spread, float stride)
+    [InlineData(1, 12f, 0.15f, false)] // one class: pairs come from the plain cell order
+    [InlineData(3, 12f, 0.15f, false)] // classes, one pair of them never meeting
+    [InlineData(3, 2.5f, 0.15f, false)] // a heap: crowded cells run out of room and move to the tail
+    [InlineData(3, 400f, 0.15f, false)] // spread far apart: hashed cells, not a dense box
+    [InlineData(3, 12f, 0.15f, true)] // the meet table changes between searches: cells listed by the old one
+    public void Refitted_cells_give_the_pairs_and_query_hits_of_a_brute_force_check(int classCount, float spread, float stride, bool meetsChange)
     {
         var rng = new RandomSource(classCount * 31 + (int)spread);
         var grid = new SpatialGrid(0.5f, 16f);
@@ -73,6 +74,14 @@ public class GridRefitTests
                     }
 
                     break;
+            }
+
+            if (meetsChange && step % 10 == 5)
+            {
+                // Classes 0 and 2 start or stop meeting, and class 1 stops or starts meeting itself.
+                meets[0] ^= 1UL << 2;
+                meets[2] ^= 1UL;
+                meets[1] ^= 1UL << 1;
             }
 
             if (step == 40)

@@ -160,6 +160,41 @@ public sealed class FormationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 14, 9)]
+    [InlineData(true, 14, 9)]
+    [InlineData(true, 20, 20)]
+    public void The_shape_variant_follows_the_placed_units_as_they_join_and_leave(bool volume, int joins, int leaves)
+    {
+        // The count of placed units is kept as places change hands (refills from outer rings included).
+        int[] thresholds = [0, 3, 6, 9, 12];
+        var f = Make(volume, shrink: true, scale: Curve.Linear(0, 0, 100, 25), thresholds: thresholds, shapes: thresholds.Length);
+        void Check()
+        {
+            int placed = f.Points.Count(p => p.Unit is not null);
+            Assert.Equal(Array.FindLastIndex(thresholds, t => t <= placed), f.CurrentShapeIndex);
+        }
+
+        var units = new List<Transform>();
+        for (int i = 0; i < joins; i++)
+        {
+            units.Add(Unit(new Vector3(i % 5, 0, 10 + i / 5)));
+            f.AddUnit(units[^1]);
+            Check();
+        }
+
+        for (int i = 0; i < leaves; i++)
+        {
+            var u = units[i * 7 % units.Count];
+            units.Remove(u);
+            f.RemoveUnit(u);
+            if (units.Count > 0)
+            {
+                Check();
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("nothing")]
     [InlineData("an inner unit leaves")]
     [InlineData("a unit joins an outer ring")]

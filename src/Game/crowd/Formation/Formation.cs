@@ -49,6 +49,7 @@ public sealed class Formation : Behaviour
     private Transform[] _placedUnits = [];
     private int _placedCount;
     private bool _placesChanged = true;
+    private int _unitsOnPlaces;
 
     // The floor ray over each placed unit's place and what it met; sized with the units.
     private Vector3[] _rayOrigins = [];
@@ -359,19 +360,9 @@ public sealed class Formation : Behaviour
 
     internal bool HasPlace(Transform unit) => _formationLogic.HasPlace(unit);
 
-    private int CountPlacedUnits()
-    {
-        int n = 0;
-        for (int i = 0; i < _points.Length; i++)
-        {
-            if (_points[i].Unit is not null)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    // Kept by the places as their units come and go (every place of the pool is attached to this formation): a
+    // count over the pool touched every place at each join and leave.
+    private int CountPlacedUnits() => _unitsOnPlaces;
 
     protected override void OnUpdate()
     {
@@ -483,6 +474,8 @@ public sealed class Formation : Behaviour
 
     internal void PlacesChanged() => _placesChanged = true;
 
+    internal void PlacedCountChanged(int by) => _unitsOnPlaces += by;
+
     internal void SetGlideTarget(int slot, Vector3 local) => _glideTo[slot] = local;
 
     /// <summary>Brings a place's object to where the place has glided.</summary>
@@ -530,15 +523,11 @@ public sealed class Formation : Behaviour
         int n;
         for (int k = 0; k < placed; k += n)
         {
-            // The units two waves on and the children the next wave's writes will mark: ask for them now.
+            // The units two waves on: ask for them now. (Their writes mark no children: nothing reads a unit's
+            // children through it, and asking for them read each unit a wave early.)
             for (int j = k + 2 * Wave; j < k + 3 * Wave && j < placed; j++)
             {
                 CachePrefetch.Object(units[j], lines: 3);
-            }
-
-            for (int j = k + Wave; j < k + 2 * Wave && j < placed; j++)
-            {
-                units[j].PrefetchMarkedChildren();
             }
 
             var parent = units[k].Parent;

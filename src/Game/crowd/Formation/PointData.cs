@@ -32,6 +32,11 @@ public sealed class PointData(Transform point)
         get => _unit;
         set
         {
+            if ((_unit is null) != (value is null))
+            {
+                _owner?.PlacedCountChanged(value is null ? -1 : 1);
+            }
+
             _unit = value;
             _owner?.PlacesChanged();
         }
