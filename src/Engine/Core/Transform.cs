@@ -428,27 +428,25 @@ public sealed class Transform : Component
     /// parent's world matrix it gives the world matrix to the last bit. Lets a cache that keeps it follow a moving
     /// parent without working out (and so without marking as read) this node's world values.
     /// </summary>
-    internal void GetLocalMatrix(out Matrix4x4 local)
+    internal void GetLocalMatrix(out Matrix4x4 local) => local = LocalMatrix();
+
+    // Scale times rotation times translation, written out: each row scaled whole (the last column times one, so
+    // it stays as it was), the same numbers as scaling the nine entries one by one. Row at a time, not entry at a
+    // time: the product after it reads whole rows, and rows stored in pieces made it wait on each of them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Matrix4x4 LocalMatrix()
     {
-        // The same steps as the start of ComputeWorld, kept as a copy: calling this from there made the 1,500-unit
-        // frame about 3% slower in interleaved runs. Change both together.
-        local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        if (_localScale != Vector3.One)
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var scale = _localScale;
+        if (scale != Vector3.One)
         {
-            local.M11 *= _localScale.X;
-            local.M12 *= _localScale.X;
-            local.M13 *= _localScale.X;
-            local.M21 *= _localScale.Y;
-            local.M22 *= _localScale.Y;
-            local.M23 *= _localScale.Y;
-            local.M31 *= _localScale.Z;
-            local.M32 *= _localScale.Z;
-            local.M33 *= _localScale.Z;
+            local.X *= new Vector4(scale.X, scale.X, scale.X, 1f);
+            local.Y *= new Vector4(scale.Y, scale.Y, scale.Y, 1f);
+            local.Z *= new Vector4(scale.Z, scale.Z, scale.Z, 1f);
         }
 
-        local.M41 = _localPosition.X;
-        local.M42 = _localPosition.Y;
-        local.M43 = _localPosition.Z;
+        local.W = new Vector4(_localPosition, 1f);
+        return local;
     }
 
     private Matrix4x4 CachedWorldToLocal()
@@ -474,26 +472,11 @@ public sealed class Transform : Component
         }
     }
 
+    // Kept out of line: inlined into the readers' loops it crowds their registers even when the pose is clean.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void ComputeWorld()
     {
-        // Scale times rotation times translation, written out: the same numbers without two full matrix products.
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        if (_localScale != Vector3.One)
-        {
-            local.M11 *= _localScale.X;
-            local.M12 *= _localScale.X;
-            local.M13 *= _localScale.X;
-            local.M21 *= _localScale.Y;
-            local.M22 *= _localScale.Y;
-            local.M23 *= _localScale.Y;
-            local.M31 *= _localScale.Z;
-            local.M32 *= _localScale.Z;
-            local.M33 *= _localScale.Z;
-        }
-
-        local.M41 = _localPosition.X;
-        local.M42 = _localPosition.Y;
-        local.M43 = _localPosition.Z;
+        var local = LocalMatrix();
         var parent = _parent;
         if (parent is null)
         {

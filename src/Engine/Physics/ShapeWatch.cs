@@ -59,16 +59,23 @@ internal struct ShapeWatch
     {
         PoseRead.Read(t, out var pose);
         var rotation = pose.WorldRotation;
+        WorldShape built;
         if (Form == ColliderForm.Sphere)
         {
-            shape = SphereCollider.FromPose(pose.Position, rotation, pose.Scale, Center, Radius);
+            built = SphereCollider.FromPose(pose.Position, rotation, pose.Scale, Center, Radius);
+
+            // Both ends are the centre, so the bounds' min and max of the ends are the centre itself.
+            var r = new Vector3(built.Radius);
+            bounds = Bounds.FromMinMax(built.Center - r, built.Center + r);
         }
         else
         {
-            shape = CapsuleCollider.FromPose(pose.Position, rotation, pose.Scale, Center, Radius, Height, Direction);
+            built = CapsuleCollider.FromPose(pose.Position, rotation, pose.Scale, Center, Radius, Height, Direction);
+            bounds = built.ComputeBounds();
         }
 
+        // The bounds come from the shape while it is still in registers, not read back after it is stored.
+        shape = built;
         Note(t, pose.FromParent);
-        bounds = shape.ComputeBounds();
     }
 }
