@@ -293,10 +293,12 @@ internal sealed class SpatialGrid
             entries[cell.Start + cell.Count++] = pairProxy[k];
         }
 
-        // The pair search sorts a cell's members into scratch: room for the fullest cell and then some.
-        if (_sortedProxy.Length < maxCount * 2)
+        // The pair search sorts a cell's members into scratch. Refits can crowd a cell past anything the build saw,
+        // so the room is for every proxy the bounds array can hold: it then grows only when that array does.
+        int sortRoom = Math.Max(maxCount * 2, bounds.Length);
+        if (_sortedProxy.Length < sortRoom)
         {
-            GrowSortRoom(maxCount * 2);
+            GrowSortRoom(sortRoom);
         }
     }
 
