@@ -83,10 +83,10 @@ internal sealed class SpatialGrid
     private int _pairCellCount;
     private bool _pairCellsStale = true;
     private readonly ulong[] _meetsSeen = new ulong[PairClassTable.MaxClasses];
-    private int[] _sortedProxy = new int[1024];
-    private int[] _sortedClass = new int[1024];
+    private int[] _sortedProxy = new int[64];
+    private int[] _sortedClass = new int[64];
     private readonly int[] _classCounts = new int[PairClassTable.MaxClasses + 1];
-    private int[] _runStarts = new int[1024 + 1];
+    private int[] _runStarts = new int[64];
     private bool _classOrdered;
     private bool _singleClass;
     private int[] _proxyClass = [];
@@ -139,9 +139,6 @@ internal sealed class SpatialGrid
             _moveLo = new Vector128<int>[moveRoom];
             _moveHi = new Vector128<int>[moveRoom];
             _visitGen = 0;
-
-            // A cell never holds more members than there are proxies: the pair search's scratch never grows in a step.
-            GrowSortRoom(_visitStamp.Length);
         }
 
         _cellSize = IdealCellSize(bounds, count);
@@ -267,11 +264,12 @@ internal sealed class SpatialGrid
 
         // Prefix sums in first-use order, each cell with room to spare for refits; then fill, keeping proxy order
         // inside each cell.
-        int run = 0;
+        int run = 0, maxCount = 0;
         for (int u = 0; u < _usedCount; u++)
         {
             int s = _usedSlots[u];
             ref var cell = ref _slots[s];
+            maxCount = Math.Max(maxCount, cell.Count);
             cell.Start = run;
             cell.Capacity = cell.Count + Spare(cell.Count);
             run += cell.Capacity;
@@ -293,6 +291,14 @@ internal sealed class SpatialGrid
         {
             ref var cell = ref _slots[pairSlot[k]];
             entries[cell.Start + cell.Count++] = pairProxy[k];
+        }
+
+        // The pair search sorts a cell's members into scratch. Refits can crowd a cell past anything the build saw,
+        // so the room is for every proxy the bounds array can hold: it then grows only when that array does.
+        int sortRoom = Math.Max(maxCount * 2, bounds.Length);
+        if (_sortedProxy.Length < sortRoom)
+        {
+            GrowSortRoom(sortRoom);
         }
     }
 
