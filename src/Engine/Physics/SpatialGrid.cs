@@ -70,7 +70,8 @@ internal sealed class SpatialGrid
     private int[] _usedSlots = new int[8192];
     private int _usedCount;
 
-    // Each cell's members in proxy order, in the cell's range (with room to spare).
+    // Each cell's members in the cell's range (with room to spare): in proxy order after a build, in any order once
+    // refits have moved some.
     private int[] _entries = new int[8192];
     private int[] _pairSlot = new int[8192];
     private int[] _pairProxy = new int[8192];
@@ -78,7 +79,7 @@ internal sealed class SpatialGrid
     private int _oversizedCount;
 
     // The pair search: cells that may hold a pair (slots), the meet table they were listed by, and a cell's members
-    // sorted by class for the search (proxy order inside a class), in runs of one class.
+    // sorted by class for the search, in runs of one class.
     private int[] _pairCells = new int[1024];
     private int _pairCellCount;
     private bool _pairCellsStale = true;
@@ -697,7 +698,7 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    // Puts proxy p into the cells of a box, in proxy order, but not into those of another where it is already (there
+    // Puts proxy p into the cells of a box, but not into those of another where it is already (there
     // only a changed class is noted).
     private bool AddToCells(int p, int cls, in CellBox to, bool kept, bool classChanged, in CellBox there)
     {
@@ -783,16 +784,13 @@ internal sealed class SpatialGrid
             return false;
         }
 
-        for (; k < end - 1; k++)
-        {
-            entries[k] = entries[k + 1];
-        }
-
+        // No order to keep inside a cell (queries put their finds in proxy order): the last member fills the gap.
+        entries[k] = entries[end - 1];
         cell.Count--;
         return true;
     }
 
-    // Into one cell, in proxy order (or, for a member already there, its new class noted). A cell that may now hold a
+    // Into one cell, at its end (or, for a member already there, its new class noted). A cell that may now hold a
     // pair of classes that meet joins the pair list.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool AddToCell(int p, int cls, int x, int y, int z, bool member)
@@ -815,17 +813,7 @@ internal sealed class SpatialGrid
                 return false;
             }
 
-            var entries = _entries;
-            int start = cell.Start;
-            int k = start + cell.Count;
-            while (k > start && entries[k - 1] > p)
-            {
-                entries[k] = entries[k - 1];
-                k--;
-            }
-
-            entries[k] = p;
-            cell.Count++;
+            _entries[cell.Start + cell.Count++] = p;
         }
 
         // The newcomer may meet a member already there (or one of its own class).
@@ -1019,7 +1007,7 @@ internal sealed class SpatialGrid
         }
         else
         {
-            // A stable insertion by class: a cell's members are in proxy order already.
+            // An insertion by class.
             for (int k = 0; k < n; k++)
             {
                 int p = entries[start + k];
