@@ -44,6 +44,10 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerProxy = 64;
     private const int FewProxies = 16;
 
+    // Spare cells around a directly addressed box: across the floor, and above and below.
+    private const int DenseRoomFlat = 4;
+    private const int DenseRoomUp = 1;
+
     // A proxy's state, in the fourth lane of its high cell corner: in its cells, in the oversized list, or in neither
     // (empty bounds).
     private const int InCells = 0;
@@ -100,9 +104,9 @@ internal sealed class SpatialGrid
 
     // The moves a refit's walk found, made after it: proxy and new cell range (class in the low corner's fourth
     // lane, state in the high one's).
-    private int[] _moveProxy = new int[1024 / 4 + 65];
-    private Vector128<int>[] _moveLo = new Vector128<int>[1024 / 4 + 65];
-    private Vector128<int>[] _moveHi = new Vector128<int>[1024 / 4 + 65];
+    private int[] _moveProxy = new int[1024 / 2 + 65];
+    private Vector128<int>[] _moveLo = new Vector128<int>[1024 / 2 + 65];
+    private Vector128<int>[] _moveHi = new Vector128<int>[1024 / 2 + 65];
 
     private int[] _visitStamp = new int[1024];
 
@@ -139,7 +143,7 @@ internal sealed class SpatialGrid
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
             _proxies = new ProxyCells[_visitStamp.Length];
             _queryBits = new ulong[(_visitStamp.Length + 63) / 64];
-            int moveRoom = _visitStamp.Length / 4 + 65;
+            int moveRoom = _visitStamp.Length / 2 + 65;
             _moveProxy = new int[moveRoom];
             _moveLo = new Vector128<int>[moveRoom];
             _moveHi = new Vector128<int>[moveRoom];
@@ -215,13 +219,25 @@ internal sealed class SpatialGrid
         // Cells packed into a box small enough to address directly: no hashing, and neighbouring cells sit side by
         // side in memory. Spread-out proxies fall back to the hash.
         long boxCells = refs == 0 ? 0 : (long)(cellHi.X - cellLo.X + 1) * (cellHi.Y - cellLo.Y + 1) * (cellHi.Z - cellLo.Z + 1);
-        _dense = refs > 0 && boxCells <= Math.Max(refs * 4L, 4096L);
+        long boxLimit = Math.Max(refs * 4L, 4096L);
+        _dense = refs > 0 && boxCells <= boxLimit;
         if (_dense)
         {
-            _denseLo = cellLo;
-            _denseX = cellHi.X - cellLo.X + 1;
-            _denseY = cellHi.Y - cellLo.Y + 1;
-            _denseZ = cellHi.Z - cellLo.Z + 1;
+            // Room around the filled cells, when it fits: a crowd walking past the edge, or a unit dipping under the
+            // floor, is then refitted rather than built again.
+            int x = cellHi.X - cellLo.X + 1, y = cellHi.Y - cellLo.Y + 1, z = cellHi.Z - cellLo.Z + 1;
+            int flat = DenseRoomFlat, up = DenseRoomUp;
+            if ((long)(x + 2 * flat) * (y + 2 * up) * (z + 2 * flat) > boxLimit)
+            {
+                flat = 0;
+                up = 0;
+            }
+
+            _denseLo = (cellLo.X - flat, cellLo.Y - up, cellLo.Z - flat);
+            _denseX = x + 2 * flat;
+            _denseY = y + 2 * up;
+            _denseZ = z + 2 * flat;
+            boxCells = (long)_denseX * _denseY * _denseZ;
         }
 
         if (_pairSlot.Length < refs)
@@ -455,7 +471,8 @@ internal sealed class SpatialGrid
             proxies[i].Hi = OutState;
         }
 
-        int moveLimit = Math.Max(64, count / 4);
+        // A move costs about what two proxies cost a build, so up to half of them moving is still cheaper refitted.
+        int moveLimit = Math.Max(64, count / 2);
         if (_moveProxy.Length <= moveLimit)
         {
             return false;
