@@ -562,9 +562,12 @@ internal sealed class SpatialGrid
             var hi = CellOf(max, inv) & xyz;
 
             // Most proxies keep their cells and class from one step to the next (the state lane then reads "in
-            // cells" on both sides). The rest are noted for after the walk, unless they cannot move in place: into
-            // or out of the oversized list (a newcomer too big for cells too), or out of a directly addressed box.
-            if (lo == rec.Lo && hi == rec.Hi)
+            // cells" on both sides). A proxy may also keep a cell more than it needs on either side of each axis:
+            // one walking on leaves the cell behind it only when it next enters one, in the same move, and one
+            // swaying on a border does not move at all. Cells then hold a superset, which queries and the pair
+            // search allow for. The rest are noted for after the walk, unless they cannot move in place: into or
+            // out of the oversized list (a newcomer too big for cells too), or out of a directly addressed box.
+            if ((((lo - rec.Lo) | (rec.Hi - hi)) & SlackMask) == Vector128<int>.Zero)
             {
                 continue;
             }
@@ -646,6 +649,10 @@ internal sealed class SpatialGrid
     }
 
     private static Vector128<int> XyzMask => Vector128.Create(-1, -1, -1, 0);
+
+    // Bits that must be clear in a kept proxy's corner differences: a cell of slack on each axis, none in the class
+    // and state lane.
+    private static Vector128<int> SlackMask => Vector128.Create(~1, ~1, ~1, -1);
 
     private static Vector128<int> OutState => Vector128.Create(0, 0, 0, Out);
 
