@@ -102,34 +102,100 @@ public sealed partial class PhysicsWorld
             return found;
         }
 
-        bool hitTriggers = HitsTriggers(triggers);
-        int candidates = GatherRayCandidates(_static, layerMask, hitTriggers);
-        var slots = _rayCandidates;
+        int candidates = GatherRayCandidates(_static, layerMask, HitsTriggers(triggers));
+        found = CastVerticalBatch(origins, dir, hits, maxDistance, _rayCandidates.AsSpan(0, candidates));
+
+        // The level's colliders are not held past the batch.
+        Array.Clear(_rayCandidates, 0, candidates);
+        return found;
+    }
+
+    /// <summary>
+    /// What a batch candidate's tests read, taken from the family once a batch rather than once a ray: its bounds,
+    /// its shape and its collider.
+    /// </summary>
+    private struct RayCandidate
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public Collider Collider;
+        public int ProxyId;
+        public bool SquareBox;
+        public WorldShape Shape;
+    }
+
+    // The batch's colliders on the mask's layers, made room for as a level grows; never in a steady frame.
+    private RayCandidate[] _rayCandidates = new RayCandidate[64];
+
+    /// <summary>
+    /// The tests of <see cref="NearestVerticalRay"/> for each ray against the gathered candidates, in their order, with
+    /// the nearest hit so far kept in locals: the same arithmetic on the same values, so the same hits to the bit.
+    /// </summary>
+    private static int CastVerticalBatch(ReadOnlySpan<Vector3> origins, Vector3 dir, Span<RaycastHit> hits, float maxDistance, ReadOnlySpan<RayCandidate> candidates)
+    {
+        int found = 0;
         for (int i = 0; i < origins.Length; i++)
         {
             var origin = origins[i];
-            var v = new NearestVerticalRay(origin, dir, maxDistance, layerMask, hitTriggers);
-            v.Set = _static;
-            for (int k = 0; k < candidates; k++)
+            Collider? best = null;
+            float bestT = maxDistance;
+            Vector3 bestNormal = default;
+            for (int k = 0; k < candidates.Length; k++)
             {
-                v.Visit(slots[k]);
+                ref readonly var cand = ref candidates[k];
+                var min = cand.Min;
+                var max = cand.Max;
+                if (origin.X < min.X || origin.X > max.X || origin.Z < min.Z || origin.Z > max.Z)
+                {
+                    continue;
+                }
+
+                float t1 = (min.Y - origin.Y) / dir.Y, t2 = (max.Y - origin.Y) / dir.Y;
+                if (t1 > t2)
+                {
+                    (t1, t2) = (t2, t1);
+                }
+
+                float enter = MathF.Max(0f, t1);
+                if (enter > MathF.Min(float.PositiveInfinity, t2) || !(enter <= bestT))
+                {
+                    continue;
+                }
+
+                float t;
+                Vector3 n;
+                if (cand.SquareBox)
+                {
+                    if (!ShapeMath.RaySquareBoxVertical(cand.Shape, origin, dir, bestT, out t, out n))
+                    {
+                        continue;
+                    }
+                }
+                else if (!ShapeMath.Raycast(cand.Shape, origin, dir, bestT, out t, out n))
+                {
+                    continue;
+                }
+
+                if (best is null || t < bestT || (t == bestT && cand.ProxyId < best.ProxyId))
+                {
+                    best = cand.Collider;
+                    bestT = t;
+                    bestNormal = n;
+                }
             }
 
-            if (v.Best is null)
+            if (best is null)
             {
                 hits[i] = default;
                 continue;
             }
 
-            hits[i] = new RaycastHit(v.Best, origin + dir * v.BestT, v.BestNormal, v.BestT);
+            hits[i] = new RaycastHit(best, origin + dir * bestT, bestNormal, bestT);
             found++;
         }
 
         return found;
     }
-
-    // The batch's colliders on the mask's layers, made room for as a level grows; never in a steady frame.
-    private int[] _rayCandidates = new int[64];
 
     /// <summary>
     /// The members of a family a single ray would visit and accept, in its order: the hashed ones by layer bit (as
@@ -143,7 +209,7 @@ public sealed partial class PhysicsWorld
         {
             if ((set.LayerBits[p] & layerMask) != 0 && !(set.Bounds[p].Extents.X < 0) && set.Items[p] is { } c && Accept(set, p, c, layerMask, hitTriggers))
             {
-                AddRayCandidate(ref n, p);
+                AddRayCandidate(ref n, set, p, c);
             }
         }
 
@@ -163,21 +229,28 @@ public sealed partial class PhysicsWorld
 
             if (Accept(set, p, c, layerMask, hitTriggers))
             {
-                AddRayCandidate(ref n, p);
+                AddRayCandidate(ref n, set, p, c);
             }
         }
 
         return n;
     }
 
-    private void AddRayCandidate(ref int n, int slot)
+    private void AddRayCandidate(ref int n, ProxySet set, int slot, Collider c)
     {
         if (n == _rayCandidates.Length)
         {
             Array.Resize(ref _rayCandidates, n * 2);
         }
 
-        _rayCandidates[n++] = slot;
+        ref var cand = ref _rayCandidates[n++];
+        ref readonly var b = ref set.Bounds[slot];
+        cand.Min = b.Min;
+        cand.Max = b.Max;
+        cand.Collider = c;
+        cand.ProxyId = c.ProxyId;
+        cand.Shape = c.Shape;
+        cand.SquareBox = cand.Shape.Kind == ShapeKind.Box && !(cand.Shape.Rotation != Quaternion.Identity);
     }
 
     /// <summary>
