@@ -128,9 +128,10 @@ public abstract class Renderer : Component
     internal static void SphereAround(Vector3 localCenter, float localReach, in Matrix4x4 m, out Vector3 center, out float radius)
     {
         center = Vector3.Transform(localCenter, m);
-        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        // Whole rows: read entry by entry, a matrix just copied out of its transform waited on the copy.
+        float sx = m.X.AsVector3().LengthSquared();
+        float sy = m.Y.AsVector3().LengthSquared();
+        float sz = m.Z.AsVector3().LengthSquared();
         radius = localReach * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 }
