@@ -12,6 +12,11 @@ public abstract class Renderer : Component
     internal int WorldSlot = -1;
     internal int KindSlot = -1;
 
+    // Whether a component of the object overrides a visibility callback, as of the object's component list version:
+    // most renderers' objects (a unit's skin) have none, and a change then costs no walk over their components.
+    internal int ReceiversVersion = -1;
+    internal bool HasVisibilityReceivers;
+
     private int _cachedTransformVersion = -1;
     private int _cachedShapeVersion = -1;
     private Vector3 _sphereCenter;
