@@ -7,8 +7,9 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Colliders overlapping a sphere, into <paramref name="results"/>; returns how many were written. When more were
-    /// found than fit, the buffer keeps the first ones found and <see cref="LastQueryTruncated"/> is set. Shapes are
+    /// Colliders overlapping a sphere, into <paramref name="results"/>; returns how many were written. They come moving
+    /// colliders first, then static ones, each family in the order its colliders joined it (never by where they are),
+    /// and when more were found than fit, the buffer keeps the first ones and <see cref="LastQueryTruncated"/> is set. Shapes are
     /// as of the last step (or <see cref="SyncTransforms"/>), layers too; colliders switched on since then are seen
     /// where they are.
     /// </summary>

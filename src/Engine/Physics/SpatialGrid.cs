@@ -105,6 +105,9 @@ internal sealed class SpatialGrid
 
     private int[] _visitStamp = new int[1024];
 
+    // A bit per proxy, clear between queries: a query's finds, deduplicated and put in proxy order.
+    private ulong[] _queryBits = new ulong[1024 / 64];
+
     // Per proxy: its cell range as of the cells' last update, the low corner's fourth lane holding its class and the
     // high corner's its state, so one compare of each corner tells an unchanged proxy.
     private ProxyCells[] _proxies = new ProxyCells[1024];
@@ -134,6 +137,7 @@ internal sealed class SpatialGrid
         {
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
             _proxies = new ProxyCells[_visitStamp.Length];
+            _queryBits = new ulong[(_visitStamp.Length + 63) / 64];
             int moveRoom = _visitStamp.Length / 4 + 65;
             _moveProxy = new int[moveRoom];
             _moveLo = new Vector128<int>[moveRoom];
@@ -1137,7 +1141,10 @@ internal sealed class SpatialGrid
         return present;
     }
 
-    /// <summary>Visits every proxy whose cells touch <paramref name="box"/> (a superset of true overlaps).</summary>
+    /// <summary>
+    /// Visits every proxy whose cells touch <paramref name="box"/> (a superset of true overlaps), in proxy order: what a
+    /// query finds, and which of it a full buffer keeps, does not depend on the cell size or the layout a build chose.
+    /// </summary>
     public void Query<TVisitor>(in Bounds box, ref TVisitor visitor) where TVisitor : struct, IProxyVisitor
     {
         if (_proxyCount == 0)
@@ -1145,19 +1152,16 @@ internal sealed class SpatialGrid
             return;
         }
 
-        int stamp = NextStamp();
-        for (int i = 0; i < _oversizedCount; i++)
-        {
-            int p = _oversized[i];
-            _visitStamp[p] = stamp;
-            if (!visitor.Visit(p))
-            {
-                return;
-            }
-        }
-
         if (_empty || !box.Intersects(_extent))
         {
+            for (int i = 0; i < _oversizedCount; i++)
+            {
+                if (!visitor.Visit(_oversized[i]))
+                {
+                    return;
+                }
+            }
+
             return;
         }
 
@@ -1169,25 +1173,23 @@ internal sealed class SpatialGrid
         long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
         if (cells > _usedCount * 2L)
         {
-            // Cheaper to walk the filled cells than the query's cells.
-            for (int u = 0; u < _usedCount; u++)
-            {
-                int s = _usedSlots[u];
-                UnpackKey(_slots[s].Key, out int x, out int y, out int z);
-                if (x < lo.X || x > hi.X || y < lo.Y || y > hi.Y || z < lo.Z || z > hi.Z)
-                {
-                    continue;
-                }
-
-                if (!VisitCell(s, stamp, ref visitor))
-                {
-                    return;
-                }
-            }
-
+            // Cheaper to pass every proxy's cell range than the query's cells, and already in proxy order.
+            SweepRanges(Vector128.Create(lo.X, lo.Y, lo.Z, 0), Vector128.Create(hi.X, hi.Y, hi.Z, 0), ref visitor);
             return;
         }
 
+        // The cells' members, and the oversized, marked in a bit per proxy; then visited by rising bit.
+        var bits = _queryBits;
+        int first = int.MaxValue, last = -1;
+        for (int i = 0; i < _oversizedCount; i++)
+        {
+            int p = _oversized[i];
+            bits[p >> 6] |= 1UL << p;
+            first = Math.Min(first, p);
+            last = Math.Max(last, p);
+        }
+
+        var entries = _entries;
         for (int x = lo.X; x <= hi.X; x++)
         {
             for (int y = lo.Y; y <= hi.Y; y++)
@@ -1195,11 +1197,69 @@ internal sealed class SpatialGrid
                 for (int z = lo.Z; z <= hi.Z; z++)
                 {
                     int slot = Find(x, y, z);
-                    if (slot >= 0 && !VisitCell(slot, stamp, ref visitor))
+                    if (slot < 0)
                     {
-                        return;
+                        continue;
+                    }
+
+                    ref readonly var cell = ref _slots[slot];
+                    for (int k = cell.Start, end = cell.Start + cell.Count; k < end; k++)
+                    {
+                        int p = entries[k];
+                        bits[p >> 6] |= 1UL << p;
+                        first = Math.Min(first, p);
+                        last = Math.Max(last, p);
                     }
                 }
+            }
+        }
+
+        if (last < 0)
+        {
+            return;
+        }
+
+        int w0 = first >> 6, w1 = last >> 6;
+        for (int w = w0; w <= w1; w++)
+        {
+            ulong word = bits[w];
+            bits[w] = 0;
+            while (word != 0)
+            {
+                int p = (w << 6) + BitOperations.TrailingZeroCount(word);
+                word &= word - 1;
+                if (!visitor.Visit(p))
+                {
+                    Array.Clear(bits, w + 1, w1 - w);
+                    return;
+                }
+            }
+        }
+    }
+
+    // A query over most of the filled cells: each proxy whose cell range meets the query's, or that is too big for
+    // cells, in proxy order.
+    private void SweepRanges<TVisitor>(Vector128<int> lo, Vector128<int> hi, ref TVisitor visitor) where TVisitor : struct, IProxyVisitor
+    {
+        var proxies = _proxies;
+        var xyz = XyzMask;
+        for (int p = 0; p < _proxyCount; p++)
+        {
+            ref readonly var rec = ref proxies[p];
+            int state = rec.Hi.GetElement(3);
+            if (state == Out)
+            {
+                continue;
+            }
+
+            if (state == InCells && ((Vector128.GreaterThan(rec.Lo, hi) | Vector128.LessThan(rec.Hi, lo)) & xyz) != Vector128<int>.Zero)
+            {
+                continue;
+            }
+
+            if (!visitor.Visit(p))
+            {
+                return;
             }
         }
     }

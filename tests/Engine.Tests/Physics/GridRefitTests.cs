@@ -148,7 +148,7 @@ public class GridRefitTests
             var box = Box(at, rng.Range(0.5f, 6f));
             var visitor = new HitCollector { Hits = new List<int>() };
             grid.Query(box, ref visitor);
-            Assert.Equal(visitor.Hits.Count, visitor.Hits.Distinct().Count());
+            AssertRising(visitor.Hits, step);
             for (int p = 0; p < count; p++)
             {
                 if (bounds[p].Extents.X >= 0 && bounds[p].Intersects(box))
@@ -168,6 +168,44 @@ public class GridRefitTests
                     Assert.True(ray.Hits.Contains(p), $"step {step}: ray missed proxy {p}");
                 }
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 12f, 3f)] // small cells, a query of a few cells
+    [InlineData(4f, 12f, 3f)] // large cells: more of the same proxies share a cell
+    [InlineData(0.5f, 400f, 3f)] // hashed cells
+    [InlineData(0.5f, 12f, 40f)] // a query over most cells passes every proxy's range instead
+    public void Query_finds_come_in_proxy_order_whatever_the_cell_size(float minCell, float spread, float querySize)
+    {
+        var rng = new RandomSource(17);
+        var bounds = new Bounds[200];
+        for (int i = 0; i < bounds.Length; i++)
+        {
+            bounds[i] = Box(new Vector3(rng.Range(-spread, spread), rng.Range(0f, 0.5f), rng.Range(-spread, spread)), rng.Range(0.3f, 0.9f));
+        }
+
+        bounds[5] = Box(Vector3.Zero, 60f); // too big for cells
+        bounds[9] = new Bounds { Extents = new Vector3(-1f) }; // a hole
+        var grid = new SpatialGrid(minCell, 16f);
+        grid.Build(bounds, bounds.Length);
+        for (int k = 0; k < 20; k++)
+        {
+            var box = Box(bounds[rng.Range(0, bounds.Length)].Center, querySize);
+            var visitor = new HitCollector { Hits = new List<int>() };
+            grid.Query(box, ref visitor);
+            AssertRising(visitor.Hits, k);
+            var overlapping = visitor.Hits.Where(p => bounds[p].Intersects(box));
+            var truth = Enumerable.Range(0, bounds.Length).Where(p => bounds[p].Extents.X >= 0 && bounds[p].Intersects(box));
+            Assert.Equal(truth, overlapping);
+        }
+    }
+
+    private static void AssertRising(List<int> hits, int step)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            Assert.True(hits[i - 1] < hits[i], $"step {step}: query gave {hits[i - 1]} before {hits[i]}");
         }
     }
 
