@@ -21,7 +21,20 @@ internal sealed class CallbackInfo
             | Bit(type, "OnCollisionEnter", typeof(Collision), PhysicsCallbacks.CollisionEnter)
             | Bit(type, "OnCollisionStay", typeof(Collision), PhysicsCallbacks.CollisionStay)
             | Bit(type, "OnCollisionExit", typeof(Collision), PhysicsCallbacks.CollisionExit);
+
+        // Types are looked up when their components are added, so the union covers every component a call could reach.
+        int seen;
+        do
+        {
+            seen = _anyPhysics;
+        }
+        while (Interlocked.CompareExchange(ref _anyPhysics, seen | (int)Physics, seen) != seen);
     }
+
+    private static int _anyPhysics;
+
+    /// <summary>The physics callbacks overridden by any component type met so far in this process.</summary>
+    public static PhysicsCallbacks AnyPhysics => (PhysicsCallbacks)Volatile.Read(ref _anyPhysics);
 
     public bool Update { get; }
 

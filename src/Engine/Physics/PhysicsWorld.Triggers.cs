@@ -117,6 +117,9 @@ public sealed partial class PhysicsWorld
         int oldCount = previous.Count, newCount = current.Count;
         var olds = previous.Items;
         var news = current.Items;
+
+        // Every pair was found this step, so until a callback takes a collider out all of them are still registered.
+        int unregistered = _unregisterCount;
         while (i < oldCount || j < newCount)
         {
             if (j == newCount || (i < oldCount && olds[i].Key < news[j].Key))
@@ -136,7 +139,7 @@ public sealed partial class PhysicsWorld
             j++;
 
             // A pair whose side left during this delivery is dropped quietly; its exit is sent if its enter was.
-            if (!StillRegistered(p))
+            if (_unregisterCount != unregistered && !StillRegistered(p))
             {
                 if (stay)
                 {
@@ -162,6 +165,13 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(TriggerPhase phase, Collider a, Collider b)
     {
+        // No component type met so far overrides it (stays and exits, in the game): neither side's objects are read.
+        // Asked at each send, as a callback may add a component of a new type.
+        if ((CallbackInfo.AnyPhysics & TriggerCall.KindOf(phase)) == 0)
+        {
+            return;
+        }
+
         var toA = new TriggerCall(phase, b);
         SendToColliderSide(a, ref toA);
         var toB = new TriggerCall(phase, a);
@@ -177,7 +187,9 @@ public sealed partial class PhysicsWorld
 
     private readonly struct TriggerCall(TriggerPhase phase, Collider other) : IPhysicsCall
     {
-        public PhysicsCallbacks Kind => phase switch
+        public PhysicsCallbacks Kind => KindOf(phase);
+
+        public static PhysicsCallbacks KindOf(TriggerPhase phase) => phase switch
         {
             TriggerPhase.Enter => PhysicsCallbacks.TriggerEnter,
             TriggerPhase.Stay => PhysicsCallbacks.TriggerStay,

@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _scratchColliders = new();
     private bool _staticDirty;
     private int _nextProxyId;
+
+    // Colliders taken out so far: a trigger delivery checks its pairs' sides only once one has been.
+    private int _unregisterCount;
     private bool _stepping;
 
     internal PhysicsWorld(EngineRuntime runtime)
@@ -185,6 +188,7 @@ public sealed partial class PhysicsWorld
         // The attached body stays readable, so the exit sent next step still reaches the body's object.
         c.RegisteredWorld = null;
         c.ProxyId = 0;
+        _unregisterCount++;
     }
 
     internal void RegisterBody(Rigidbody body)
@@ -204,7 +208,9 @@ public sealed partial class PhysicsWorld
         body.BodySlot = _bodies.Count;
         body.BodySeq = ++_nextBodySeq;
         _bodies.Add(body);
-        _simulatedListDirty = true;
+
+        // Only simulated bodies are listed: pooled kinematic units coming and going leave the list as it is.
+        _simulatedListDirty |= !body.IsKinematic;
         if (body.HasMoveTarget || body.HasRotateTarget)
         {
             QueueMove(body);
@@ -228,7 +234,7 @@ public sealed partial class PhysicsWorld
         last.BodySlot = slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.BodySlot = -1;
-        _simulatedListDirty = true;
+        _simulatedListDirty |= !body.IsKinematic;
         body.RegisteredWorld = null;
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body.Colliders);

@@ -122,6 +122,53 @@ public class TriggerTests
     }
 
     [Theory]
+    [InlineData("disable collider", new[] { "post:exit:guest", "guest:exit:post" })]
+    [InlineData("switch object off", new[] { "post:exit:guest" })]
+    public void A_side_taken_out_by_an_earlier_callback_of_the_step_ends_its_later_pair_at_once(string how, string[] expected)
+    {
+        // Pair ids order the step's callbacks: the zone's enter comes before the post's stay, and takes the guest out.
+        using var world = new TestWorld();
+        var lines = new List<string>();
+        var zone = Make.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var walker = Make.Sphere("walker", new Vector3(-5, 0, 0), body: true);
+        var post = Make.Box("post", new Vector3(20, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var guest = Make.Sphere("guest", new Vector3(20, 0, 0), body: true);
+        Make.Journal(post, "post", lines);
+        Make.Journal(guest, "guest", lines);
+        var taker = zone.SceneObject.AddComponent<TakeOutOnEnter>();
+        taker.Target = guest;
+        taker.How = how;
+        world.Frame();
+        Assert.Equal(new[] { "post:enter:guest", "guest:enter:post" }, lines);
+        lines.Clear();
+
+        walker.Transform.Position = Vector3.Zero;
+        world.Frame();
+        Assert.Equal(expected, lines);
+        lines.Clear();
+        world.Frame(2);
+        Assert.Empty(lines);
+    }
+
+    private sealed class TakeOutOnEnter : Component
+    {
+        public Collider? Target;
+        public string How = "";
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (How == "disable collider")
+            {
+                Target!.Enabled = false;
+            }
+            else
+            {
+                Target!.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("body object", false)]
     [InlineData("its parent", false)]
     [InlineData("body object", true)]
