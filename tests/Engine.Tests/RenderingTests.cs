@@ -112,6 +112,28 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_component_added_after_earlier_changes_hears_the_next_one()
+    {
+        using var world = new TestWorld();
+        MakeCamera(Vector3.Zero, Vector3.Zero);
+        var obj = new SceneObject("unit");
+        obj.Transform.Position = new Vector3(0, 0, 10);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cube;
+
+        // The first changes find no one listening on the object.
+        world.Frame();
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        world.Frame();
+        Assert.False(renderer.IsVisible);
+
+        var watcher = obj.AddComponent<VisibilityWatcher>();
+        obj.Transform.Position = new Vector3(0, 0, 10);
+        world.Frame();
+        Assert.Equal(new[] { "visible" }, watcher.Journal);
+    }
+
+    [Fact]
     public void A_renderer_switched_off_in_view_reports_invisible_in_the_visibility_phase()
     {
         using var world = new TestWorld();

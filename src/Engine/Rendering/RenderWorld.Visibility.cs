@@ -55,8 +55,9 @@ public sealed partial class RenderWorld
 
     private void Deliver(VisibilityChange change)
     {
-        var obj = change.Renderer.SceneObject;
-        if (change.Renderer.IsDestroyed || obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy)
+        var renderer = change.Renderer;
+        var obj = renderer.SceneObject;
+        if (renderer.IsDestroyed || obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy || !HasReceivers(renderer, obj))
         {
             return;
         }
@@ -80,6 +81,25 @@ public sealed partial class RenderWorld
                 _runtime.Guard(c, static x => x.InvokeBecameInvisible());
             }
         }
+    }
+
+    // Worked out again only when the object's component list changed (types were looked up when added).
+    private static bool HasReceivers(Renderer renderer, SceneObject obj)
+    {
+        if (renderer.ReceiversVersion != obj.ComponentsVersion)
+        {
+            bool any = false;
+            var components = obj.ComponentsRaw;
+            for (int i = 0; i < components.Count; i++)
+            {
+                any |= CallbackInfo.Of(components[i].GetType()).Visibility;
+            }
+
+            renderer.HasVisibilityReceivers = any;
+            renderer.ReceiversVersion = obj.ComponentsVersion;
+        }
+
+        return renderer.HasVisibilityReceivers;
     }
 
     private readonly record struct VisibilityChange(Renderer Renderer, bool Visible);

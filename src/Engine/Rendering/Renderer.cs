@@ -12,6 +12,11 @@ public abstract class Renderer : Component
     internal int WorldSlot = -1;
     internal int KindSlot = -1;
 
+    // Whether a component of the object overrides a visibility callback, as of the object's component list version:
+    // most renderers' objects (a unit's skin) have none, and a change then costs no walk over their components.
+    internal int ReceiversVersion = -1;
+    internal bool HasVisibilityReceivers;
+
     private int _cachedTransformVersion = -1;
     private int _cachedShapeVersion = -1;
     private Vector3 _sphereCenter;
@@ -128,9 +133,10 @@ public abstract class Renderer : Component
     internal static void SphereAround(Vector3 localCenter, float localReach, in Matrix4x4 m, out Vector3 center, out float radius)
     {
         center = Vector3.Transform(localCenter, m);
-        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        // Whole rows: read entry by entry, a matrix just copied out of its transform waited on the copy.
+        float sx = m.X.AsVector3().LengthSquared();
+        float sy = m.Y.AsVector3().LengthSquared();
+        float sz = m.Z.AsVector3().LengthSquared();
         radius = localReach * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 }
