@@ -60,6 +60,7 @@ public class PhysicsQueryBenchmarks
     private EngineRuntime _runtime = null!;
     private readonly Collider[] _found = new Collider[1500];
     private Vector3[] _rayStarts = [];
+    private RaycastHit[] _rayHits = [];
     private Vector3 _scanCenter;
 
     [GlobalSetup]
@@ -83,8 +84,9 @@ public class PhysicsQueryBenchmarks
             _rayStarts[i] = units[i * 6].Position + new Vector3(0, 5, 0);
         }
 
+        _rayHits = new RaycastHit[_rayStarts.Length];
         _runtime.Physics.Step(1f / 60f);
-        if (OverlapSphere() == 0 || FloorRays() != _rayStarts.Length)
+        if (OverlapSphere() == 0 || FloorRays() != _rayStarts.Length || FloorRayBatch() != _rayStarts.Length)
         {
             throw new InvalidOperationException("The benchmark scene does not hold what it should.");
         }
@@ -111,6 +113,10 @@ public class PhysicsQueryBenchmarks
 
         return hits;
     }
+
+    /// <summary>The same rays as one batch, as a formation casts them.</summary>
+    [Benchmark]
+    public int FloorRayBatch() => _runtime.Physics.RaycastBatch(_rayStarts, -Vector3.UnitY, _rayHits, 10f, 1 << FloorLayer);
 }
 
 internal static class PhysicsScenes

@@ -57,6 +57,10 @@ public static class PhysicsQueries
     public static int RaycastBatch(ReadOnlySpan<Vector3> origins, Vector3 direction, Span<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
         => World.RaycastBatch(origins, direction, hits, maxDistance, layerMask, triggers);
 
+    /// <summary>How far each ray of a batch went before it met something; see <see cref="PhysicsWorld.RaycastDistanceBatch"/>.</summary>
+    public static int RaycastDistanceBatch(ReadOnlySpan<Vector3> origins, Vector3 direction, Span<float> distances, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        => World.RaycastDistanceBatch(origins, direction, distances, maxDistance, layerMask, triggers);
+
     public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
         => World.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers);
 

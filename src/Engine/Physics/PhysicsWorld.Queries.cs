@@ -85,13 +85,9 @@ public sealed partial class PhysicsWorld
         }
 
         LastQueryTruncated = false;
-        var dir = direction.LengthSquared() < 1e-12f ? default : Vector3.Normalize(direction);
-        bool swept = direction.LengthSquared() >= 1e-12f && maxDistance >= 0f
-            && MathF.Abs(dir.X) < 1e-12f && MathF.Abs(dir.Z) < 1e-12f
-            && (_dynamic.Layers & layerMask) == 0 && (_static.Layers & layerMask) != 0 && _static.Built <= ScanStaticUpTo;
-        int found = 0;
-        if (!swept)
+        if (!SweepsBatch(direction, maxDistance, layerMask, out var dir))
         {
+            int found = 0;
             for (int i = 0; i < origins.Length; i++)
             {
                 if (Raycast(origins[i], direction, out hits[i], maxDistance, layerMask, triggers))
@@ -103,34 +99,272 @@ public sealed partial class PhysicsWorld
             return found;
         }
 
-        bool hitTriggers = HitsTriggers(triggers);
-        int candidates = GatherRayCandidates(_static, layerMask, hitTriggers);
-        var slots = _rayCandidates;
-        for (int i = 0; i < origins.Length; i++)
+        int candidates = GatherRayCandidates(_static, layerMask, HitsTriggers(triggers));
+        var sink = new HitSink(hits);
+        int hit = CastVerticalBatch(origins, 0, dir, maxDistance, _rayCandidates.AsSpan(0, candidates), ref sink);
+
+        // The level's colliders are not held past the batch.
+        Array.Clear(_rayCandidates, 0, candidates);
+        return hit;
+    }
+
+    /// <summary>
+    /// <see cref="RaycastBatch(ReadOnlySpan{Vector3}, Vector3, Span{RaycastHit}, float, int, QueryTriggers)"/> for a
+    /// caller that needs only how far each ray went (a floor height): <paramref name="distances"/>[i] is the distance
+    /// of the hit a ray from <paramref name="origins"/>[i] alone would give, or -1 where it meets nothing; returns how
+    /// many hit. No hit record (collider, point, normal) is written per ray.
+    /// </summary>
+    public int RaycastDistanceBatch(ReadOnlySpan<Vector3> origins, Vector3 direction, Span<float> distances, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+    {
+        if (distances.Length < origins.Length)
         {
-            var origin = origins[i];
-            var v = new NearestVerticalRay(origin, dir, maxDistance, layerMask, hitTriggers);
-            v.Set = _static;
-            for (int k = 0; k < candidates; k++)
+            throw new ArgumentException($"RaycastDistanceBatch needs room for {origins.Length} distances, got {distances.Length}.", nameof(distances));
+        }
+
+        LastQueryTruncated = false;
+        if (!SweepsBatch(direction, maxDistance, layerMask, out var dir))
+        {
+            int found = 0;
+            for (int i = 0; i < origins.Length; i++)
             {
-                v.Visit(slots[k]);
+                bool any = Raycast(origins[i], direction, out var hit, maxDistance, layerMask, triggers);
+                distances[i] = any ? hit.Distance : -1f;
+                found += any ? 1 : 0;
             }
 
-            if (v.Best is null)
+            return found;
+        }
+
+        int candidates = GatherRayCandidates(_static, layerMask, HitsTriggers(triggers));
+        var cands = _rayCandidates.AsSpan(0, candidates);
+        int done = 0;
+        int hits = 0;
+        if (Vector256.IsHardwareAccelerated && AllSquareBoxes(cands))
+        {
+            hits = CastSquareBoxDistances(origins, dir.Y, maxDistance, cands, distances, out done);
+        }
+
+        var sink = new DistanceSink(distances);
+        hits += CastVerticalBatch(origins, done, dir, maxDistance, cands, ref sink);
+        Array.Clear(_rayCandidates, 0, candidates);
+        return hits;
+    }
+
+    // Straight up or down, with no moving collider on the mask's layers and a static family swept by layer: the
+    // batch's candidates are the same for every ray.
+    private bool SweepsBatch(Vector3 direction, float maxDistance, int layerMask, out Vector3 dir)
+    {
+        dir = direction.LengthSquared() < 1e-12f ? default : Vector3.Normalize(direction);
+        return direction.LengthSquared() >= 1e-12f && maxDistance >= 0f
+            && MathF.Abs(dir.X) < 1e-12f && MathF.Abs(dir.Z) < 1e-12f
+            && (_dynamic.Layers & layerMask) == 0 && (_static.Layers & layerMask) != 0 && _static.Built <= ScanStaticUpTo;
+    }
+
+    /// <summary>
+    /// What a batch candidate's tests read, taken from the family once a batch rather than once a ray: its bounds,
+    /// its shape and its collider.
+    /// </summary>
+    private struct RayCandidate
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public Collider Collider;
+        public int ProxyId;
+        public bool SquareBox;
+        public WorldShape Shape;
+    }
+
+    // The batch's colliders on the mask's layers, made room for as a level grows; never in a steady frame.
+    private RayCandidate[] _rayCandidates = new RayCandidate[64];
+
+    private interface IRayBatchSink
+    {
+        void Hit(int i, Collider collider, Vector3 point, Vector3 normal, float distance);
+
+        void Miss(int i);
+    }
+
+    private ref struct HitSink(Span<RaycastHit> hits) : IRayBatchSink
+    {
+        private readonly Span<RaycastHit> _hits = hits;
+
+        public readonly void Hit(int i, Collider collider, Vector3 point, Vector3 normal, float distance) => _hits[i] = new RaycastHit(collider, point, normal, distance);
+
+        public readonly void Miss(int i) => _hits[i] = default;
+    }
+
+    private ref struct DistanceSink(Span<float> distances) : IRayBatchSink
+    {
+        private readonly Span<float> _distances = distances;
+
+        public readonly void Hit(int i, Collider collider, Vector3 point, Vector3 normal, float distance) => _distances[i] = distance;
+
+        public readonly void Miss(int i) => _distances[i] = -1f;
+    }
+
+    /// <summary>
+    /// The tests of <see cref="NearestVerticalRay"/> for each ray from <paramref name="start"/> on against the gathered
+    /// candidates, in their order, with the nearest hit so far kept in locals: the same arithmetic on the same values,
+    /// so the same hits to the bit.
+    /// </summary>
+    private static int CastVerticalBatch<TSink>(ReadOnlySpan<Vector3> origins, int start, Vector3 dir, float maxDistance, ReadOnlySpan<RayCandidate> candidates, ref TSink sink)
+        where TSink : IRayBatchSink, allows ref struct
+    {
+        int found = 0;
+        for (int i = start; i < origins.Length; i++)
+        {
+            var origin = origins[i];
+            Collider? best = null;
+            float bestT = maxDistance;
+            Vector3 bestNormal = default;
+            for (int k = 0; k < candidates.Length; k++)
             {
-                hits[i] = default;
+                ref readonly var cand = ref candidates[k];
+                var min = cand.Min;
+                var max = cand.Max;
+                if (origin.X < min.X || origin.X > max.X || origin.Z < min.Z || origin.Z > max.Z)
+                {
+                    continue;
+                }
+
+                float t1 = (min.Y - origin.Y) / dir.Y, t2 = (max.Y - origin.Y) / dir.Y;
+                if (t1 > t2)
+                {
+                    (t1, t2) = (t2, t1);
+                }
+
+                float enter = MathF.Max(0f, t1);
+                if (enter > MathF.Min(float.PositiveInfinity, t2) || !(enter <= bestT))
+                {
+                    continue;
+                }
+
+                float t;
+                Vector3 n;
+                if (cand.SquareBox)
+                {
+                    if (!ShapeMath.RaySquareBoxVertical(cand.Shape, origin, dir, bestT, out t, out n))
+                    {
+                        continue;
+                    }
+                }
+                else if (!ShapeMath.Raycast(cand.Shape, origin, dir, bestT, out t, out n))
+                {
+                    continue;
+                }
+
+                if (best is null || t < bestT || (t == bestT && cand.ProxyId < best.ProxyId))
+                {
+                    best = cand.Collider;
+                    bestT = t;
+                    bestNormal = n;
+                }
+            }
+
+            if (best is null)
+            {
+                sink.Miss(i);
                 continue;
             }
 
-            hits[i] = new RaycastHit(v.Best, origin + dir * v.BestT, v.BestNormal, v.BestT);
+            sink.Hit(i, best, origin + dir * bestT, bestNormal, bestT);
             found++;
         }
 
         return found;
     }
 
-    // The batch's colliders on the mask's layers, made room for as a level grows; never in a steady frame.
-    private int[] _rayCandidates = new int[64];
+    private static bool AllSquareBoxes(ReadOnlySpan<RayCandidate> candidates)
+    {
+        foreach (ref readonly var c in candidates)
+        {
+            if (!c.SquareBox)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="CastVerticalBatch"/>'s distances for eight rays at a time against boxes square to the world: each
+    /// lane runs the scalar tests' operations on the same values (IEEE division, products and differences; minimum
+    /// and maximum as the scalar ones treat NaN), so each distance comes out as the scalar one does. A lane keeps
+    /// the nearest distance so far; which collider it belongs to is not asked for, so equal distances need no
+    /// tie-break. Returns the hits among the rays done; <paramref name="done"/> is how many rays it did.
+    /// </summary>
+    private static int CastSquareBoxDistances(ReadOnlySpan<Vector3> origins, float dirY, float maxDistance, ReadOnlySpan<RayCandidate> candidates, Span<float> distances, out int done)
+    {
+        const int Lanes = 8;
+        var zero = Vector256<float>.Zero;
+        var none = Vector256.Create(-1f);
+        var inf = Vector256.Create(float.PositiveInfinity);
+        var dy = Vector256.Create(dirY);
+        var inv = Vector256.Create(1f / dirY);
+        var reach = Vector256.Create(maxDistance);
+        Span<float> xs = stackalloc float[Lanes];
+        Span<float> ys = stackalloc float[Lanes];
+        Span<float> zs = stackalloc float[Lanes];
+        int found = 0;
+        int i = 0;
+        for (; i + Lanes <= origins.Length; i += Lanes)
+        {
+            for (int j = 0; j < Lanes; j++)
+            {
+                var o = origins[i + j];
+                xs[j] = o.X;
+                ys[j] = o.Y;
+                zs[j] = o.Z;
+            }
+
+            var ox = Vector256.Create<float>(xs);
+            var oy = Vector256.Create<float>(ys);
+            var oz = Vector256.Create<float>(zs);
+            var best = reach;
+            var hit = Vector256<float>.Zero;
+            for (int k = 0; k < candidates.Length; k++)
+            {
+                ref readonly var cand = ref candidates[k];
+
+                // The candidate's bounds, as the scalar walk tests them.
+                var miss = Vector256.LessThan(ox, Vector256.Create(cand.Min.X)) | Vector256.GreaterThan(ox, Vector256.Create(cand.Max.X))
+                    | Vector256.LessThan(oz, Vector256.Create(cand.Min.Z)) | Vector256.GreaterThan(oz, Vector256.Create(cand.Max.Z));
+                var t1 = (Vector256.Create(cand.Min.Y) - oy) / dy;
+                var t2 = (Vector256.Create(cand.Max.Y) - oy) / dy;
+                var swap = Vector256.GreaterThan(t1, t2);
+                var near = Vector256.ConditionalSelect(swap, t2, t1);
+                var far = Vector256.ConditionalSelect(swap, t1, t2);
+                var enter = Vector256.Max(zero, near);
+                miss |= Vector256.GreaterThan(enter, Vector256.Min(inf, far)) | ~Vector256.LessThanOrEqual(enter, best);
+
+                // Then the box itself.
+                var c = cand.Shape.Center;
+                var h = cand.Shape.HalfExtents;
+                var bx = ox - Vector256.Create(c.X);
+                var by = oy - Vector256.Create(c.Y);
+                var bz = oz - Vector256.Create(c.Z);
+                miss |= Vector256.LessThan(bx, Vector256.Create(-h.X)) | Vector256.GreaterThan(bx, Vector256.Create(h.X))
+                    | Vector256.LessThan(bz, Vector256.Create(-h.Z)) | Vector256.GreaterThan(bz, Vector256.Create(h.Z));
+                var b1 = (Vector256.Create(-h.Y) - by) * inv;
+                var b2 = (Vector256.Create(h.Y) - by) * inv;
+                var turn = Vector256.GreaterThan(b1, b2);
+                var entry = Vector256.ConditionalSelect(turn, b2, b1);
+                var exit = Vector256.ConditionalSelect(turn, b1, b2);
+                miss |= ~Vector256.GreaterThan(entry, zero) | Vector256.GreaterThan(entry, Vector256.Min(best, exit));
+
+                // A lane that took this box has it no farther than its nearest so far.
+                best = Vector256.ConditionalSelect(miss, best, entry);
+                hit |= ~miss;
+            }
+
+            Vector256.ConditionalSelect(hit, best, none).CopyTo(distances.Slice(i, Lanes));
+            found += BitOperations.PopCount(hit.ExtractMostSignificantBits());
+        }
+
+        done = i;
+        return found;
+    }
 
     /// <summary>
     /// The members of a family a single ray would visit and accept, in its order: the hashed ones by layer bit (as
@@ -144,7 +378,7 @@ public sealed partial class PhysicsWorld
         {
             if ((set.LayerBits[p] & layerMask) != 0 && !(set.Bounds[p].Extents.X < 0) && set.Items[p] is { } c && Accept(set, p, c, layerMask, hitTriggers))
             {
-                AddRayCandidate(ref n, p);
+                AddRayCandidate(ref n, set, p, c);
             }
         }
 
@@ -164,21 +398,28 @@ public sealed partial class PhysicsWorld
 
             if (Accept(set, p, c, layerMask, hitTriggers))
             {
-                AddRayCandidate(ref n, p);
+                AddRayCandidate(ref n, set, p, c);
             }
         }
 
         return n;
     }
 
-    private void AddRayCandidate(ref int n, int slot)
+    private void AddRayCandidate(ref int n, ProxySet set, int slot, Collider c)
     {
         if (n == _rayCandidates.Length)
         {
             Array.Resize(ref _rayCandidates, n * 2);
         }
 
-        _rayCandidates[n++] = slot;
+        ref var cand = ref _rayCandidates[n++];
+        ref readonly var b = ref set.Bounds[slot];
+        cand.Min = b.Min;
+        cand.Max = b.Max;
+        cand.Collider = c;
+        cand.ProxyId = c.ProxyId;
+        cand.Shape = c.Shape;
+        cand.SquareBox = cand.Shape.Kind == ShapeKind.Box && !(cand.Shape.Rotation != Quaternion.Identity);
     }
 
     /// <summary>
@@ -530,7 +771,9 @@ public sealed partial class PhysicsWorld
             if (Count == results.Length)
             {
                 Truncated = true;
-                if (!(t < results[Count - 1].Distance))
+                // Ties go by registration id, as in the sort below: the visiting order must not pick the one kept.
+                ref readonly var last = ref results[Count - 1];
+                if (!(t < last.Distance || (t == last.Distance && c.ProxyId < last.Collider.ProxyId)))
                 {
                     return true;
                 }

@@ -218,8 +218,10 @@ public class QueryTests
     }
 
     [Theory]
-    [InlineData(1 << 0, false)] // floor probes: one sweep of the static colliders for the batch
+    [InlineData(1 << 0, false)] // floor probes among every kind of shape: one sweep of the static colliders for the batch
     [InlineData(1 << 0, true)]
+    [InlineData(1 << 2, false)] // boxes square to the world only: the distances eight rays at a time
+    [InlineData(1 << 2, true)]
     [InlineData(1 << 1, false)] // a layer moving bodies use: ray by ray
     public void A_batch_of_rays_gives_what_each_ray_alone_gives(int mask, bool triggers)
     {
@@ -230,23 +232,44 @@ public class QueryTests
         Make.Sphere("ball", new Vector3(0, 1, -4), 1f);
         Make.Box("pad", new Vector3(-4, 0.2f, -4), new Vector3(2, 0.4f, 2), trigger: true);
         Make.Sphere("body", new Vector3(0, 1, 4), 1f, body: true, layer: 1);
+
+        // Square boxes alone on a layer: a ground, a step on it, one overlapping the step with the same top (equal
+        // distances), a trigger plate and a floating slab.
+        Make.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(16, 1, 16), layer: 2);
+        Make.Box("step", new Vector3(2, 0.25f, 2), new Vector3(2, 0.5f, 2), layer: 2);
+        Make.Box("twin", new Vector3(3, 0.25f, 2), new Vector3(2, 0.5f, 2), layer: 2);
+        Make.Box("plate", new Vector3(-2, 0.5f, -2), new Vector3(2, 0.2f, 2), trigger: true, layer: 2);
+        Make.Box("slab", new Vector3(-5, 3f, 5), new Vector3(2, 0.5f, 2), layer: 2);
         world.Frame();
 
         // Added since the last step: still pending in its family when the batch is cast.
         Make.Box("late", new Vector3(6, 0.5f, 6), new Vector3(2, 1, 2));
-        var origins = new Vector3[40];
+        Make.Box("late square", new Vector3(-6, 0.5f, -6), new Vector3(2, 1, 2), layer: 2);
+        var origins = new Vector3[43];
         for (int i = 0; i < origins.Length; i++)
         {
-            // A grid over the whole floor and past its edge, and one start inside the block.
-            origins[i] = i == 39 ? new Vector3(3, 1, 0) : new Vector3(-12 + (i % 8) * 3.3f, 5f, -12 + (i / 8) * 5.1f);
+            // A grid over the whole floor and past its edge: not a whole number of eight rays.
+            origins[i] = new Vector3(-12 + (i % 8) * 3.3f, 5f, -12 + (i / 8) * 5.1f);
         }
 
         origins[6] = new Vector3(6, 5, 6);
         origins[7] = new Vector3(0, 5, 4);
+        origins[8] = new Vector3(3, 1, 0); // inside the block
+        origins[9] = new Vector3(1, 5, 2); // on the step's edge
+        origins[10] = new Vector3(2.5f, 5, 2); // over the step and its twin
+        origins[11] = new Vector3(0, 10f, 0); // meets the ground at exactly the reach
+        origins[12] = new Vector3(0, 0f, 0); // starts on the ground's top face
+        origins[13] = new Vector3(-5, 3f, 5); // inside the slab, over the ground
+        origins[14] = new Vector3(8, 5, 8); // on the ground's corner
+        origins[15] = new Vector3(float.NaN, 5, 0);
+        origins[16] = new Vector3(-2, 5, -2); // over the trigger plate
+        origins[17] = new Vector3(-6, 5, -6); // over the pending box
         var physics = world.Runtime.Physics;
         var mode = triggers ? QueryTriggers.Collide : QueryTriggers.Ignore;
         var batch = new RaycastHit[origins.Length];
+        var distances = new float[origins.Length];
         int found = physics.RaycastBatch(origins, -Vector3.UnitY, batch, 10f, mask, mode);
+        int measured = physics.RaycastDistanceBatch(origins, -Vector3.UnitY, distances, 10f, mask, mode);
         int expected = 0;
         for (int i = 0; i < origins.Length; i++)
         {
@@ -255,11 +278,14 @@ public class QueryTests
             Assert.Equal(any ? single.Collider : null, batch[i].Collider);
             Assert.Equal(single.Point, batch[i].Point);
             Assert.Equal(single.Normal, batch[i].Normal);
-            Assert.Equal(single.Distance, batch[i].Distance);
+            Assert.Equal(BitConverter.SingleToInt32Bits(single.Distance), BitConverter.SingleToInt32Bits(batch[i].Distance));
+            Assert.Equal(BitConverter.SingleToInt32Bits(any ? single.Distance : -1f), BitConverter.SingleToInt32Bits(distances[i]));
         }
 
         Assert.Equal(expected, found);
+        Assert.Equal(expected, measured);
         Assert.True(expected > 0);
         Assert.Throws<ArgumentException>(() => physics.RaycastBatch(origins, -Vector3.UnitY, new RaycastHit[3]));
+        Assert.Throws<ArgumentException>(() => physics.RaycastDistanceBatch(origins, -Vector3.UnitY, new float[3]));
     }
 }

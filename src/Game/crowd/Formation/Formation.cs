@@ -51,9 +51,10 @@ public sealed class Formation : Behaviour
     private bool _placesChanged = true;
     private int _unitsOnPlaces;
 
-    // The floor ray over each placed unit's place and what it met; sized with the units.
+    // The floor ray over each placed unit's place and how far down it met the floor (-1: no floor); sized with the
+    // units.
     private Vector3[] _rayOrigins = [];
-    private RaycastHit[] _floorHits = [];
+    private float[] _floorDistances = [];
     private RingLayout[] _laidOut = [];
 
     // Past this many halvings of the step the ring builder gives up: the curve yields no new sizes on either side.
@@ -94,7 +95,7 @@ public sealed class Formation : Behaviour
         _ringSlots = new int[_points.Length];
         _placedUnits = new Transform[_points.Length];
         _rayOrigins = new Vector3[_points.Length];
-        _floorHits = new RaycastHit[_points.Length];
+        _floorDistances = new float[_points.Length];
         BuildLayers();
 
         // Room for every ring's targets now; a ring that grows later has grown its own list first.
@@ -411,9 +412,8 @@ public sealed class Formation : Behaviour
             }
         }
 
-        PhysicsQueries.RaycastBatch(_rayOrigins.AsSpan(0, placed), -Vector3.UnitY, _floorHits, FloorRayLength, _floorLayer);
+        PhysicsQueries.RaycastDistanceBatch(_rayOrigins.AsSpan(0, placed), -Vector3.UnitY, _floorDistances, FloorRayLength, _floorLayer);
         StandUnits(placed, turn, leaderPosition, leaderRotation);
-        Array.Clear(_floorHits, 0, placed);
     }
 
     /// <summary>Lists the rings' places in order, and the units on them, for the frame step.</summary>
@@ -445,7 +445,7 @@ public sealed class Formation : Behaviour
                 {
                     Array.Resize(ref _placedUnits, Math.Max(16, placed * 2));
                     Array.Resize(ref _rayOrigins, _placedUnits.Length);
-                    Array.Resize(ref _floorHits, _placedUnits.Length);
+                    Array.Resize(ref _floorDistances, _placedUnits.Length);
                 }
 
                 _ringSlots[n++] = place.Slot;
@@ -518,7 +518,7 @@ public sealed class Formation : Behaviour
         Span<Quaternion> rotations = stackalloc Quaternion[Wave];
         var units = _placedUnits;
         var origins = _rayOrigins;
-        var hits = _floorHits;
+        var floor = _floorDistances;
         var frame = default(ParentFrame);
         int n;
         for (int k = 0; k < placed; k += n)
@@ -542,16 +542,17 @@ public sealed class Formation : Behaviour
             {
                 var unit = units[k + j];
                 rotations[j] = frame.Rotation * unit.LocalRotation;
-                ref readonly var hit = ref hits[k + j];
-                if (hit.Collider is null)
+                float down = floor[k + j];
+                if (down < 0f)
                 {
                     // No floor under the place: the unit stays where it is.
                     positions[j] = Vector3.Transform(unit.LocalPosition, frame.LocalToWorld);
                 }
                 else
                 {
+                    // Where the ray down met the floor: its origin's height less the distance, as a hit point has it.
                     var at = origins[k + j];
-                    positions[j] = new Vector3(at.X, hit.Point.Y, at.Z);
+                    positions[j] = new Vector3(at.X, at.Y - down, at.Z);
                 }
             }
 
