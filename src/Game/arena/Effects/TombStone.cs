@@ -30,11 +30,21 @@ public sealed class TombStone : Component, IPoolable<TombStone>
         _shownAt = Time.Now;
     }
 
-    // Armed from the frame step once the appearing animation is over (no routine per stone shown).
+    // Armed from the frame step once the appearing animation is over (no routine per stone shown). A field of
+    // stones would be called every frame for nothing: each sleeps in the walk until just before it is due, and for
+    // good once armed (a disarmed stone goes back to its pool, which takes it out of the walk).
     protected override void OnUpdate()
     {
-        if (_isEnable || Time.Now - _shownAt < _animationDuration)
+        if (_isEnable)
         {
+            SleepUpdatesUntil(float.PositiveInfinity);
+            return;
+        }
+
+        if (Time.Now - _shownAt < _animationDuration)
+        {
+            // Woken a little early (more than the rounding of either sum), so the check above still decides the frame.
+            SleepUpdatesUntil(_shownAt + _animationDuration - (0.25f + _shownAt * 1e-6f));
             return;
         }
 
@@ -44,6 +54,7 @@ public sealed class TombStone : Component, IPoolable<TombStone>
         }
 
         _isEnable = true;
+        SleepUpdatesUntil(float.PositiveInfinity);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -65,8 +76,10 @@ public sealed class TombStone : Component, IPoolable<TombStone>
             return;
         }
 
-        // Disarm before handing the unit over: one tombstone gives exactly one unit.
+        // Disarm before handing the unit over: one tombstone gives exactly one unit. Awake again, so a stone still
+        // out after the pick (a failed hand-over) arms itself again as it always has.
         _isEnable = false;
+        WakeUpdates();
         if (_collider is not null)
         {
             _collider.Enabled = false;
