@@ -303,7 +303,7 @@ internal sealed class SpatialGrid
 
         _entryTail = run;
         _cellsAtBuild = _usedCount;
-        int entriesNeeded = 2 * run + 64;
+        int entriesNeeded = run + run / 2 + 64;
         if (_entries.Length < entriesNeeded)
         {
             _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
