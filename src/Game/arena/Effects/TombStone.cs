@@ -31,19 +31,26 @@ public sealed class TombStone : Component, IPoolable<TombStone>
     }
 
     // Armed from the frame step once the appearing animation is over (no routine per stone shown).
+    // Armed, it has nothing left to do in the frame step: the frame passes it by until it is disarmed (which wakes
+    // it) or shown again (switching on ends the sleep).
     protected override void OnUpdate()
     {
-        if (_isEnable || Time.Now - _shownAt < _animationDuration)
+        if (!_isEnable && Time.Now - _shownAt < _animationDuration)
         {
             return;
         }
 
-        if (_collider is not null)
+        if (!_isEnable)
         {
-            _collider.Enabled = true;
+            if (_collider is not null)
+            {
+                _collider.Enabled = true;
+            }
+
+            _isEnable = true;
         }
 
-        _isEnable = true;
+        SleepUpdatesUntil(float.PositiveInfinity);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -67,6 +74,7 @@ public sealed class TombStone : Component, IPoolable<TombStone>
 
         // Disarm before handing the unit over: one tombstone gives exactly one unit.
         _isEnable = false;
+        WakeUpdates();
         if (_collider is not null)
         {
             _collider.Enabled = false;
@@ -79,6 +87,7 @@ public sealed class TombStone : Component, IPoolable<TombStone>
     internal void Release()
     {
         _isEnable = false;
+        WakeUpdates();
         if (SceneObject.ActiveSelf)
         {
             Pool.Release(this);
