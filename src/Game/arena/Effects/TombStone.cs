@@ -31,12 +31,15 @@ public sealed class TombStone : Component, IPoolable<TombStone>
     }
 
     // Armed from the frame step once the appearing animation is over (no routine per stone shown).
-    // Armed, it has nothing left to do in the frame step: the frame passes it by until it is disarmed (which wakes
-    // it) or shown again (switching on ends the sleep).
+    // The frame passes a stone by while it appears (until a little before it is due, the margin well over the
+    // rounding of the times; woken early, it looks again each frame) and once it is armed, until it is disarmed
+    // (which wakes it) or shown again (switching on ends the sleep).
     protected override void OnUpdate()
     {
         if (!_isEnable && Time.Now - _shownAt < _animationDuration)
         {
+            float due = _shownAt + _animationDuration;
+            SleepUpdatesUntil(due - (0.05f + MathF.Abs(due) * 1e-5f));
             return;
         }
 
