@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
@@ -77,6 +78,9 @@ internal sealed class SpatialGrid
     // Each cell's members in the cell's range (with room to spare): in proxy order after a build, in any order once
     // refits have moved some.
     private int[] _entries = new int[8192];
+
+    // The same room again, for laying the cells out afresh when refits have used up the spare room at the end.
+    private int[] _entriesBack = new int[8192];
     private int[] _pairSlot = new int[8192];
     private int[] _pairProxy = new int[8192];
     private int[] _oversized = new int[16];
@@ -303,6 +307,7 @@ internal sealed class SpatialGrid
         if (_entries.Length < entriesNeeded)
         {
             _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
+            _entriesBack = new int[_entries.Length];
         }
 
         var entries = _entries;
@@ -446,6 +451,8 @@ internal sealed class SpatialGrid
 
     internal int Refits;
 
+    internal int Repacks;
+
     /// <summary>Forgets the per-proxy records, for when the proxies were renumbered: the next update must build.</summary>
     public void Invalidate() => _refitReady = false;
 
@@ -527,11 +534,22 @@ internal sealed class SpatialGrid
         var moveLo = _moveLo;
         var moveHi = _moveHi;
         var proxies = _proxies;
+        if (bounds.Length < count || classOfProxy.Length < count || proxies.Length < count)
+        {
+            return -1;
+        }
+
+        // Unchecked reads (the lengths are checked above), each bound as two four-lane loads: centre and first
+        // extent, then the last centre lane and the extents, turned into place.
+        ref float firstBound = ref Unsafe.As<Bounds, float>(ref MemoryMarshal.GetArrayDataReference(bounds));
+        ref ProxyCells firstRec = ref MemoryMarshal.GetArrayDataReference(proxies);
+        ref int firstClass = ref MemoryMarshal.GetArrayDataReference(classOfProxy);
         for (int i = 0; i < count; i++)
         {
-            ref readonly var b = ref bounds[i];
-            ref readonly var rec = ref proxies[i];
-            if (b.Extents.X < 0)
+            ref float b = ref Unsafe.Add(ref firstBound, i * 6);
+            ref readonly var rec = ref Unsafe.Add(ref firstRec, i);
+            var center = Vector128.LoadUnsafe(ref b);
+            if (center.GetElement(3) < 0)
             {
                 int state = rec.Hi.GetElement(3);
                 if (state != Out)
@@ -550,15 +568,15 @@ internal sealed class SpatialGrid
                 continue;
             }
 
-            var center = b.Center.AsVector128();
-            var extents = b.Extents.AsVector128();
+            // The fourth lanes are left over from the loads: cells mask them off, extents read only the first three.
+            var extents = Vector128.Shuffle(Vector128.LoadUnsafe(ref b, 2), Vector128.Create(1, 2, 3, 3));
             var min = center - extents;
             var max = center + extents;
             extentMin = Vector128.MinNative(extentMin, min);
             extentMax = Vector128.MaxNative(extentMax, max);
             sizeSum += SizeOf(extents, sizeCap);
             sized++;
-            var lo = (CellOf(min, inv) & xyz).WithElement(3, classOfProxy[i]);
+            var lo = (CellOf(min, inv) & xyz).WithElement(3, Unsafe.Add(ref firstClass, i));
             var hi = CellOf(max, inv) & xyz;
 
             // Most proxies keep their cells and class from one step to the next (the state lane then reads "in
@@ -861,7 +879,8 @@ internal sealed class SpatialGrid
     private int ClaimForRefit(int x, int y, int z)
     {
         const int NewCellRoom = 4;
-        if (_usedCount >= _usedSlots.Length || _usedCount > 2 * _cellsAtBuild + 64 || _entryTail + NewCellRoom > _entries.Length
+        if (_usedCount >= _usedSlots.Length || _usedCount > 2 * _cellsAtBuild + 64
+            || (_entryTail + NewCellRoom > _entries.Length && !Repack(NewCellRoom))
             || (!_dense && (_usedCount + 1) * 10L > _slots.Length * 7L))
         {
             return -1;
@@ -875,19 +894,55 @@ internal sealed class SpatialGrid
         return slot;
     }
 
-    // A full cell moves to the tail with twice the room.
+    // A full cell moves to the tail with twice the room; with no room left there, every cell is laid out afresh
+    // (which leaves this one room to spare too).
     private bool Relocate(ref CellSlot cell)
     {
         int room = Math.Max(4, cell.Capacity * 2);
         if (_entryTail + room > _entries.Length)
         {
-            return false;
+            return Repack(room);
         }
 
         Array.Copy(_entries, cell.Start, _entries, _entryTail, cell.Count);
         cell.Start = _entryTail;
         cell.Capacity = room;
         _entryTail += room;
+        return true;
+    }
+
+    // Lays every cell out again in the other array, in first-use order with the room a build gives, closing the gaps
+    // relocations left: far cheaper than a build. False when that would leave too little room at the end.
+    private bool Repack(int extra)
+    {
+        int total = extra;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int n = _slots[_usedSlots[u]].Count;
+            total += n + Spare(n);
+        }
+
+        var to = _entriesBack;
+        if (total + total / 4 > to.Length)
+        {
+            return false;
+        }
+
+        var from = _entries;
+        int run = 0;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            ref var cell = ref _slots[_usedSlots[u]];
+            Array.Copy(from, cell.Start, to, run, cell.Count);
+            cell.Start = run;
+            cell.Capacity = cell.Count + Spare(cell.Count);
+            run += cell.Capacity;
+        }
+
+        _entryTail = run;
+        _entriesBack = from;
+        _entries = to;
+        Repacks++;
         return true;
     }
 
