@@ -134,6 +134,53 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Changes_among_many_renderers_each_reach_their_object_once_in_list_order()
+    {
+        // More renderers than one compare of verdicts takes, so changes sit at the edges of blocks and in the tail.
+        using var world = new TestWorld();
+        MakeCamera(Vector3.Zero, Vector3.Zero);
+        var journal = new List<string>();
+        var objects = new SceneObject[70];
+        var renderers = new MeshRenderer[objects.Length];
+        for (int i = 0; i < objects.Length; i++)
+        {
+            objects[i] = new SceneObject("r" + i);
+            objects[i].Transform.Position = new Vector3(0, 0, -10);
+            renderers[i] = objects[i].AddComponent<MeshRenderer>();
+            renderers[i].Mesh = Mesh.Cube;
+            objects[i].AddComponent<NamedVisibilityWatcher>().Journal = journal;
+        }
+
+        world.Frame();
+        Assert.Empty(journal);
+
+        void Step(int[] into, int[] outOf, string[] expected)
+        {
+            foreach (int i in into)
+            {
+                objects[i].Transform.Position = new Vector3(0, 0, 10);
+            }
+
+            foreach (int i in outOf)
+            {
+                objects[i].Transform.Position = new Vector3(0, 0, -10);
+            }
+
+            journal.Clear();
+            world.Frame();
+            Assert.Equal(expected, journal);
+            for (int i = 0; i < objects.Length; i++)
+            {
+                Assert.Equal(objects[i].Transform.Position.Z > 0f, renderers[i].IsVisible);
+            }
+        }
+
+        Step([0, 5, 31, 32, 33, 63, 64, 69], [], ["r0 visible", "r5 visible", "r31 visible", "r32 visible", "r33 visible", "r63 visible", "r64 visible", "r69 visible"]);
+        Step([66, 1], [64, 31], ["r1 visible", "r31 invisible", "r64 invisible", "r66 visible"]);
+        Step([], [], []);
+    }
+
+    [Fact]
     public void A_renderer_switched_off_in_view_reports_invisible_in_the_visibility_phase()
     {
         using var world = new TestWorld();
@@ -710,6 +757,15 @@ public class RenderingTests
         }
 
         return null;
+    }
+
+    private sealed class NamedVisibilityWatcher : Component
+    {
+        public List<string> Journal = new();
+
+        protected override void OnBecameVisible() => Journal.Add(SceneObject.Name + " visible");
+
+        protected override void OnBecameInvisible() => Journal.Add(SceneObject.Name + " invisible");
     }
 
     private sealed class VisibilityWatcher : Component

@@ -771,7 +771,9 @@ public sealed partial class PhysicsWorld
             if (Count == results.Length)
             {
                 Truncated = true;
-                if (!(t < results[Count - 1].Distance))
+                // Ties go by registration id, as in the sort below: the visiting order must not pick the one kept.
+                ref readonly var last = ref results[Count - 1];
+                if (!(t < last.Distance || (t == last.Distance && c.ProxyId < last.Collider.ProxyId)))
                 {
                     return true;
                 }

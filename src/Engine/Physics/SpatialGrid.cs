@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
@@ -44,6 +45,10 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerProxy = 64;
     private const int FewProxies = 16;
 
+    // Spare cells around a directly addressed box: across the floor, and above and below.
+    private const int DenseRoomFlat = 4;
+    private const int DenseRoomUp = 1;
+
     // A proxy's state, in the fourth lane of its high cell corner: in its cells, in the oversized list, or in neither
     // (empty bounds).
     private const int InCells = 0;
@@ -70,15 +75,19 @@ internal sealed class SpatialGrid
     private int[] _usedSlots = new int[8192];
     private int _usedCount;
 
-    // Each cell's members in proxy order, in the cell's range (with room to spare).
+    // Each cell's members in the cell's range (with room to spare): in proxy order after a build, in any order once
+    // refits have moved some.
     private int[] _entries = new int[8192];
+
+    // The same room again, for laying the cells out afresh when refits have used up the spare room at the end.
+    private int[] _entriesBack = new int[8192];
     private int[] _pairSlot = new int[8192];
     private int[] _pairProxy = new int[8192];
     private int[] _oversized = new int[16];
     private int _oversizedCount;
 
     // The pair search: cells that may hold a pair (slots), the meet table they were listed by, and a cell's members
-    // sorted by class for the search (proxy order inside a class), in runs of one class.
+    // sorted by class for the search, in runs of one class.
     private int[] _pairCells = new int[1024];
     private int _pairCellCount;
     private bool _pairCellsStale = true;
@@ -99,9 +108,9 @@ internal sealed class SpatialGrid
 
     // The moves a refit's walk found, made after it: proxy and new cell range (class in the low corner's fourth
     // lane, state in the high one's).
-    private int[] _moveProxy = new int[1024 / 4 + 65];
-    private Vector128<int>[] _moveLo = new Vector128<int>[1024 / 4 + 65];
-    private Vector128<int>[] _moveHi = new Vector128<int>[1024 / 4 + 65];
+    private int[] _moveProxy = new int[1024 / 2 + 65];
+    private Vector128<int>[] _moveLo = new Vector128<int>[1024 / 2 + 65];
+    private Vector128<int>[] _moveHi = new Vector128<int>[1024 / 2 + 65];
 
     private int[] _visitStamp = new int[1024];
 
@@ -138,7 +147,7 @@ internal sealed class SpatialGrid
             _visitStamp = new int[Math.Max(count, _visitStamp.Length * 2)];
             _proxies = new ProxyCells[_visitStamp.Length];
             _queryBits = new ulong[(_visitStamp.Length + 63) / 64];
-            int moveRoom = _visitStamp.Length / 4 + 65;
+            int moveRoom = _visitStamp.Length / 2 + 65;
             _moveProxy = new int[moveRoom];
             _moveLo = new Vector128<int>[moveRoom];
             _moveHi = new Vector128<int>[moveRoom];
@@ -214,13 +223,25 @@ internal sealed class SpatialGrid
         // Cells packed into a box small enough to address directly: no hashing, and neighbouring cells sit side by
         // side in memory. Spread-out proxies fall back to the hash.
         long boxCells = refs == 0 ? 0 : (long)(cellHi.X - cellLo.X + 1) * (cellHi.Y - cellLo.Y + 1) * (cellHi.Z - cellLo.Z + 1);
-        _dense = refs > 0 && boxCells <= Math.Max(refs * 4L, 4096L);
+        long boxLimit = Math.Max(refs * 4L, 4096L);
+        _dense = refs > 0 && boxCells <= boxLimit;
         if (_dense)
         {
-            _denseLo = cellLo;
-            _denseX = cellHi.X - cellLo.X + 1;
-            _denseY = cellHi.Y - cellLo.Y + 1;
-            _denseZ = cellHi.Z - cellLo.Z + 1;
+            // Room around the filled cells, when it fits: a crowd walking past the edge, or a unit dipping under the
+            // floor, is then refitted rather than built again.
+            int x = cellHi.X - cellLo.X + 1, y = cellHi.Y - cellLo.Y + 1, z = cellHi.Z - cellLo.Z + 1;
+            int flat = DenseRoomFlat, up = DenseRoomUp;
+            if ((long)(x + 2 * flat) * (y + 2 * up) * (z + 2 * flat) > boxLimit)
+            {
+                flat = 0;
+                up = 0;
+            }
+
+            _denseLo = (cellLo.X - flat, cellLo.Y - up, cellLo.Z - flat);
+            _denseX = x + 2 * flat;
+            _denseY = y + 2 * up;
+            _denseZ = z + 2 * flat;
+            boxCells = (long)_denseX * _denseY * _denseZ;
         }
 
         if (_pairSlot.Length < refs)
@@ -286,6 +307,7 @@ internal sealed class SpatialGrid
         if (_entries.Length < entriesNeeded)
         {
             _entries = new int[Math.Max(entriesNeeded, _entries.Length * 2)];
+            _entriesBack = new int[_entries.Length];
         }
 
         var entries = _entries;
@@ -429,6 +451,8 @@ internal sealed class SpatialGrid
 
     internal int Refits;
 
+    internal int Repacks;
+
     /// <summary>Forgets the per-proxy records, for when the proxies were renumbered: the next update must build.</summary>
     public void Invalidate() => _refitReady = false;
 
@@ -454,7 +478,8 @@ internal sealed class SpatialGrid
             proxies[i].Hi = OutState;
         }
 
-        int moveLimit = Math.Max(64, count / 4);
+        // A move costs about what two proxies cost a build, so up to half of them moving is still cheaper refitted.
+        int moveLimit = Math.Max(64, count / 2);
         if (_moveProxy.Length <= moveLimit)
         {
             return false;
@@ -509,11 +534,22 @@ internal sealed class SpatialGrid
         var moveLo = _moveLo;
         var moveHi = _moveHi;
         var proxies = _proxies;
+        if (bounds.Length < count || classOfProxy.Length < count || proxies.Length < count)
+        {
+            return -1;
+        }
+
+        // Unchecked reads (the lengths are checked above), each bound as two four-lane loads: centre and first
+        // extent, then the last centre lane and the extents, turned into place.
+        ref float firstBound = ref Unsafe.As<Bounds, float>(ref MemoryMarshal.GetArrayDataReference(bounds));
+        ref ProxyCells firstRec = ref MemoryMarshal.GetArrayDataReference(proxies);
+        ref int firstClass = ref MemoryMarshal.GetArrayDataReference(classOfProxy);
         for (int i = 0; i < count; i++)
         {
-            ref readonly var b = ref bounds[i];
-            ref readonly var rec = ref proxies[i];
-            if (b.Extents.X < 0)
+            ref float b = ref Unsafe.Add(ref firstBound, i * 6);
+            ref readonly var rec = ref Unsafe.Add(ref firstRec, i);
+            var center = Vector128.LoadUnsafe(ref b);
+            if (center.GetElement(3) < 0)
             {
                 int state = rec.Hi.GetElement(3);
                 if (state != Out)
@@ -532,21 +568,24 @@ internal sealed class SpatialGrid
                 continue;
             }
 
-            var center = b.Center.AsVector128();
-            var extents = b.Extents.AsVector128();
+            // The fourth lanes are left over from the loads: cells mask them off, extents read only the first three.
+            var extents = Vector128.Shuffle(Vector128.LoadUnsafe(ref b, 2), Vector128.Create(1, 2, 3, 3));
             var min = center - extents;
             var max = center + extents;
             extentMin = Vector128.MinNative(extentMin, min);
             extentMax = Vector128.MaxNative(extentMax, max);
             sizeSum += SizeOf(extents, sizeCap);
             sized++;
-            var lo = (CellOf(min, inv) & xyz).WithElement(3, classOfProxy[i]);
+            var lo = (CellOf(min, inv) & xyz).WithElement(3, Unsafe.Add(ref firstClass, i));
             var hi = CellOf(max, inv) & xyz;
 
             // Most proxies keep their cells and class from one step to the next (the state lane then reads "in
-            // cells" on both sides). The rest are noted for after the walk, unless they cannot move in place: into
-            // or out of the oversized list (a newcomer too big for cells too), or out of a directly addressed box.
-            if (lo == rec.Lo && hi == rec.Hi)
+            // cells" on both sides). A proxy may also keep a cell more than it needs on either side of each axis:
+            // one walking on leaves the cell behind it only when it next enters one, in the same move, and one
+            // swaying on a border does not move at all. Cells then hold a superset, which queries and the pair
+            // search allow for. The rest are noted for after the walk, unless they cannot move in place: into or
+            // out of the oversized list (a newcomer too big for cells too), or out of a directly addressed box.
+            if ((((lo - rec.Lo) | (rec.Hi - hi)) & SlackMask) == Vector128<int>.Zero)
             {
                 continue;
             }
@@ -629,6 +668,10 @@ internal sealed class SpatialGrid
 
     private static Vector128<int> XyzMask => Vector128.Create(-1, -1, -1, 0);
 
+    // Bits that must be clear in a kept proxy's corner differences: a cell of slack on each axis, none in the class
+    // and state lane.
+    private static Vector128<int> SlackMask => Vector128.Create(~1, ~1, ~1, -1);
+
     private static Vector128<int> OutState => Vector128.Create(0, 0, 0, Out);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -697,7 +740,7 @@ internal sealed class SpatialGrid
         return true;
     }
 
-    // Puts proxy p into the cells of a box, in proxy order, but not into those of another where it is already (there
+    // Puts proxy p into the cells of a box, but not into those of another where it is already (there
     // only a changed class is noted).
     private bool AddToCells(int p, int cls, in CellBox to, bool kept, bool classChanged, in CellBox there)
     {
@@ -783,16 +826,13 @@ internal sealed class SpatialGrid
             return false;
         }
 
-        for (; k < end - 1; k++)
-        {
-            entries[k] = entries[k + 1];
-        }
-
+        // No order to keep inside a cell (queries put their finds in proxy order): the last member fills the gap.
+        entries[k] = entries[end - 1];
         cell.Count--;
         return true;
     }
 
-    // Into one cell, in proxy order (or, for a member already there, its new class noted). A cell that may now hold a
+    // Into one cell, at its end (or, for a member already there, its new class noted). A cell that may now hold a
     // pair of classes that meet joins the pair list.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool AddToCell(int p, int cls, int x, int y, int z, bool member)
@@ -815,17 +855,7 @@ internal sealed class SpatialGrid
                 return false;
             }
 
-            var entries = _entries;
-            int start = cell.Start;
-            int k = start + cell.Count;
-            while (k > start && entries[k - 1] > p)
-            {
-                entries[k] = entries[k - 1];
-                k--;
-            }
-
-            entries[k] = p;
-            cell.Count++;
+            _entries[cell.Start + cell.Count++] = p;
         }
 
         // The newcomer may meet a member already there (or one of its own class).
@@ -849,7 +879,8 @@ internal sealed class SpatialGrid
     private int ClaimForRefit(int x, int y, int z)
     {
         const int NewCellRoom = 4;
-        if (_usedCount >= _usedSlots.Length || _usedCount > 2 * _cellsAtBuild + 64 || _entryTail + NewCellRoom > _entries.Length
+        if (_usedCount >= _usedSlots.Length || _usedCount > 2 * _cellsAtBuild + 64
+            || (_entryTail + NewCellRoom > _entries.Length && !Repack(NewCellRoom))
             || (!_dense && (_usedCount + 1) * 10L > _slots.Length * 7L))
         {
             return -1;
@@ -863,19 +894,55 @@ internal sealed class SpatialGrid
         return slot;
     }
 
-    // A full cell moves to the tail with twice the room.
+    // A full cell moves to the tail with twice the room; with no room left there, every cell is laid out afresh
+    // (which leaves this one room to spare too).
     private bool Relocate(ref CellSlot cell)
     {
         int room = Math.Max(4, cell.Capacity * 2);
         if (_entryTail + room > _entries.Length)
         {
-            return false;
+            return Repack(room);
         }
 
         Array.Copy(_entries, cell.Start, _entries, _entryTail, cell.Count);
         cell.Start = _entryTail;
         cell.Capacity = room;
         _entryTail += room;
+        return true;
+    }
+
+    // Lays every cell out again in the other array, in first-use order with the room a build gives, closing the gaps
+    // relocations left: far cheaper than a build. False when that would leave too little room at the end.
+    private bool Repack(int extra)
+    {
+        int total = extra;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            int n = _slots[_usedSlots[u]].Count;
+            total += n + Spare(n);
+        }
+
+        var to = _entriesBack;
+        if (total + total / 4 > to.Length)
+        {
+            return false;
+        }
+
+        var from = _entries;
+        int run = 0;
+        for (int u = 0; u < _usedCount; u++)
+        {
+            ref var cell = ref _slots[_usedSlots[u]];
+            Array.Copy(from, cell.Start, to, run, cell.Count);
+            cell.Start = run;
+            cell.Capacity = cell.Count + Spare(cell.Count);
+            run += cell.Capacity;
+        }
+
+        _entryTail = run;
+        _entriesBack = from;
+        _entries = to;
+        Repacks++;
         return true;
     }
 
@@ -1019,7 +1086,7 @@ internal sealed class SpatialGrid
         }
         else
         {
-            // A stable insertion by class: a cell's members are in proxy order already.
+            // An insertion by class.
             for (int k = 0; k < n; k++)
             {
                 int p = entries[start + k];

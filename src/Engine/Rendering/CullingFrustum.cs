@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine.Rendering;
@@ -47,6 +49,9 @@ internal readonly struct CullingFrustum
     }
 
     public int CullingMask { get; }
+
+    // Eight verdict bits as eight bytes of 0 or 1 (bit k in byte k, as the bytes lie in memory).
+    private static readonly ulong[] SpreadBits = MakeSpreadBits();
 
     /// <summary>
     /// The verdict of <see cref="Touches"/> (and of the layer against the mask) for spheres given as columns, eight
@@ -111,10 +116,8 @@ internal readonly struct CullingFrustum
 
                 var seen = ~Vector256.Equals(Vector256.Create(layers.Slice(i, 8)) & mask, Vector256<int>.Zero);
                 uint bits = (inside.AsInt32() & seen).ExtractMostSignificantBits();
-                for (int k = 0; k < 8; k++)
-                {
-                    verdicts[i + k] = (byte)((bits >> k) & 1);
-                }
+                ulong spread = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(SpreadBits), (int)bits);
+                Unsafe.WriteUnaligned(ref verdicts[i], spread);
             }
         }
 
@@ -123,6 +126,23 @@ internal readonly struct CullingFrustum
             bool visible = (CullingMask & layers[i]) != 0 && Touches(new Vector3(x[i], y[i], z[i]), radius[i]);
             verdicts[i] = visible ? (byte)1 : (byte)0;
         }
+    }
+
+    private static ulong[] MakeSpreadBits()
+    {
+        var table = new ulong[256];
+        Span<byte> bytes = stackalloc byte[8];
+        for (int bits = 0; bits < 256; bits++)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                bytes[k] = (byte)((bits >> k) & 1);
+            }
+
+            table[bits] = MemoryMarshal.Read<ulong>(bytes);
+        }
+
+        return table;
     }
 
     public bool Touches(Vector3 center, float radius)

@@ -1,3 +1,8 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Engine.Rendering;
 
 public sealed partial class RenderWorld
@@ -30,19 +35,7 @@ public sealed partial class RenderWorld
         RefreshSpheres(renderers, mask);
 
         TestSpheres(frustum, count);
-        var verdicts = _cullVerdicts.AsSpan(0, count);
-        var flags = _cullFlags.AsSpan(0, count);
-        for (int i = 0; i < verdicts.Length; i++)
-        {
-            if (verdicts[i] != (flags[i] & CullVisible))
-            {
-                bool visible = verdicts[i] != 0;
-                flags[i] ^= CullVisible;
-                var renderer = renderers[i];
-                renderer.IsVisible = visible;
-                _changes.Add(new VisibilityChange(renderer, visible));
-            }
-        }
+        NoteVerdictChanges(renderers);
 
         // Callbacks may switch renderers off, which queues more changes; those are delivered in this loop too.
         for (int i = 0; i < _changes.Count; i++)
@@ -51,6 +44,48 @@ public sealed partial class RenderWorld
         }
 
         _changes.Clear();
+    }
+
+    // Most verdicts stay as they were: 32 are compared at a time, and only the ones that differ are looked at, in
+    // list order.
+    private void NoteVerdictChanges(ReadOnlySpan<Renderer> renderers)
+    {
+        int count = renderers.Length;
+        ref byte verdict0 = ref MemoryMarshal.GetArrayDataReference(_cullVerdicts);
+        ref byte flag0 = ref MemoryMarshal.GetArrayDataReference(_cullFlags);
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var visibleBit = Vector256.Create(CullVisible);
+            for (; i + 32 <= count; i += 32)
+            {
+                var verdicts = Vector256.LoadUnsafe(ref verdict0, (nuint)i);
+                var seen = Vector256.LoadUnsafe(ref flag0, (nuint)i) & visibleBit;
+                uint changed = ~Vector256.Equals(verdicts, seen).ExtractMostSignificantBits();
+                while (changed != 0)
+                {
+                    NoteVerdictChange(renderers, i + BitOperations.TrailingZeroCount(changed));
+                    changed &= changed - 1;
+                }
+            }
+        }
+
+        for (; i < count; i++)
+        {
+            if (Unsafe.Add(ref verdict0, i) != (Unsafe.Add(ref flag0, i) & CullVisible))
+            {
+                NoteVerdictChange(renderers, i);
+            }
+        }
+    }
+
+    private void NoteVerdictChange(ReadOnlySpan<Renderer> renderers, int i)
+    {
+        bool visible = _cullVerdicts[i] != 0;
+        _cullFlags[i] ^= CullVisible;
+        var renderer = renderers[i];
+        renderer.IsVisible = visible;
+        _changes.Add(new VisibilityChange(renderer, visible));
     }
 
     private void Deliver(VisibilityChange change)

@@ -10,12 +10,13 @@ namespace Engine.Tests.Physics;
 public class GridRefitTests
 {
     [Theory]
-    [InlineData(1, 12f, 0.15f, false)] // one class: pairs come from the plain cell order
-    [InlineData(3, 12f, 0.15f, false)] // classes, one pair of them never meeting
-    [InlineData(3, 2.5f, 0.15f, false)] // a heap: crowded cells run out of room and move to the tail
-    [InlineData(3, 400f, 0.15f, false)] // spread far apart: hashed cells, not a dense box
-    [InlineData(3, 12f, 0.15f, true)] // the meet table changes between searches: cells listed by the old one
-    public void Refitted_cells_give_the_pairs_and_query_hits_of_a_brute_force_check(int classCount, float spread, float stride, bool meetsChange)
+    [InlineData(1, 12f, 0.15f, false, 60)] // one class: pairs come from the plain cell order
+    [InlineData(3, 12f, 0.15f, false, 60)] // classes, one pair of them never meeting
+    [InlineData(3, 2.5f, 0.15f, false, 60)] // a heap: crowded cells run out of room and move to the tail
+    [InlineData(3, 400f, 0.15f, false, 60)] // spread far apart: hashed cells, not a dense box
+    [InlineData(3, 400f, 0.15f, false, 400)] // long enough that the room at the end runs out: cells laid out afresh
+    [InlineData(3, 12f, 0.15f, true, 60)] // the meet table changes between searches: cells listed by the old one
+    public void Refitted_cells_give_the_pairs_and_query_hits_of_a_brute_force_check(int classCount, float spread, float stride, bool meetsChange, int steps)
     {
         var rng = new RandomSource(classCount * 31 + (int)spread);
         var grid = new SpatialGrid(0.5f, 16f);
@@ -42,7 +43,7 @@ public class GridRefitTests
         }
 
         bounds[7] = Box(Vector3.Zero, 30f); // too big for cells from the start, and it stays so
-        for (int step = 0; step < 60; step++)
+        for (int step = 0; step < steps; step++)
         {
             for (int i = 0; i < count; i++)
             {
@@ -99,7 +100,8 @@ public class GridRefitTests
             AssertQueries(grid, bounds, count, rng, spread, step);
         }
 
-        Assert.True(grid.Refits > 30, $"only {grid.Refits} refits in 60 steps ({grid.FullBuilds} builds)");
+        Assert.True(grid.Refits > steps / 2, $"only {grid.Refits} refits in {steps} steps ({grid.FullBuilds} builds)");
+        Assert.True(steps < 400 || grid.Repacks > 0, "the cells were never laid out afresh");
     }
 
     [Fact]

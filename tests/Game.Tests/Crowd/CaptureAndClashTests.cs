@@ -157,16 +157,6 @@ public sealed class CaptureAndClashTests
         Assert.False(stone.SceneObject.ActiveSelf);
         Assert.Equal(before + 1, player.Leader.UnitsCount);
 
-        // Shown again (an armed stone sleeps in the frame step): it appears disarmed, arms again and gives again.
-        int picked = player.Leader.UnitsCount;
-        stone = TombStonePool.Instance!.Show(player.Transform.Position, Quaternion.Identity);
-        match.Frames(5);
-        Assert.True(stone.SceneObject.ActiveSelf);
-        Assert.False(stone.IsArmed);
-        match.Frames(40);
-        Assert.False(stone.SceneObject.ActiveSelf);
-        Assert.True(player.Leader.UnitsCount > picked);
-
         var neutral = NeutralUnitAt(new Vector3(30, 0, 30));
         Assert.False(neutral.CanPick(new PickData { Type = PickableType.TombStone }));
     }

@@ -30,29 +30,30 @@ public sealed class TombStone : Component, IPoolable<TombStone>
         _shownAt = Time.Now;
     }
 
-    // Armed from the frame step once the appearing animation is over (no routine per stone shown).
-    // The frame passes a stone by while it appears (until a little before it is due, the margin well over the
-    // rounding of the times; woken early, it looks again each frame) and once it is armed, until it is disarmed
-    // (which wakes it) or shown again (switching on ends the sleep).
+    // Armed from the frame step once the appearing animation is over (no routine per stone shown). A field of
+    // stones would be called every frame for nothing: each sleeps in the walk until just before it is due, and for
+    // good once armed (a disarmed stone goes back to its pool, which takes it out of the walk).
     protected override void OnUpdate()
     {
-        if (!_isEnable && Time.Now - _shownAt < _animationDuration)
+        if (_isEnable)
         {
-            float due = _shownAt + _animationDuration;
-            SleepUpdatesUntil(due - (0.05f + MathF.Abs(due) * 1e-5f));
+            SleepUpdatesUntil(float.PositiveInfinity);
             return;
         }
 
-        if (!_isEnable)
+        if (Time.Now - _shownAt < _animationDuration)
         {
-            if (_collider is not null)
-            {
-                _collider.Enabled = true;
-            }
-
-            _isEnable = true;
+            // Woken a little early (more than the rounding of either sum), so the check above still decides the frame.
+            SleepUpdatesUntil(_shownAt + _animationDuration - (0.25f + _shownAt * 1e-6f));
+            return;
         }
 
+        if (_collider is not null)
+        {
+            _collider.Enabled = true;
+        }
+
+        _isEnable = true;
         SleepUpdatesUntil(float.PositiveInfinity);
     }
 
@@ -75,7 +76,8 @@ public sealed class TombStone : Component, IPoolable<TombStone>
             return;
         }
 
-        // Disarm before handing the unit over: one tombstone gives exactly one unit.
+        // Disarm before handing the unit over: one tombstone gives exactly one unit. Awake again, so a stone still
+        // out after the pick (a failed hand-over) arms itself again as it always has.
         _isEnable = false;
         WakeUpdates();
         if (_collider is not null)
@@ -90,7 +92,6 @@ public sealed class TombStone : Component, IPoolable<TombStone>
     internal void Release()
     {
         _isEnable = false;
-        WakeUpdates();
         if (SceneObject.ActiveSelf)
         {
             Pool.Release(this);
