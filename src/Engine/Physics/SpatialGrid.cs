@@ -670,7 +670,7 @@ internal sealed class SpatialGrid
 
     // Bits that must be clear in a kept proxy's corner differences: a cell of slack on each axis, none in the class
     // and state lane.
-    private static Vector128<int> SlackMask => Vector128.Create(~1, ~1, ~1, -1);
+    private static Vector128<int> SlackMask => Vector128.Create(~1, -1, ~1, -1);
 
     private static Vector128<int> OutState => Vector128.Create(0, 0, 0, Out);
 
