@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         _triggerPairsNext.Reserve(_dynamic.Count);
         _triggerPairs.Reserve(_dynamic.Count);
         _triggerPairsNext.Clear();
-        var moving = new CellPairFinder(this, _dynamic.Items);
+        var moving = new CellPairFinder(this, _dynamic.Items, _dynamic.Shapes);
         _dynamic.Grid.FindPairs(_dynamic.Bounds, _pairClasses.Meets, ref moving);
 
         // Static against moving: the smaller family asks the other's hash for neighbours.
@@ -90,19 +90,31 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        AddTriggerPair(a, b);
+    }
+
+    private void AddTriggerPair(Collider a, Collider b)
+    {
         bool aFirst = a.ProxyId < b.ProxyId;
         _triggerPairsNext.Add(new TriggerPair(PairKey(a.ProxyId, b.ProxyId), aFirst ? a : b, aFirst ? b : a));
     }
 
-    private readonly struct CellPairFinder(PhysicsWorld world, Collider?[] items) : IPairVisitor
+    // Shapes come from the family's flat array first: a pair whose bounds touch but whose shapes do not (about half
+    // of them) costs no visit to its colliders.
+    private readonly struct CellPairFinder(PhysicsWorld world, Collider?[] items, WorldShape[] shapes) : IPairVisitor
     {
         public void Pair(int p, int q)
         {
+            if (!ShapeMath.Overlap(shapes[p], shapes[q]))
+            {
+                return;
+            }
+
             var a = items[p];
             var b = items[q];
-            if (a is not null && b is not null)
+            if (a is not null && b is not null && world.TriggerEligible(a, b))
             {
-                world.AddTriggerPairIfTouching(a, b);
+                world.AddTriggerPair(a, b);
             }
         }
     }

@@ -1080,7 +1080,7 @@ internal sealed class SpatialGrid
         var classes = _sortedClass;
         int start = cell.Start;
         ulong present = 0;
-        if (n > 32)
+        if (n > 8)
         {
             present = CountingSortCell(start, n, classOfProxy);
         }
@@ -1178,7 +1178,8 @@ internal sealed class SpatialGrid
         _runStarts = new int[room + 1];
     }
 
-    // Crowded cells sort by counting; returns the classes present.
+    // Cells of more than a few members sort by counting (no branch on each member's class); returns the classes
+    // present.
     private ulong CountingSortCell(int start, int n, int[] classOfProxy)
     {
         var counts = _classCounts;

@@ -89,6 +89,33 @@ public class PoolTests
         Assert.Equal("item1", pool.Get());
     }
 
+    [Fact]
+    public void A_timed_effect_goes_back_on_the_first_frame_its_delay_has_passed_each_time_it_is_shown()
+    {
+        using var world = new PoolWorld();
+        var template = SceneObject.CreateTemplate("burst");
+        var timed = template.AddComponent<_Project.Effects.AutoReturnToPool>();
+        timed._delaySec = 0.3f;
+        var pool = new Pool<_Project.Effects.AutoReturnToPool>(timed, world.Root, 1);
+        world.Runtime.RunFrame(1 / 60.0);
+        for (int show = 0; show < 3; show++)
+        {
+            var fx = pool.Get(Vector3.Zero);
+            fx.SceneObject.SetActive(true);
+            float shownAt = Time.Now;
+            float last = shownAt;
+            while (fx.SceneObject.ActiveSelf)
+            {
+                Assert.True(last - shownAt < 0.3f, "still out after its delay");
+                last = Time.Now;
+                world.Runtime.RunFrame(1 / 60.0);
+            }
+
+            Assert.True(Time.Now - shownAt >= 0.3f, "back before its delay");
+            world.Runtime.RunFrame(1 / 60.0 * (show + 1));
+        }
+    }
+
     private sealed class PoolWorld : IDisposable
     {
         public PoolWorld()

@@ -21,6 +21,12 @@ public sealed class AutoReturnToPool : Component, IPoolable<AutoReturnToPool>
         if (Time.Now - _shownAt >= _delaySec && SceneObject.ActiveSelf)
         {
             Pool.Release(this);
+            return;
         }
+
+        // Not due: the frame passes it by until a little before it is (woken early, it looks again each frame), the
+        // margin well over the rounding of the times.
+        float due = _shownAt + _delaySec;
+        SleepUpdatesUntil(due - (0.05f + MathF.Abs(due) * 1e-5f));
     }
 }

@@ -28,6 +28,7 @@ public sealed class UnitSwitcher : Behaviour
     private Routine? _scanRoutine;
     private float _currentRadius;
     private TeamSettings _neutralTeam = null!;
+    private int _neutralGroup;
 
     public float Radius => _radius;
 
@@ -38,6 +39,7 @@ public sealed class UnitSwitcher : Behaviour
     protected override void OnCreate()
     {
         _neutralTeam = Settings.Get<LobbySettings>()!.Neutral;
+        _neutralGroup = TeamPairGroups.Of(_neutralTeam);
         _currentRadius = _radius;
     }
 
@@ -94,8 +96,19 @@ public sealed class UnitSwitcher : Behaviour
         int count = PhysicsQueries.OverlapSphere(Transform.Position, _currentRadius, OverlapResult, _unitsLayer);
         for (int i = 0; i < count; i++)
         {
-            var obj = OverlapResult[i].SceneObject;
+            var found = OverlapResult[i];
             OverlapResult[i] = null!;
+
+            // A unit's colliders carry its team's pair group from its last team change: one of another team than
+            // the neutral one is passed over without reaching its object (most of what a crowd's scan finds is
+            // the crowd itself). Group 0 is a unit that never changed team, so it is looked at as before.
+            int group = found.PairGroup;
+            if (group != 0 && group != _neutralGroup)
+            {
+                continue;
+            }
+
+            var obj = found.SceneObject;
             if (obj.Layer == _leaderLayer)
             {
                 continue;
