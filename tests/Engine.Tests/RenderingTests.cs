@@ -373,6 +373,101 @@ public class RenderingTests
     }
 
     [Theory]
+    [InlineData("hole")]
+    [InlineData("two on one, first off")]
+    [InlineData("two on one, second off")]
+    [InlineData("reparent")]
+    [InlineData("off and on")]
+    [InlineData("destroyed neighbour")]
+    [InlineData("copy")]
+    public void A_renderers_sphere_follows_writes_to_its_own_transform_after_the_list_or_tree_changes(string change)
+    {
+        // A renderer's transform tells its culling entry when its pose changes; the entry may have moved in the
+        // list, share the transform with another entry, or hang elsewhere since it last told. Nothing reads these
+        // poses but the pass, so a missed note leaves a stale sphere.
+        using var world = new TestWorld();
+        MakeCamera(new Vector3(0, 0, -30), Vector3.Zero);
+        var root = new SceneObject("root").Transform;
+        var other = new SceneObject("other").Transform;
+        other.LocalPosition = new Vector3(5, 0, 0);
+        var kids = new Transform[3];
+        for (int i = 0; i < kids.Length; i++)
+        {
+            kids[i] = new SceneObject("kid" + i).Transform;
+            kids[i].SetParent(root, keepWorldPose: false);
+            kids[i].LocalPosition = new Vector3(i, 1, 0);
+            kids[i].SceneObject.AddComponent<MeshRenderer>().Mesh = Mesh.Cube;
+        }
+
+        world.Frame();
+        var written = kids[2];
+        switch (change)
+        {
+            case "hole":
+                // The last entry fills the first one's hole.
+                kids[0].SceneObject.GetComponent<MeshRenderer>()!.Enabled = false;
+                break;
+            case "two on one, first off":
+            case "two on one, second off":
+                var first = written.SceneObject.GetComponent<MeshRenderer>()!;
+                var second = written.SceneObject.AddComponent<MeshRenderer>();
+                second.Mesh = Mesh.Procedural("tall", new Bounds(Vector3.Zero, new Vector3(1, 6, 1)));
+                world.Frame();
+                (change.EndsWith("first off", StringComparison.Ordinal) ? first : second).Enabled = false;
+                break;
+            case "reparent":
+                written.SetParent(other, keepWorldPose: true);
+                break;
+            case "off and on":
+                written.SceneObject.SetActive(false);
+                world.Frame();
+                written.SceneObject.SetActive(true);
+                break;
+            case "destroyed neighbour":
+                SceneObject.Destroy(kids[1].SceneObject);
+                break;
+            case "copy":
+                written = SceneObject.Instantiate(root.SceneObject).Transform.GetChild(2);
+                break;
+        }
+
+        world.Frame();
+        for (int step = 0; step < 3; step++)
+        {
+            if (step == 0)
+            {
+                written.SetLocalPositionAndRotation(new Vector3(-3, 2, 4), MathEx.Euler(0, 40, 0));
+            }
+            else if (step == 1)
+            {
+                written.LocalScale = new Vector3(2.5f);
+            }
+            else
+            {
+                written.Parent!.LocalPosition += new Vector3(0, -4, 0);
+            }
+
+            world.Frame();
+            foreach (var renderer in world.Runtime.Rendering.Renderers)
+            {
+                var bounds = renderer.LocalBounds;
+                Renderer.SphereAround(bounds.Center, bounds.Extents.Length(), LocalChain(renderer.Transform), out var expected, out float reach);
+                Assert.True(world.Runtime.Rendering.TryGetCullSphere(renderer, out var center, out float radius));
+                Assert.True(Vector3.Distance(center, expected) < 1e-4f && MathF.Abs(radius - reach) < 1e-4f,
+                    $"{renderer.Name} at step {step}: sphere {center} {radius}, expected {expected} {reach}");
+            }
+        }
+
+        // Worked out from the local values alone: reading world values here would change who marks whom.
+        static Matrix4x4 LocalChain(Transform t)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+                * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent is null ? local : local * LocalChain(t.Parent);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_view_test_eight_at_a_time_agrees_with_one_at_a_time_at_the_last_bit(bool orthographic)

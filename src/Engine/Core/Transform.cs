@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Rendering;
 
 namespace Engine;
 
@@ -36,6 +37,10 @@ public sealed class Transform : Component
     // Children writing world poses ask for this; a pool root or a level root holding hundreds of them never moves.
     // Kept aside, made on first use: most transforms never need it, and every transform's hot fields stay compact.
     private InverseCache? _inverse;
+
+    // Culling entries of renderers on this node, told on every change of the version: the visibility pass then
+    // leaves the transform alone until its own pose (or the way it hangs) changes. Null on nearly every transform.
+    private RenderWorld.CullNote? _cullNotes;
 
     /// <summary>
     /// Differs from the value read with this node's world pose whenever that pose has changed since (its own write
@@ -383,6 +388,33 @@ public sealed class Transform : Component
 
     internal void ClearParentRaw() => _parent = null;
 
+    internal void AddCullNote(RenderWorld.CullNote note)
+    {
+        note.Next = _cullNotes;
+        _cullNotes = note;
+    }
+
+    internal void RemoveCullNote(RenderWorld.CullNote note)
+    {
+        if (_cullNotes == note)
+        {
+            _cullNotes = note.Next;
+        }
+        else
+        {
+            for (var n = _cullNotes; n is not null; n = n.Next)
+            {
+                if (n.Next == note)
+                {
+                    n.Next = note.Next;
+                    break;
+                }
+            }
+        }
+
+        note.Next = null;
+    }
+
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;
@@ -397,6 +429,11 @@ public sealed class Transform : Component
         if (_inverse is not null)
         {
             _inverse.Valid = false;
+        }
+
+        if (_cullNotes is not null)
+        {
+            RenderWorld.CullNote.MarkAll(_cullNotes);
         }
 
         // A dirty node's descendants are dirty too: reading any of them cleans the parent chain first.

@@ -12,16 +12,22 @@ namespace Engine.Rendering;
 // matrix), taken again only when its local pose or shape changes; a moved parent then costs one sphere placed by
 // the parent's world matrix, not a matrix product. The pass never works out the renderer transform's world values:
 // nothing else reads a character skin's pose headless, so the skin stays off its parent's read list and a move of
-// the parent no longer marks it; the pass watches the parent's version instead, and reads the skin's own
-// transform only when its local pose was written.
+// the parent no longer marks it; the pass watches the parent's version instead. The renderer's own transform tells
+// its entry when its version changes (a note it holds, which moves with the entry), so the pass reads the skin's
+// transform, far away in memory, only then.
 public sealed partial class RenderWorld
 {
     private const byte CullVisible = 1;
     private const byte CullShapeChanged = 2;
     private const byte CullAsksRenderer = 4; // bounds the pass cannot keep: the renderer works out its sphere
+    private const byte CullPoseChanged = 8; // the renderer's transform changed its version
+    private const byte CullStale = CullShapeChanged | CullAsksRenderer | CullPoseChanged;
 
-    // What the walk reads for every renderer, side by side: the transform and parent it watches, and their versions.
+    // What the walk reads for every renderer: the parent it watches and the parent's version.
     private CullWatch[] _cullWatch = new CullWatch[16];
+
+    // Each entry's note, held by its transform; the notes of left slots wait past the list's end to be used again.
+    private CullNote?[] _cullNotes = new CullNote?[16];
 
     // World spheres as columns, so the view test runs eight at a time.
     private float[] _cullX = new float[16];
@@ -56,6 +62,7 @@ public sealed partial class RenderWorld
         if (_cullWatch.Length < capacity)
         {
             Array.Resize(ref _cullWatch, capacity);
+            Array.Resize(ref _cullNotes, capacity);
             Array.Resize(ref _cullX, capacity);
             Array.Resize(ref _cullY, capacity);
             Array.Resize(ref _cullZ, capacity);
@@ -68,13 +75,17 @@ public sealed partial class RenderWorld
         }
 
         int slot = renderer.WorldSlot;
-        _cullWatch[slot] = new CullWatch { Transform = renderer.Transform, Version = -1 };
+        var note = _cullNotes[slot] ??= new CullNote(this);
+        note.Slot = slot;
+        note.Transform = renderer.Transform;
+        note.Transform.AddCullNote(note);
+        _cullWatch[slot] = default;
         _cullX[slot] = 0f;
         _cullY[slot] = 0f;
         _cullZ[slot] = 0f;
         _cullRadius[slot] = 0f;
         _cullLayers[slot] = renderer.LayerBit;
-        _cullFlags[slot] = (byte)(CullShapeChanged
+        _cullFlags[slot] = (byte)(CullShapeChanged | CullPoseChanged
             | (renderer.BoundsFollowShapeVersion ? 0 : CullAsksRenderer)
             | (renderer.IsVisible ? CullVisible : 0));
     }
@@ -83,8 +94,15 @@ public sealed partial class RenderWorld
     private void LeaveCulling(int slot)
     {
         int last = Renderers.Count;
+        var leaving = _cullNotes[slot]!;
+        leaving.Transform!.RemoveCullNote(leaving);
+        leaving.Transform = null;
         if (slot != last)
         {
+            var moved = _cullNotes[last]!;
+            moved.Slot = slot;
+            _cullNotes[slot] = moved;
+            _cullNotes[last] = leaving;
             _cullWatch[slot] = _cullWatch[last];
             _cullX[slot] = _cullX[last];
             _cullY[slot] = _cullY[last];
@@ -119,8 +137,8 @@ public sealed partial class RenderWorld
     }
 
     /// <summary>
-    /// Takes again the spheres that may be out of date: the transform or its parent moved since they were taken, or
-    /// the shape was changed (or is of a kind that must be asked every frame). Renderers the mask hides are skipped,
+    /// Takes again the spheres that may be out of date: the transform told its entry of a change or its parent moved
+    /// since they were taken, or the shape was changed (or is of a kind that must be asked every frame). Renderers the mask hides are skipped,
     /// as the test would skip them. A clean parent is on its own parent's read list, so a move further up bumps its
     /// version too. One walk checks and refreshes: a moved parent's lines, asked for ahead, serve both.
     /// </summary>
@@ -139,14 +157,11 @@ public sealed partial class RenderWorld
         ref byte flag0 = ref MemoryMarshal.GetArrayDataReference(_cullFlags);
         for (int i = 0; i < count; i++)
         {
-            // The transform's version (past the component's fields and its references, with its local pose in
-            // the next line), the parent whole (its version, and its world matrix if it moved), and the renderer
-            // only where a changed shape needs it.
+            // The parent whole (its version, and its world matrix if it moved), and the renderer only where a
+            // changed shape needs it.
             if (i + Ahead < count)
             {
-                ref var ahead = ref Unsafe.Add(ref watch0, i + Ahead);
-                CachePrefetch.Object(ahead.Transform, lines: 2, skipBytes: 64);
-                CachePrefetch.Object(ahead.Parent, lines: 4);
+                CachePrefetch.Object(Unsafe.Add(ref watch0, i + Ahead).Parent, lines: 4);
                 if ((Unsafe.Add(ref flag0, i + Ahead) & (CullShapeChanged | CullAsksRenderer)) != 0)
                 {
                     CachePrefetch.Object(renderers[i + Ahead], lines: 3);
@@ -159,8 +174,7 @@ public sealed partial class RenderWorld
             }
 
             ref var watch = ref Unsafe.Add(ref watch0, i);
-            int version = watch.Transform.Version;
-            if (version == watch.Version && (Unsafe.Add(ref flag0, i) & (CullShapeChanged | CullAsksRenderer)) == 0)
+            if ((Unsafe.Add(ref flag0, i) & CullStale) == 0)
             {
                 // Most renderers: pose and shape as they were, so only a moved parent matters.
                 var parent = watch.Parent;
@@ -180,7 +194,6 @@ public sealed partial class RenderWorld
                 continue;
             }
 
-            watch.Version = version;
             RefreshChanged(i, renderers[i]);
         }
     }
@@ -190,7 +203,7 @@ public sealed partial class RenderWorld
     private void RefreshChanged(int i, Renderer renderer)
     {
         byte flag = _cullFlags[i];
-        _cullFlags[i] = (byte)(flag & ~CullShapeChanged);
+        _cullFlags[i] = (byte)(flag & ~(CullShapeChanged | CullPoseChanged));
         if ((flag & CullAsksRenderer) != 0)
         {
             renderer.GetBoundingSphere(out var center, out float radius);
@@ -207,7 +220,7 @@ public sealed partial class RenderWorld
         }
 
         ref var watch = ref _cullWatch[i];
-        var transform = watch.Transform;
+        var transform = _cullNotes[i]!.Transform!;
         transform.GetLocalMatrix(out var localMatrix);
         var parent = transform.Parent;
         watch.Parent = parent;
@@ -280,10 +293,35 @@ public sealed partial class RenderWorld
 
     private struct CullWatch
     {
-        public Transform Transform;
         public Transform? Parent;
-        public int Version;
         public int ParentVersion;
+    }
+
+    /// <summary>
+    /// A culling entry as its renderer's transform sees it: the transform marks the entry's slot whenever its version
+    /// changes. The note reaches the flags through the world, so growing the arrays never leaves it a stale one.
+    /// </summary>
+    internal sealed class CullNote
+    {
+        private readonly RenderWorld _world;
+
+        public CullNote(RenderWorld world) => _world = world;
+
+        public int Slot { get; set; }
+
+        public Transform? Transform { get; set; }
+
+        public CullNote? Next { get; set; }
+
+        // Out of line: the pose writers pay a null check only; renderers' own transforms are rarely written.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static void MarkAll(CullNote notes)
+        {
+            for (var note = notes; note is not null; note = note.Next)
+            {
+                note._world._cullFlags[note.Slot] |= CullPoseChanged;
+            }
+        }
     }
 
     private struct LocalSphere
