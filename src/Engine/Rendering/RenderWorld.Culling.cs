@@ -74,8 +74,18 @@ public sealed partial class RenderWorld
             Array.Resize(ref _cullFlags, capacity);
         }
 
+        // Notes for the whole room at once, as the arrays grow: a list that reaches a new length mid-match (units
+        // joining) must not allocate then.
+        if (_cullNotes[capacity - 1] is null)
+        {
+            for (int i = 0; i < capacity; i++)
+            {
+                _cullNotes[i] ??= new CullNote(this);
+            }
+        }
+
         int slot = renderer.WorldSlot;
-        var note = _cullNotes[slot] ??= new CullNote(this);
+        var note = _cullNotes[slot]!;
         note.Slot = slot;
         note.Transform = renderer.Transform;
         note.Transform.AddCullNote(note);
