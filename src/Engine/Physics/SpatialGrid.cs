@@ -580,7 +580,7 @@ internal sealed class SpatialGrid
             var hi = CellOf(max, inv) & xyz;
 
             // Most proxies keep their cells and class from one step to the next (the state lane then reads "in
-            // cells" on both sides). A proxy may also keep a cell more than it needs on either side across the floor:
+            // cells" on both sides). A proxy may also keep a cell more than it needs on either side of each axis:
             // one walking on leaves the cell behind it only when it next enters one, in the same move, and one
             // swaying on a border does not move at all. Cells then hold a superset, which queries and the pair
             // search allow for. The rest are noted for after the walk, unless they cannot move in place: into or
@@ -668,9 +668,9 @@ internal sealed class SpatialGrid
 
     private static Vector128<int> XyzMask => Vector128.Create(-1, -1, -1, 0);
 
-    // Bits that must be clear in a kept proxy's corner differences: a cell of slack on each side across the floor, none
-    // up and down (more cells than that cost the pair search more than they save) or in the class and state lane.
-    private static Vector128<int> SlackMask => Vector128.Create(~1, -1, ~1, -1);
+    // Bits that must be clear in a kept proxy's corner differences: a cell of slack on each axis, none in the class
+    // and state lane.
+    private static Vector128<int> SlackMask => Vector128.Create(~1, ~1, ~1, -1);
 
     private static Vector128<int> OutState => Vector128.Create(0, 0, 0, Out);
 
