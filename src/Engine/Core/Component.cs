@@ -126,6 +126,13 @@ public abstract partial class Component : EngineObject
     /// </summary>
     protected void SleepUpdatesUntil(float time) => _sceneObject?.Runtime?.SleepUpdates(this, time);
 
+    /// <summary>
+    /// <see cref="SleepUpdatesUntil"/> a little before <paramref name="due"/>, by more than the rounding of sums of
+    /// game times: for a timer whose own check must still decide the frame it fires in (woken early, the component
+    /// looks again each frame until then).
+    /// </summary>
+    protected void SleepUpdatesUntilShortlyBefore(float due) => SleepUpdatesUntil(due - (0.25f + MathF.Abs(due) * 1e-5f));
+
     /// <summary>Ends a <see cref="SleepUpdatesUntil"/>: the next walk of the updates calls this component again.</summary>
     protected void WakeUpdates() => _sceneObject?.Runtime?.SleepUpdates(this, float.NegativeInfinity);
 

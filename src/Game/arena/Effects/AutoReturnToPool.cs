@@ -24,9 +24,7 @@ public sealed class AutoReturnToPool : Component, IPoolable<AutoReturnToPool>
             return;
         }
 
-        // Not due: the frame passes it by until a little before it is (woken early, it looks again each frame), the
-        // margin well over the rounding of the times.
-        float due = _shownAt + _delaySec;
-        SleepUpdatesUntil(due - (0.05f + MathF.Abs(due) * 1e-5f));
+        // Not due: the frame passes it by until a little before it is.
+        SleepUpdatesUntilShortlyBefore(_shownAt + _delaySec);
     }
 }

@@ -43,8 +43,8 @@ public sealed class TombStone : Component, IPoolable<TombStone>
 
         if (Time.Now - _shownAt < _animationDuration)
         {
-            // Woken a little early (more than the rounding of either sum), so the check above still decides the frame.
-            SleepUpdatesUntil(_shownAt + _animationDuration - (0.25f + _shownAt * 1e-6f));
+            // Woken a little early, so the check above still decides the frame.
+            SleepUpdatesUntilShortlyBefore(_shownAt + _animationDuration);
             return;
         }
 
