@@ -171,7 +171,8 @@ public sealed class DesktopHost : GameHost
 
         if (_desktop.Frames is not null && frame > 0)
         {
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame median: {Median(frameTimes, frame):0.00} ms, draw calls: {MedianInt(drawCalls, frame)}"));
+            var time = Runtime.Time;
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame median: {Median(frameTimes, frame):0.00} ms, draw calls: {MedianInt(drawCalls, frame)}, dropped steps: {time.DroppedStepTime * 1000:0.0} ms in {time.FramesDroppingSteps} frames"));
         }
 
         return Runtime.App.QuitRequested ? Runtime.App.ExitCode : 0;

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Throngs;
 
 /// <summary>One <c>--bench</c> run's figures; times in microseconds.</summary>
@@ -31,6 +33,9 @@ internal sealed class BenchResult
     public long PoolCopies { get; init; }
 
     public string? LastGrownPool { get; init; }
+
+    /// <summary>With <c>--profile</c>: the counted frames phase by phase; null without.</summary>
+    public PhaseFigures[]? Phases { get; init; }
 
     public double Ratio => MedianUs / FloorUs;
 }

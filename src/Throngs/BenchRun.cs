@@ -21,12 +21,12 @@ internal static class BenchRun
     {
         int units = cl.Units ?? DefaultUnits;
         int frames = cl.Frames ?? DefaultFrames;
-        var result = Measure(units, frames, cl.Seed);
+        var result = Measure(units, frames, cl.Seed, cl.Profile);
         Print(result, stdout);
         return 0;
     }
 
-    internal static BenchResult Measure(int units, int frames, int seed)
+    internal static BenchResult Measure(int units, int frames, int seed, bool profile = false)
     {
         var dir = Directory.CreateTempSubdirectory("throngs-bench-").FullName;
         try
@@ -39,6 +39,10 @@ internal static class BenchRun
             host.RunFrames(WarmupFrames);
 
             var ticks = new long[frames];
+            // The profile times the same frames as the figures above it (its laps add well under 1% to a frame).
+            var phases = host.Runtime.Profile;
+            phases.Capacity = frames;
+            phases.Enabled = profile;
             Settle();
             var gen0 = GC.CollectionCount(0);
             var gen1 = GC.CollectionCount(1);
@@ -53,6 +57,14 @@ internal static class BenchRun
             }
 
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+            phases.Enabled = false;
+            PhaseFigures[]? table = null;
+            if (profile)
+            {
+                table = new PhaseFigures[FrameProfile.RowCount];
+                table = table[..phases.Summarize(table)];
+            }
+
             var result = new BenchResult
             {
                 Units = units,
@@ -68,6 +80,7 @@ internal static class BenchRun
                 FloorUs = Floor(units, frames),
                 PoolCopies = _Project.Pools.PoolGrowth.Copies - poolCopies,
                 LastGrownPool = _Project.Pools.PoolGrowth.LastGrown,
+                Phases = table,
             };
             return result;
         }
@@ -90,6 +103,16 @@ internal static class BenchRun
             ? "pool copies during the counted frames: 0"
             : string.Create(c, $"pool copies during the counted frames: {r.PoolCopies} (last {r.LastGrownPool})"));
         stdout.WriteLine(string.Create(c, $"units: {r.Units}, frames: {r.Frames} after {r.WarmupFrames} warm-up frames (and a first match of {r.JitWarmupFrames} frames for the JIT)"));
+        if (r.Phases is { } phases)
+        {
+            stdout.WriteLine(string.Create(c, $"frame profile of the {r.Frames} counted frames (us per frame):"));
+            stdout.WriteLine(FrameProfile.Header);
+            Span<char> line = stackalloc char[FrameProfile.LineLength];
+            foreach (var row in phases)
+            {
+                stdout.WriteLine(line[..FrameProfile.Format(row, line)]);
+            }
+        }
     }
 
     // In a method of its own: a host held in a stack slot of the measuring method would keep the whole throwaway

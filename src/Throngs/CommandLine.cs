@@ -18,6 +18,8 @@ public sealed class CommandLine
           --screenshot FILE   window mode: write a PNG of the last frame before exit
           --bench             headless benchmark of the standard arena
           --units N           units in the benchmark arena (default 1500)
+          --profile           with --bench: a table of the frame's phases after the figures; in the window:
+                              the phase overlay (F2) from the start and the table when it closes
           --record FILE       headless: the bot plays the standard arena; its inputs and a state hash per
                               game second go to FILE
           --seconds N         game seconds to record (default 30)
@@ -48,6 +50,8 @@ public sealed class CommandLine
 
     public int? Units { get; private set; }
 
+    public bool Profile { get; private set; }
+
     public bool Help { get; private set; }
 
     public string? Record { get; private set; }
@@ -73,6 +77,9 @@ public sealed class CommandLine
                     break;
                 case "--bench":
                     cl.Bench = true;
+                    break;
+                case "--profile":
+                    cl.Profile = true;
                     break;
                 case "--help" or "-h":
                     cl.Help = true;
@@ -121,6 +128,11 @@ public sealed class CommandLine
         if (cl.Units is not null && !cl.Bench)
         {
             throw new CommandLineException("--units goes with --bench");
+        }
+
+        if (cl.Profile && !cl.Bench && (cl.Headless || cl.Record is not null || cl.Replay is not null))
+        {
+            throw new CommandLineException("--profile goes with --bench or the window; a headless run has no frame profile to show");
         }
 
         if (cl.Seconds is not null && cl.Record is null)

@@ -37,16 +37,16 @@ internal static class MatchRun
         {
             stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"error: only {bot.Matches.Count} of {wanted} matches finished in {host.Runtime.Time.FrameCount} frames (seed {cl.Seed})"));
-            stdout.WriteLine(Summary(bot.Matches) + ", " + soak.Summary());
+            stdout.WriteLine(Summary(bot.Matches, host.Runtime.Time) + ", " + soak.Summary());
             return 1;
         }
 
-        stdout.WriteLine(Summary(bot.Matches) + ", " + soak.Summary());
+        stdout.WriteLine(Summary(bot.Matches, host.Runtime.Time) + ", " + soak.Summary());
         return 0;
     }
 
     /// <summary>Adds the bot to a window run; the window closes once the matches are played.</summary>
-    public static void AttachToWindow(int wanted, TextWriter stdout)
+    public static void AttachToWindow(int wanted, EngineRuntime runtime, TextWriter stdout)
     {
         var bot = FlowBot.Spawn();
         bot.MatchEnded += record =>
@@ -54,7 +54,7 @@ internal static class MatchRun
             stdout.WriteLine(Line(record));
             if (bot.Matches.Count >= wanted)
             {
-                stdout.WriteLine(Summary(bot.Matches));
+                stdout.WriteLine(Summary(bot.Matches, runtime.Time));
                 App.Quit();
             }
         };
@@ -63,7 +63,8 @@ internal static class MatchRun
     public static string Line(MatchRecord m) => string.Create(CultureInfo.InvariantCulture,
         $"match {m.Index}: level {m.LevelNumber} ({m.LevelName}) {(m.Won ? "win" : "loss")} in {m.Seconds:0.0} s, crowd {m.Crowd}, kills {m.Kills}");
 
-    public static string Summary(IReadOnlyList<MatchRecord> matches)
+    /// <summary>The summary line's own part; <paramref name="time"/> gives the fixed-step time the run dropped.</summary>
+    public static string Summary(IReadOnlyList<MatchRecord> matches, TimeState time)
     {
         int wins = 0, kills = 0;
         double seconds = 0, crowd = 0;
@@ -77,6 +78,6 @@ internal static class MatchRun
 
         int n = Math.Max(1, matches.Count);
         return string.Create(CultureInfo.InvariantCulture,
-            $"matches {matches.Count}: {wins} wins, {matches.Count - wins} losses, mean {seconds / n:0.0} s, mean crowd {crowd / n:0.0}, kills {kills}");
+            $"matches {matches.Count}: {wins} wins, {matches.Count - wins} losses, mean {seconds / n:0.0} s, mean crowd {crowd / n:0.0}, kills {kills}, dropped steps {time.DroppedStepTime * 1000:0.0} ms in {time.FramesDroppingSteps} frames");
     }
 }

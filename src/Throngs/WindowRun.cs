@@ -27,7 +27,7 @@ internal static class WindowRun
         host.Boot(new ThrongsContent());
         if (cl.Matches is { } matches)
         {
-            MatchRun.AttachToWindow(matches, stdout);
+            MatchRun.AttachToWindow(matches, host.Runtime, stdout);
         }
 
         return host.Run(stdout);

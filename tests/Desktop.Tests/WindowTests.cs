@@ -40,6 +40,6 @@ public sealed partial class WindowTests : IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
     }
 
-    [GeneratedRegex(@"^frame median: \d+\.\d\d ms, draw calls: \d+$")]
+    [GeneratedRegex(@"^frame median: \d+\.\d\d ms, draw calls: \d+, dropped steps: \d+\.\d ms in \d+ frames$")]
     private static partial Regex MedianLine();
 }

@@ -35,6 +35,10 @@ public class CommandLineTests
     [InlineData("--replay", "a.json", "--seed", "4")]
     [InlineData("--record", "a.json", "--bench")]
     [InlineData("--replay", "a.json", "--matches", "2")]
+    [InlineData("--headless", "--profile")]
+    [InlineData("--headless", "--matches", "2", "--profile")]
+    [InlineData("--record", "a.json", "--profile")]
+    [InlineData("--replay", "a.json", "--profile")]
     public void Bad_arguments_exit_2_with_a_reason_and_the_usage(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -59,10 +63,13 @@ public class CommandLineTests
         }
     }
 
-    [Fact]
-    public void Bench_prints_the_figures_scripts_read()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bench_prints_the_figures_scripts_read(bool profile)
     {
-        var (code, output, err) = Run("--bench", "--units", "300", "--frames", "20");
+        string[] args = ["--bench", "--units", "300", "--frames", "20"];
+        var (code, output, err) = Run(profile ? [.. args, "--profile"] : args);
         Assert.True(code == 0, err);
         string[] starts = ["frame median: ", "frame p95: ", "allocated per frame: ", "collections: gen0 ", "floor per frame: ", "ratio to floor: "];
         var lines = output.Split('\n', StringSplitOptions.TrimEntries);
@@ -74,5 +81,17 @@ public class CommandLineTests
         Assert.Matches(@"^frame median: \d+\.\d us$", lines[0]);
         Assert.Matches(@"^allocated per frame: \d+ bytes$", lines[2]);
         Assert.Matches(@"^collections: gen0 \d+, gen1 \d+, gen2 \d+$", lines[3]);
+
+        // The profile's table follows the bench's own lines, which stay as they are, and ends with the whole frame.
+        int table = Array.IndexOf(lines, Engine.FrameProfile.Header);
+        Assert.Equal(profile, table > 0);
+        if (profile)
+        {
+            Assert.StartsWith("units: ", lines[table - 2]);
+            var rows = lines[(table + 1)..].Where(l => l.Length > 0).ToArray();
+            Assert.StartsWith("input ", rows[0]);
+            Assert.Contains(rows, r => r.StartsWith("physics ", StringComparison.Ordinal));
+            Assert.Matches(@"^frame +\d+\.\d +\d+\.\d +100\.0%$", rows[^1]);
+        }
     }
 }

@@ -14,9 +14,7 @@ public sealed partial class EngineRuntime
     /// <summary>The enabled animation controllers, stepped once per frame.</summary>
     public AnimationRunner Animation => _animation ??= new AnimationRunner();
 
-    partial void UpdateTweensAndAnimation()
-    {
-        _tweens?.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        _animation?.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-    }
+    partial void UpdateTweens() => _tweens?.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+    partial void UpdateAnimation() => _animation?.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
 }

@@ -58,6 +58,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     public CallbackErrorPolicy ErrorPolicy { get; set; } = CallbackErrorPolicy.LogAndContinue;
 
+    /// <summary>Per-phase frame times; off unless a host or a tool turns it on.</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>True while <see cref="RunFrame"/> is on the stack.</summary>
     public bool InFrame { get; private set; }
 
@@ -71,7 +74,9 @@ public sealed partial class EngineRuntime : IDisposable
     /// <list type="number">
     /// <item>time advances by <paramref name="unscaledDeltaSeconds"/> (scaled by the time scale); input takes this frame's state;</item>
     /// <item><c>OnStart</c> for every component enabled since the last frame;</item>
-    /// <item>zero or more fixed steps, each: <c>OnFixedUpdate</c>, then the physics step (trigger and contact callbacks inside it);</item>
+    /// <item>zero or more fixed steps, each: <c>OnFixedUpdate</c>, then the physics step (trigger and contact callbacks inside it);
+    /// at most <see cref="TimeState.MaxFixedStepsPerFrame"/>, and time still due after them is dropped and counted
+    /// (<see cref="TimeState.DroppedStepTime"/>);</item>
     /// <item>pointer events of the UI;</item>
     /// <item><c>OnStart</c> again for anything enabled by the steps above, then <c>OnUpdate</c>;</item>
     /// <item>routines and per-frame asynchronous loops;</item>
@@ -82,7 +87,8 @@ public sealed partial class EngineRuntime : IDisposable
     /// <item>end of frame: objects and components destroyed during the frame receive <c>OnDisable</c>/<c>OnDestroy</c> and are gone.</item>
     /// </list>
     /// Objects created during a phase join the per-frame lists after their <c>OnStart</c>, so a component made in
-    /// <c>OnUpdate</c> gets its first update the next frame.
+    /// <c>OnUpdate</c> gets its first update the next frame. Each phase ends with a lap of <see cref="Profile"/>
+    /// (a flag test while profiling is off).
     /// </summary>
     public void RunFrame(double unscaledDeltaSeconds)
     {
@@ -96,10 +102,14 @@ public sealed partial class EngineRuntime : IDisposable
         InFrame = true;
         try
         {
+            var profile = Profile;
+            profile.BeginFrame();
             Time.Advance(unscaledDeltaSeconds);
             BeginFrameInput();
+            profile.Lap(FramePhase.Input);
 
             RunPendingStarts();
+            profile.Lap(FramePhase.Starts);
 
             _fixedAccumulator += Time.DeltaTime;
             int steps = 0;
@@ -110,37 +120,53 @@ public sealed partial class EngineRuntime : IDisposable
                 Time.InFixedStep = true;
                 var fixedCall = new FixedUpdateCall(this);
                 _fixedUpdates.Walk(ref fixedCall, Time.Now);
+                profile.Lap(FramePhase.FixedUpdates);
                 StepPhysics(Time.FixedDeltaTime);
                 Time.InFixedStep = false;
             }
 
             if (steps == Time.MaxFixedStepsPerFrame)
             {
-                // A long hitch: drop the backlog rather than spiral.
+                // A long hitch: drop the backlog rather than spiral, and count what was dropped so it shows.
+                Time.DropFixedBacklog(_fixedAccumulator);
                 _fixedAccumulator = 0;
             }
 
             ProcessPointerEvents();
+            profile.Lap(FramePhase.Pointer);
 
             RunPendingStarts();
+            profile.Lap(FramePhase.Starts);
             var updateCall = new UpdateCall(this);
             _updates.Walk(ref updateCall, Time.Now);
+            profile.Lap(FramePhase.Updates);
 
             Routines.Step();
-            UpdateTweensAndAnimation();
+            profile.Lap(FramePhase.Routines);
+            UpdateTweens();
+            profile.Lap(FramePhase.Tweens);
+            UpdateAnimation();
+            profile.Lap(FramePhase.Animation);
 
             var lateCall = new LateUpdateCall(this);
             _lateUpdates.Walk(ref lateCall, Time.Now);
+            profile.Lap(FramePhase.LateUpdates);
 
             UpdateCameras();
+            profile.Lap(FramePhase.Cameras);
             UpdateVisibility();
+            profile.Lap(FramePhase.Visibility);
             UpdateAudio();
+            profile.Lap(FramePhase.Audio);
 
             Scenes.ProcessOperations();
+            profile.Lap(FramePhase.SceneLoads);
 
             FlushDestroyQueue();
             EndFrameInput();
             Time.FrameCount++;
+            profile.Lap(FramePhase.EndOfFrame);
+            profile.EndFrame();
         }
         finally
         {
@@ -160,7 +186,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     partial void ProcessPointerEvents();
 
-    partial void UpdateTweensAndAnimation();
+    partial void UpdateTweens();
+
+    partial void UpdateAnimation();
 
     partial void UpdateCameras();
 

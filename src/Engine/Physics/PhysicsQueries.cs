@@ -5,7 +5,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Static access to the current runtime's physics (<see cref="EngineRuntime.Physics"/>): queries into caller buffers,
 /// the layer matrix and gravity. Every query returns a count and never allocates; <see cref="LastQueryTruncated"/>
-/// tells whether the last one found more than its buffer held.
+/// tells whether the last one found more than its buffer held. The overlap queries also come in a visitor form that
+/// takes no buffer and cannot cut off.
 /// </summary>
 public static class PhysicsQueries
 {
@@ -49,6 +50,23 @@ public static class PhysicsQueries
 
     public static int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
         => World.OverlapCapsule(point0, point1, radius, results, layerMask, triggers);
+
+    /// <summary>Every collider overlapping a sphere, to a visitor; see <see cref="PhysicsWorld.OverlapSphere{TVisitor}"/>.</summary>
+    public static void OverlapSphere<TVisitor>(Vector3 center, float radius, ref TVisitor visitor, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        where TVisitor : struct, IOverlapVisitor
+        => World.OverlapSphere(center, radius, ref visitor, layerMask, triggers);
+
+    public static void OverlapBox<TVisitor>(Vector3 center, Vector3 halfExtents, Quaternion rotation, ref TVisitor visitor, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        where TVisitor : struct, IOverlapVisitor
+        => World.OverlapBox(center, halfExtents, rotation, ref visitor, layerMask, triggers);
+
+    public static void OverlapBox<TVisitor>(Vector3 center, Vector3 halfExtents, ref TVisitor visitor, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        where TVisitor : struct, IOverlapVisitor
+        => World.OverlapBox(center, halfExtents, Quaternion.Identity, ref visitor, layerMask, triggers);
+
+    public static void OverlapCapsule<TVisitor>(Vector3 point0, Vector3 point1, float radius, ref TVisitor visitor, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        where TVisitor : struct, IOverlapVisitor
+        => World.OverlapCapsule(point0, point1, radius, ref visitor, layerMask, triggers);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
         => World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);

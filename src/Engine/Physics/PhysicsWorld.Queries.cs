@@ -23,9 +23,14 @@ public sealed partial class PhysicsWorld
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
+        return Overlap(BoxShape(center, halfExtents, rotation), results, layerMask, triggers);
+    }
+
+    private static WorldShape BoxShape(Vector3 center, Vector3 halfExtents, Quaternion rotation)
+    {
         // A zero quaternion (an unset field) means no rotation rather than a box of NaNs.
         var q = rotation.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(rotation);
-        return Overlap(WorldShape.Box(center, q, Vector3.Abs(halfExtents)), results, layerMask, triggers);
+        return WorldShape.Box(center, q, Vector3.Abs(halfExtents));
     }
 
     /// <summary>Colliders overlapping a capsule between two points; see <see cref="OverlapSphere"/>.</summary>
@@ -34,6 +39,27 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         return Overlap(WorldShape.Capsule(point0, point1, MathF.Max(0f, radius)), results, layerMask, triggers);
     }
+
+    /// <summary>
+    /// Every collider overlapping a sphere, handed to <paramref name="visitor"/> in the order
+    /// <see cref="OverlapSphere(Vector3, float, Collider[], int, QueryTriggers)"/> writes them. Nothing is cut off, so
+    /// this is the form for a query whose count has no natural bound. All of them are found before the first is
+    /// visited: the visitor may switch colliders off, move them or run queries of its own without changing what
+    /// this query visits.
+    /// </summary>
+    public void OverlapSphere<TVisitor>(Vector3 center, float radius, ref TVisitor visitor, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        where TVisitor : struct, IOverlapVisitor
+        => Overlap(WorldShape.Sphere(center, MathF.Max(0f, radius)), ref visitor, layerMask, triggers);
+
+    /// <summary>Every collider overlapping a turned box, to a visitor; see <see cref="OverlapSphere{TVisitor}"/>.</summary>
+    public void OverlapBox<TVisitor>(Vector3 center, Vector3 halfExtents, Quaternion rotation, ref TVisitor visitor, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        where TVisitor : struct, IOverlapVisitor
+        => Overlap(BoxShape(center, halfExtents, rotation), ref visitor, layerMask, triggers);
+
+    /// <summary>Every collider overlapping a capsule, to a visitor; see <see cref="OverlapSphere{TVisitor}"/>.</summary>
+    public void OverlapCapsule<TVisitor>(Vector3 point0, Vector3 point1, float radius, ref TVisitor visitor, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
+        where TVisitor : struct, IOverlapVisitor
+        => Overlap(WorldShape.Capsule(point0, point1, MathF.Max(0f, radius)), ref visitor, layerMask, triggers);
 
     /// <summary>The nearest collider a ray enters within <paramref name="maxDistance"/>. A ray starting inside a collider does not hit it.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Default)
@@ -445,7 +471,61 @@ public sealed partial class PhysicsWorld
 
     private int Overlap(in WorldShape shape, Collider[] results, int layerMask, QueryTriggers triggers)
     {
-        var v = new OverlapCollector(shape, layerMask, HitsTriggers(triggers), results);
+        int count = Gather(shape, results, 0, layerMask, triggers, out bool truncated);
+        LastQueryTruncated = truncated;
+        return count;
+    }
+
+    // The finds of visitor queries, as a stack: a query run from inside a visitor takes the room above its caller's.
+    private Collider[] _visitFound = [];
+    private int _visitTop;
+
+    private void Overlap<TVisitor>(in WorldShape shape, ref TVisitor visitor, int layerMask, QueryTriggers triggers) where TVisitor : struct, IOverlapVisitor
+    {
+        // Room for as many colliders as both families have room for, so the gather cannot run out: the finds grow
+        // when a family grows (itself a step that allocates), never with what one query happens to find.
+        int start = _visitTop;
+        int room = start + _dynamic.Items.Length + _static.Items.Length;
+        if (_visitFound.Length < room)
+        {
+            Array.Resize(ref _visitFound, Math.Max(room, _visitFound.Length * 2));
+        }
+
+        int end;
+        while (true)
+        {
+            end = Gather(shape, _visitFound, start, layerMask, triggers, out bool truncated);
+            if (!truncated)
+            {
+                break;
+            }
+
+            Array.Resize(ref _visitFound, _visitFound.Length * 2);
+        }
+
+        LastQueryTruncated = false;
+        _visitTop = end;
+        try
+        {
+            // Read through the field: a query nested in the visitor may have moved the finds to a larger array.
+            for (int i = start; i < end; i++)
+            {
+                visitor.Visit(_visitFound[i]);
+            }
+        }
+        finally
+        {
+            // Nothing found stays reachable from here (a finished level's colliders, and through them its objects).
+            Array.Clear(_visitFound, start, end - start);
+            _visitTop = start;
+        }
+    }
+
+    // The colliders overlapping a shape, written into results from start on in query order (moving family first,
+    // each family by join order); returns where the writing ended.
+    private int Gather(in WorldShape shape, Collider[] results, int start, int layerMask, QueryTriggers triggers, out bool truncated)
+    {
+        var v = new OverlapCollector(shape, layerMask, HitsTriggers(triggers), results) { Count = start };
         var box = v.Box;
         if ((_dynamic.Layers & layerMask) != 0)
         {
@@ -467,7 +547,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        LastQueryTruncated = v.Truncated;
+        truncated = v.Truncated;
         return v.Count;
     }
 

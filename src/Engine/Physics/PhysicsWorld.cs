@@ -126,14 +126,18 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
+            var profile = _runtime.Profile;
             _stepIndex++;
             ApplyKinematicMoves(dt);
             SyncStatic();
             Simulate(dt);
             SyncDynamic();
             DeliverContacts();
+            profile.Lap(FramePhase.Physics);
             FindTriggerPairs();
+            profile.Lap(FramePhase.TriggerPairs);
             DeliverTriggers();
+            profile.Lap(FramePhase.TriggerCallbacks);
         }
         finally
         {

@@ -26,6 +26,25 @@ public sealed class TimeState
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// Scaled seconds of fixed steps that were due but dropped because a frame had already run
+    /// <see cref="MaxFixedStepsPerFrame"/> of them, since start.
+    /// </summary>
+    public double DroppedStepTime { get; private set; }
+
+    /// <summary>Frames that dropped fixed-step time (see <see cref="DroppedStepTime"/>), since start.</summary>
+    public int FramesDroppingSteps { get; private set; }
+
+    internal void DropFixedBacklog(double seconds)
+    {
+        // The steps' own rounding leaves a hair either side of zero; that is not a drop.
+        if (seconds > 1e-9)
+        {
+            DroppedStepTime += seconds;
+            FramesDroppingSteps++;
+        }
+    }
+
     public float TimeScale
     {
         get => _timeScale;

@@ -106,6 +106,15 @@ public class QueryTests
             n = physics.OverlapBox(p, half, rot, buffer, mask, mode);
             Assert.Equal(expected.OrderBy(c => c.Name), buffer.Take(n).OrderBy(c => c.Name));
 
+            // The visitor forms visit what the buffer forms write, in the same order.
+            var seen = new Collect([]);
+            physics.OverlapBox(p, half, rot, ref seen, mask, mode);
+            Assert.Equal(buffer.Take(n), seen.Found);
+            n = physics.OverlapSphere(p, radius, buffer, mask, mode);
+            seen.Found.Clear();
+            physics.OverlapSphere(p, radius, ref seen, mask, mode);
+            Assert.Equal(buffer.Take(n), seen.Found);
+
             // Among few colliders a random ray mostly meets nothing: every other one aims at one of them.
             var aim = count < 50 && q % 2 == 0 ? colliders[q % colliders.Count].Transform.Position - p : new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f));
             if (q % 5 == 1)
@@ -192,6 +201,54 @@ public class QueryTests
         Assert.Equal(5, physics.RaycastAll(new Vector3(0, 100, 0), -Vector3.UnitY, hits));
         Assert.True(physics.LastQueryTruncated);
         Assert.Equal(new[] { "s29", "s28", "s27", "s26", "s25" }, hits.Select(h => h.Collider.Name));
+    }
+
+    private readonly struct Collect(List<Collider> found) : IOverlapVisitor
+    {
+        public List<Collider> Found => found;
+
+        public void Visit(Collider collider) => found.Add(collider);
+    }
+
+    // Switches off each collider it is given and asks again how many are left, from inside the outer query.
+    private struct SwitchOffAndRecount(PhysicsWorld physics, List<Collider> found, List<int> left) : IOverlapVisitor
+    {
+        public void Visit(Collider collider)
+        {
+            found.Add(collider);
+            collider.Enabled = false;
+            var count = new Collect([]);
+            physics.OverlapSphere(Vector3.Zero, 500f, ref count);
+            left.Add(count.Found.Count);
+        }
+    }
+
+    [Fact]
+    public void The_visitor_form_reaches_every_collider_past_any_buffer_even_as_the_visitor_changes_the_world()
+    {
+        const int Count = 2_000;
+        using var world = new TestWorld();
+        for (int i = 0; i < Count; i++)
+        {
+            Make.Sphere("s" + i, new Vector3(i % 50, 0, i / 50), radius: 0.3f, body: i % 3 != 0);
+        }
+
+        world.Frame();
+        var physics = world.Runtime.Physics;
+        var buffer = new Collider[Count];
+        Assert.Equal(Count, physics.OverlapSphere(Vector3.Zero, 500f, buffer));
+        Assert.True(physics.OverlapSphere(Vector3.Zero, 500f, new Collider[1_500]) == 1_500 && physics.LastQueryTruncated);
+
+        var found = new List<Collider>();
+        var left = new List<int>();
+        var visitor = new SwitchOffAndRecount(physics, found, left);
+        physics.OverlapSphere(Vector3.Zero, 500f, ref visitor);
+
+        // Every one, once, in the buffer's order, though each was switched off before the next was visited; the
+        // nested queries saw the world as it changed.
+        Assert.Equal(buffer, found);
+        Assert.Equal(Enumerable.Range(1, Count).Select(k => Count - k), left);
+        Assert.False(physics.LastQueryTruncated);
     }
 
     [Fact]

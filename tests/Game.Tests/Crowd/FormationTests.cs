@@ -114,7 +114,7 @@ public sealed class FormationTests : IDisposable
         // The gap still counts as a place: the scale is that of five places, and it stays when the gap fills.
         Assert.Equal(6f, f.Layers[0].Shapes[0].Spline.Transform.LocalScale.X, 3);
 
-        var newcomer = Unit(gap.Point.Position + new Vector3(0.1f, 0, 0));
+        var newcomer = Unit(gap.HandOutPoint().Position + new Vector3(0.1f, 0, 0));
         f.AddUnit(newcomer);
         Assert.Same(newcomer, gap.Unit);
         Assert.Equal(5, ring.Count);

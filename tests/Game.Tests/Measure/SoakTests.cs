@@ -38,6 +38,8 @@ public sealed class SoakTests(SoakRun run) : IClassFixture<SoakRun>
         Assert.True(run.Code == 0, run.Errors);
         Assert.Equal(30, run.Lines.Count(l => l.StartsWith("match ", StringComparison.Ordinal)));
         Assert.Contains("gen2 in matches 0,", run.Summary);
+        Assert.Contains(", kills ", run.Summary);
+        Assert.Contains(", dropped steps 0.0 ms in 0 frames, ", run.Summary);
         Assert.EndsWith("errors 0", run.Summary);
         Assert.DoesNotContain("error", run.Errors, StringComparison.OrdinalIgnoreCase);
     }

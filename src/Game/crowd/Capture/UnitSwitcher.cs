@@ -15,12 +15,6 @@ public sealed class UnitSwitcher : Behaviour
     [Serialized] internal float _minUpdateSeconds = 0.5f;
     [Serialized] internal float _maxUpdateSeconds = 1f;
 
-    /// <summary>
-    /// Shared by every switcher: scans run one at a time on the frame thread. Each scan clears the slots it read, so
-    /// the buffer never keeps a finished level's colliders (and through them its whole unit pool) alive.
-    /// </summary>
-    public static readonly Collider[] OverlapResult = new Collider[1500];
-
     public CallbackList<Unit, TeamSettings> OnChangeTeam = new();
 
     private TeamSettings? _team;
@@ -93,36 +87,42 @@ public sealed class UnitSwitcher : Behaviour
             return;
         }
 
-        int count = PhysicsQueries.OverlapSphere(Transform.Position, _currentRadius, OverlapResult, _unitsLayer);
-        for (int i = 0; i < count; i++)
+        // Every unit in reach, however many: a big crowd around the leader cannot fill a buffer before the neutral
+        // units at the edge are reached.
+        var capture = new Capture(this, team);
+        PhysicsQueries.OverlapSphere(Transform.Position, _currentRadius, ref capture, _unitsLayer);
+    }
+
+    private void Consider(Collider found, TeamSettings team)
+    {
+        // A unit's colliders carry its team's pair group from its last team change: one of another team than
+        // the neutral one is passed over without reaching its object (most of what a crowd's scan finds is
+        // the crowd itself). Group 0 is a unit that never changed team, so it is looked at as before.
+        int group = found.PairGroup;
+        if (group != 0 && group != _neutralGroup)
         {
-            var found = OverlapResult[i];
-            OverlapResult[i] = null!;
-
-            // A unit's colliders carry its team's pair group from its last team change: one of another team than
-            // the neutral one is passed over without reaching its object (most of what a crowd's scan finds is
-            // the crowd itself). Group 0 is a unit that never changed team, so it is looked at as before.
-            int group = found.PairGroup;
-            if (group != 0 && group != _neutralGroup)
-            {
-                continue;
-            }
-
-            var obj = found.SceneObject;
-            if (obj.Layer == _leaderLayer)
-            {
-                continue;
-            }
-
-            if (!UnitsCollection.UnitsDictionary.TryGetValue(obj, out var unit))
-            {
-                unit = obj.GetComponent<Unit>();
-            }
-
-            if (unit is not null && ReferenceEquals(unit.Team, _neutralTeam) && OnChangeTeam.Count > 0)
-            {
-                OnChangeTeam.Invoke(unit, team);
-            }
+            return;
         }
+
+        var obj = found.SceneObject;
+        if (obj.Layer == _leaderLayer)
+        {
+            return;
+        }
+
+        if (!UnitsCollection.UnitsDictionary.TryGetValue(obj, out var unit))
+        {
+            unit = obj.GetComponent<Unit>();
+        }
+
+        if (unit is not null && ReferenceEquals(unit.Team, _neutralTeam) && OnChangeTeam.Count > 0)
+        {
+            OnChangeTeam.Invoke(unit, team);
+        }
+    }
+
+    private readonly struct Capture(UnitSwitcher switcher, TeamSettings team) : IOverlapVisitor
+    {
+        public void Visit(Collider collider) => switcher.Consider(collider, team);
     }
 }

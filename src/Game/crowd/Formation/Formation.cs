@@ -34,7 +34,7 @@ public sealed class Formation : Behaviour
 
     // Places glide in flat arrays by pool slot: where each has got to, where it is going, and whether its object
     // has yet to be shown the latest glide. Objects are shown only when asked for (the formation's own searches, a
-    // caller of PointData.Point); one handed out may be moved, so it is read back before the next glide.
+    // caller of PointData.HandOutPoint); one handed out may be moved, so it is read back before the next glide.
     private Vector3[] _glideAt = [];
     private Vector3[] _glideTo = [];
     private bool[] _pointBehind = [];

@@ -62,7 +62,7 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
         float best = float.MaxValue;
         for (int i = 0; i < activePoints.Count; i++)
         {
-            float d = Vector3.DistanceSquared(activePoints[i].WorldPosition, unitPosition);
+            float d = Vector3.DistanceSquared(activePoints[i].UpdateWorldPosition(), unitPosition);
             if (d < best)
             {
                 best = d;
@@ -73,8 +73,8 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
         int count = activePoints.Count;
         var previous = activePoints[(nearest - 1 + count) % count];
         var next = activePoints[(nearest + 1) % count];
-        float toPrevious = Vector3.Distance(previous.WorldPosition, unitPosition);
-        float toNext = Vector3.Distance(next.WorldPosition, unitPosition);
+        float toPrevious = Vector3.Distance(previous.UpdateWorldPosition(), unitPosition);
+        float toNext = Vector3.Distance(next.UpdateWorldPosition(), unitPosition);
         activePoints.Insert(toPrevious < toNext ? nearest : nearest + 1, point);
     }
 
@@ -129,7 +129,7 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
                 continue;
             }
 
-            float d = Vector3.DistanceSquared(p.WorldPosition, target);
+            float d = Vector3.DistanceSquared(p.UpdateWorldPosition(), target);
             if (d < bestDistance)
             {
                 bestDistance = d;

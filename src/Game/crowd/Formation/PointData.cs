@@ -15,16 +15,14 @@ public sealed class PointData(Transform point)
     private int _slot;
 
     /// <summary>
-    /// The place's own object. The formation glides places in flat arrays and shows an object where its place has
-    /// got to when the object is asked for; it picks up from wherever the object is moved meanwhile.
+    /// The place's own object, handed out to a caller who may move it. The formation glides places in flat arrays:
+    /// this puts the object where its place has got to, and marks it so the formation picks up from wherever the
+    /// object is moved before its next glide.
     /// </summary>
-    public Transform Point
+    public Transform HandOutPoint()
     {
-        get
-        {
-            _owner?.HandOutPoint(_slot);
-            return _point;
-        }
+        _owner?.HandOutPoint(_slot);
+        return _point;
     }
 
     public Transform? Unit
@@ -67,14 +65,14 @@ public sealed class PointData(Transform point)
     /// <summary>The place's object as it stands, for the formation that keeps it up to date.</summary>
     internal Transform RawPoint => _point;
 
-    /// <summary>Where the place stands in the world now (what <c>Point.Position</c> reads), for the formation's own searches.</summary>
-    internal Vector3 WorldPosition
+    /// <summary>
+    /// Puts the place's object where its place has glided to and returns where that is in the world (what the handed
+    /// out object's position reads), for the formation's own searches; the object is not handed out.
+    /// </summary>
+    internal Vector3 UpdateWorldPosition()
     {
-        get
-        {
-            _owner?.ShowPoint(_slot);
-            return _point.Position;
-        }
+        _owner?.ShowPoint(_slot);
+        return _point.Position;
     }
 
     internal void Attach(Formation owner, int slot)

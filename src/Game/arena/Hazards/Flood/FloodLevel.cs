@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using _Project.Configs;
+using _Project.Teams;
 using _Project.UI.Game;
 using _Project.Units;
 using Engine;
@@ -21,9 +22,6 @@ public sealed class FloodLevel : Behaviour
     [Serialized] internal BoxCollider? _boxCollider;
     [Serialized] internal int _layer;
     [Serialized] internal int _leaderLayer;
-
-    // Shared by every flood: at most this many colliders are looked at per tick.
-    private static readonly Collider[] OverlapResult = new Collider[1500];
 
     private readonly Dictionary<Leader, int> _killedUnits = new();
     private int _currentStage;
@@ -136,52 +134,9 @@ public sealed class FloodLevel : Behaviour
     internal void DrownTick(Vector3 center, Vector3 halfExtents, float surfaceHeight)
     {
         var neutral = _lobbySettings.Neutral;
-        int count = PhysicsQueries.OverlapBox(center, halfExtents, OverlapResult, _layer, QueryTriggers.Collide);
-        for (int i = 0; i < count; i++)
-        {
-            var collider = OverlapResult[i];
-            OverlapResult[i] = null!;
-            // A leader drowned earlier in this tick has already taken its crowd along.
-            if (collider is null || !collider.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            if (collider.SceneObject.Layer == _leaderLayer)
-            {
-                var leader = collider.GetComponent<LeaderTrigger>()?.Leader;
-                if (leader is not null && leader.Transform.Position.Y >= surfaceHeight)
-                {
-                    leader.CheckDeath(neutral, _isWater);
-                }
-
-                continue;
-            }
-
-            var unit = collider.GetComponent<Unit>();
-            if (unit is null || ReferenceEquals(unit.Team, neutral) || unit.Transform.Position.Y < surfaceHeight)
-            {
-                continue;
-            }
-
-            var owner = unit.Team?.Leader;
-            if (owner is null)
-            {
-                continue;
-            }
-
-            if (!_killedUnits.TryGetValue(owner, out int killed))
-            {
-                // A crowd this flood was not told about at creation has no limit to count against.
-                continue;
-            }
-
-            _killedUnits[owner] = ++killed;
-            if (killed <= _settings.UnitsPerKill)
-            {
-                unit.Kill(_isWater);
-            }
-        }
+        // Everything in the volume, however many: no unit or leader is passed over because a buffer filled up.
+        var drown = new Drown(this, neutral, surfaceHeight);
+        PhysicsQueries.OverlapBox(center, halfExtents, ref drown, _layer, QueryTriggers.Collide);
 
         for (int i = 0; i < _leaders.Length; i++)
         {
@@ -193,5 +148,54 @@ public sealed class FloodLevel : Behaviour
 
             _killedUnits[leader] = 0;
         }
+    }
+
+    private void DrownOne(Collider collider, TeamSettings neutral, float surfaceHeight)
+    {
+        // A leader drowned earlier in this tick has already taken its crowd along.
+        if (!collider.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (collider.SceneObject.Layer == _leaderLayer)
+        {
+            var leader = collider.GetComponent<LeaderTrigger>()?.Leader;
+            if (leader is not null && leader.Transform.Position.Y >= surfaceHeight)
+            {
+                leader.CheckDeath(neutral, _isWater);
+            }
+
+            return;
+        }
+
+        var unit = collider.GetComponent<Unit>();
+        if (unit is null || ReferenceEquals(unit.Team, neutral) || unit.Transform.Position.Y < surfaceHeight)
+        {
+            return;
+        }
+
+        var owner = unit.Team?.Leader;
+        if (owner is null)
+        {
+            return;
+        }
+
+        if (!_killedUnits.TryGetValue(owner, out int killed))
+        {
+            // A crowd this flood was not told about at creation has no limit to count against.
+            return;
+        }
+
+        _killedUnits[owner] = ++killed;
+        if (killed <= _settings.UnitsPerKill)
+        {
+            unit.Kill(_isWater);
+        }
+    }
+
+    private readonly struct Drown(FloodLevel flood, TeamSettings neutral, float surfaceHeight) : IOverlapVisitor
+    {
+        public void Visit(Collider collider) => flood.DrownOne(collider, neutral, surfaceHeight);
     }
 }

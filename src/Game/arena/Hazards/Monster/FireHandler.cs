@@ -27,8 +27,6 @@ public sealed class FireHandler : Behaviour
     [Serialized] internal float _directionYOffset = 0.05f;
     [Serialized] internal int _layerMask;
 
-    private static readonly Collider[] OverlapResult = new Collider[1500];
-
     private Transform? _point;
     private Vector3 _halfExtends;
     private Routine? _burn;
@@ -104,17 +102,7 @@ public sealed class FireHandler : Behaviour
                 rotation = _fx.Transform.Rotation;
             }
 
-            int count = PhysicsQueries.OverlapBox(q, _halfExtends, rotation, OverlapResult, _layerMask, QueryTriggers.Collide);
-            for (int i = 0; i < count; i++)
-            {
-                var collider = OverlapResult[i];
-                OverlapResult[i] = null!;
-                if (collider is not null && collider.SceneObject.ActiveInHierarchy)
-                {
-                    collider.GetComponent<IDieble>()?.DieFromFire();
-                }
-            }
-
+            HazardSweep.Burn(q, _halfExtends, rotation, _layerMask);
             yield return null;
         }
     }

@@ -5,24 +5,31 @@ using Engine.Physics;
 namespace _Project.Hazards;
 
 /// <summary>
-/// Kills whatever dieable is inside a sphere: the shared step of a falling rock and a thrown object. One buffer serves
-/// both (they run on the main thread, one at a time), and every slot read is cleared so no old level's collider stays
-/// reachable from it.
+/// Kills whatever dieable is inside a volume: the shared step of a falling rock, a thrown object and the fire breath.
+/// Every collider in the volume is reached however many there are, and none is held after the sweep.
 /// </summary>
 internal static class HazardSweep
 {
-    private static readonly Collider[] OverlapResult = new Collider[1500];
-
     public static void Kill(Vector3 center, float radius, int layerMask, bool byFire)
     {
-        int count = PhysicsQueries.OverlapSphere(center, radius, OverlapResult, layerMask, QueryTriggers.Collide);
-        for (int i = 0; i < count; i++)
+        var kill = new KillVisitor(byFire);
+        PhysicsQueries.OverlapSphere(center, radius, ref kill, layerMask, QueryTriggers.Collide);
+    }
+
+    public static void Burn(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask)
+    {
+        var kill = new KillVisitor(byFire: true);
+        PhysicsQueries.OverlapBox(center, halfExtents, rotation, ref kill, layerMask, QueryTriggers.Collide);
+    }
+
+    private readonly struct KillVisitor(bool byFire) : IOverlapVisitor
+    {
+        public void Visit(Collider collider)
         {
-            var collider = OverlapResult[i];
-            OverlapResult[i] = null!;
-            if (collider is null || !collider.SceneObject.ActiveInHierarchy)
+            // One killed earlier in the sweep (a leader takes its crowd along) is already gone.
+            if (!collider.SceneObject.ActiveInHierarchy)
             {
-                continue;
+                return;
             }
 
             var dieable = collider.GetComponent<IDieble>();
