@@ -11,11 +11,17 @@ internal sealed class GameHostFixture : IDisposable
         SaveDirectory = saveDirectory ?? Directory.CreateTempSubdirectory("throngs-test-").FullName;
         OwnsSaveDirectory = saveDirectory is null;
         Host = new HeadlessHost(new HostOptions { Seed = 7, SaveDirectory = SaveDirectory, ErrorPolicy = policy });
+        _content = content ?? new ThrongsContent();
         if (boot)
         {
-            Host.Boot(content ?? new ThrongsContent());
+            Boot();
         }
     }
+
+    private readonly IGameContent _content;
+
+    /// <summary>Boots a host made with <c>boot: false</c> on the content it was given.</summary>
+    public void Boot() => Host.Boot(_content);
 
     public HeadlessHost Host { get; }
 

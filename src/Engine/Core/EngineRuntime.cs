@@ -13,8 +13,8 @@ public enum CallbackErrorPolicy
 /// <summary>
 /// One running engine: scenes, time, randomness, per-frame lists, routines, and the subsystems that later files add
 /// (physics, input, UI, tweens, cameras). A host creates it, makes it <see cref="Current"/>, and calls
-/// <see cref="RunFrame"/> once per frame. Static facades (<see cref="Time"/>, <see cref="Scenes"/>, <see cref="Rng"/>,
-/// <see cref="Resources"/>) read <see cref="Current"/>.
+/// <see cref="RunFrame"/> once per frame. Static facades (<see cref="Time"/>, <see cref="Rng"/>,
+/// <see cref="Resources"/>) read <see cref="Current"/>; the game keeps its own services in <see cref="Local{T}"/>.
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
@@ -97,8 +97,7 @@ public sealed partial class EngineRuntime : IDisposable
             throw new InvalidOperationException("RunFrame is not re-entrant.");
         }
 
-        var previous = Current;
-        Current = this;
+        var previous = Enter();
         InFrame = true;
         try
         {
@@ -171,10 +170,7 @@ public sealed partial class EngineRuntime : IDisposable
         finally
         {
             InFrame = false;
-            if (previous is not null)
-            {
-                Current = previous;
-            }
+            Leave(previous);
         }
     }
 
@@ -201,20 +197,61 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Sends pause to every live component (host minimised or backgrounded).</summary>
     public void SendApplicationPause(bool paused)
     {
-        Broadcast(c => c.InvokeApplicationPause(paused));
-        AfterApplicationPause(paused);
+        var previous = Enter();
+        try
+        {
+            Broadcast(c => c.InvokeApplicationPause(paused));
+            AfterApplicationPause(paused);
+        }
+        finally
+        {
+            Leave(previous);
+        }
     }
 
     public void SendApplicationFocus(bool focused)
     {
-        Broadcast(c => c.InvokeApplicationFocus(focused));
-        AfterApplicationFocus(focused);
+        var previous = Enter();
+        try
+        {
+            Broadcast(c => c.InvokeApplicationFocus(focused));
+            AfterApplicationFocus(focused);
+        }
+        finally
+        {
+            Leave(previous);
+        }
     }
 
     public void SendApplicationQuit()
     {
-        Broadcast(static c => c.InvokeApplicationQuit());
-        AfterApplicationQuit();
+        var previous = Enter();
+        try
+        {
+            Broadcast(static c => c.InvokeApplicationQuit());
+            AfterApplicationQuit();
+        }
+        finally
+        {
+            Leave(previous);
+        }
+    }
+
+    // Whatever this runtime runs (a frame, the host's pause or quit, its shutdown) sees it as current, so facades
+    // reach its state even while another runtime of the process is the current one.
+    private EngineRuntime? Enter()
+    {
+        var previous = Current;
+        Current = this;
+        return previous;
+    }
+
+    private static void Leave(EngineRuntime? previous)
+    {
+        if (previous is not null)
+        {
+            Current = previous;
+        }
     }
 
     // After every component got the host's pause, focus or quit (the preference store saves here).
@@ -240,15 +277,20 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Destroys every scene and object. The runtime stops being current.</summary>
     public void Dispose()
     {
-        Scenes.UnloadAllImmediate();
-        FlushDestroyQueue();
-
-        // Assets belong to the engine that loaded them: static caches (configuration lookups) must not hand them
-        // to the next engine, which reads its own files and save folder.
-        Resources.ReleaseAssets();
-        if (Current == this)
+        var previous = Enter();
+        try
         {
-            Current = null;
+            Scenes.UnloadAllImmediate();
+            FlushDestroyQueue();
+            EndLocals();
+
+            // Assets belong to the engine that loaded them: whatever still holds one must not hand it to another
+            // engine, which reads its own files and save folder.
+            Resources.ReleaseAssets();
+        }
+        finally
+        {
+            Current = ReferenceEquals(previous, this) ? null : previous;
         }
     }
 

@@ -28,6 +28,7 @@ internal static class ArenaLevel
     public const string LayoutPath = "Levels/ArenaLayout";
 
     /// <summary>The arenas registered as level templates under "Levels/", each with its layout beside it.</summary>
+    // Fixed by the content; nothing writes it.
     public static readonly string[] TemplateNames = [TemplateName, "Yard", "Canyon", "Islands"];
 
     public static string LayoutPathOf(string templateName) => "Levels/" + templateName + "Layout";

@@ -18,6 +18,7 @@ internal static class MetaPopupTemplates
     public const string CoinsPath = "Currencies/Coins";
     public const int DayTiles = 7;
 
+    // A constant (a vector cannot be const).
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     public static void Register(EngineRuntime runtime)

@@ -12,6 +12,7 @@ internal static class PopupTemplates
     public const string Folder = "Popups/";
     public const string BackgroundPath = Folder + "Background";
 
+    // A constant (a vector cannot be const).
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     public static void Register(EngineRuntime runtime)

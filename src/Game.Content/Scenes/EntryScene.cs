@@ -15,6 +15,7 @@ namespace Game.Content;
 /// </summary>
 internal static class EntryScene
 {
+    // Constant values (a vector cannot be const).
     private static readonly Vector2 ReferenceResolution = new(1080, 1920);
 
     public static void Build(Scene scene)

@@ -1,16 +1,17 @@
 using Engine;
 using Engine.Audio;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Fernbrook.Modules.Audio.Runtime;
 
 /// <summary>Marks the music player; muted while music is switched off.</summary>
 public sealed class BackgroundMusic : Behaviour
 {
-    public static BackgroundMusic? Instance { get; private set; }
+    public static BackgroundMusic? Instance => RuntimeInstance<BackgroundMusic>.Get();
 
     protected override void OnCreate()
     {
-        Instance = this;
+        RuntimeInstance<BackgroundMusic>.Set(this);
         SoundPlayer.UpdateMusic.AddListener(ApplyMute);
         ApplyMute();
     }
@@ -18,10 +19,7 @@ public sealed class BackgroundMusic : Behaviour
     protected override void OnDestroy()
     {
         SoundPlayer.UpdateMusic.RemoveListener(ApplyMute);
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        RuntimeInstance<BackgroundMusic>.Clear(this);
     }
 
     internal void ApplyMute()

@@ -9,11 +9,9 @@ public static class SoundPlayer
     public const string SoundActiveKey = "Sound_Enabled";
     public const string MusicActiveKey = "Music_Enabled";
 
-    private static ISoundSystem? _soundSystem;
+    public static CallbackList UpdateSound => EngineRuntime.CurrentLocal<State>().UpdateSound;
 
-    public static CallbackList UpdateSound { get; } = new();
-
-    public static CallbackList UpdateMusic { get; } = new();
+    public static CallbackList UpdateMusic => EngineRuntime.CurrentLocal<State>().UpdateMusic;
 
     public static bool SoundEnabled
     {
@@ -32,16 +30,17 @@ public static class SoundPlayer
         }
     }
 
-    public static void Initialize() => _soundSystem = SceneObject.FindFirstObjectOfType<SoundSystem>();
+    public static void Initialize() => EngineRuntime.CurrentLocal<State>().System = SceneObject.FindFirstObjectOfType<SoundSystem>();
 
-    public static void Initialize(SoundSystem system) => _soundSystem = system;
+    public static void Initialize(SoundSystem system) => EngineRuntime.CurrentLocal<State>().System = system;
 
     /// <summary>Forgets the system (the scene that held it is gone).</summary>
     internal static void Release(ISoundSystem system)
     {
-        if (ReferenceEquals(_soundSystem, system))
+        var state = EngineRuntime.Current?.Local<State>();
+        if (state is not null && ReferenceEquals(state.System, system))
         {
-            _soundSystem = null;
+            state.System = null;
         }
     }
 
@@ -95,7 +94,17 @@ public static class SoundPlayer
 
     public static bool IsValidKey(string key) => !string.IsNullOrEmpty(key);
 
-    // A system from an engine that has shut down (a previous test, a reloaded scene) must not be called.
+    // A system whose scene has gone must not be called.
     private static ISoundSystem? Alive()
-        => _soundSystem is EngineObject obj && obj.IsDestroyed ? null : _soundSystem;
+    {
+        var system = EngineRuntime.Current?.Local<State>().System;
+        return system is EngineObject obj && obj.IsDestroyed ? null : system;
+    }
+
+    private sealed class State
+    {
+        public ISoundSystem? System;
+        public readonly CallbackList UpdateSound = new();
+        public readonly CallbackList UpdateMusic = new();
+    }
 }

@@ -34,6 +34,8 @@ namespace Fernbrook.Modules.Utils.Serialization.Serializers;
 public sealed class BinarySerializer : ISerializer
 {
     private const int MaxDepth = 32;
+    // The format's header, a cache of each type's fields (fixed once the type is loaded) and a stateless encoding:
+    // nothing here depends on an engine.
     private static readonly byte[] Magic = [(byte)'T', (byte)'S', (byte)'B', 1];
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
     private static readonly UTF8Encoding Utf8 = new(false, true);

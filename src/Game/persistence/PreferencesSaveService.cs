@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Persistence;
 using Fernbrook.Modules.Saving.Runtime.Interfaces;
 
@@ -17,32 +18,31 @@ public sealed class PreferencesSaveService : IRawSaveService, ISaveService
     public const string SlotKeyFormat = "ss.{0}";
     public const string IndexPrefix = "ss i.";
 
-    // The key count is read once and then kept; it belongs to one store, so a new store (a new host, another
-    // folder) reads it again.
+    // Index keys are texts made from the key alone: one table serves every engine and store.
     private static readonly Dictionary<string, string> IndexKeys = new(StringComparer.Ordinal);
-    private static PreferenceStore? _countedStore;
-    private static int _keysCount;
 
     private static PreferenceStore Store => Preferences.Store;
 
+    // The key count is read from the engine's store once and then kept with it.
     private static int KeysCount
     {
         get
         {
-            var store = Store;
-            if (!ReferenceEquals(store, _countedStore))
+            var counted = EngineRuntime.CurrentLocal<KeyCount>();
+            if (!counted.Read)
             {
-                _countedStore = store;
-                _keysCount = store.GetInt(KeysCountKey, 0);
+                counted.Count = Store.GetInt(KeysCountKey, 0);
+                counted.Read = true;
             }
 
-            return _keysCount;
+            return counted.Count;
         }
 
         set
         {
-            _countedStore = Store;
-            _keysCount = value;
+            var counted = EngineRuntime.CurrentLocal<KeyCount>();
+            counted.Count = value;
+            counted.Read = true;
         }
     }
 
@@ -205,4 +205,10 @@ public sealed class PreferencesSaveService : IRawSaveService, ISaveService
 
     private static bool Approximately(float a, float b)
         => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    private sealed class KeyCount
+    {
+        public bool Read;
+        public int Count;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Fernbrook.Modules.Saving.Runtime.Configuration;
 using Fernbrook.Modules.Saving.Runtime.Interfaces;
 
@@ -6,20 +7,24 @@ namespace Fernbrook.Modules.Saving.Runtime;
 
 /// <summary>
 /// The one way the game keeps anything between launches: typed values under text keys, forwarded to the back end
-/// chosen in <see cref="SaveConfig"/>. The back end is taken the first time the manager is used and kept for the process.
-/// Main thread only.
+/// chosen in <see cref="SaveConfig"/>. The back end is taken the first time the manager is used and kept for the engine
+/// (each engine has its own, with its own save folder). Main thread only.
 /// </summary>
 public static class SaveManager
 {
-    private static ISaveService? _internalService;
-    private static List<ISaveable>? _saveables;
-
     /// <summary>The back end, taken from <see cref="SaveConfig.Backend"/> on first use.</summary>
-    public static ISaveService InternalService => _internalService ??= (ISaveService)SaveConfig.Instance.Backend;
+    public static ISaveService InternalService
+    {
+        get
+        {
+            var state = EngineRuntime.CurrentLocal<State>();
+            return state.Service ??= (ISaveService)SaveConfig.Instance.Backend;
+        }
+    }
 
     private static IRawSaveService Raw => (IRawSaveService)InternalService;
 
-    private static List<ISaveable> Saveables => _saveables ??= new List<ISaveable>();
+    private static List<ISaveable> Saveables => EngineRuntime.CurrentLocal<State>().Saveables;
 
     public static void Save<T>(string key, T value) => InternalService.Save(key, value);
 
@@ -62,5 +67,11 @@ public static class SaveManager
         {
             saveable.CaptureState();
         }
+    }
+
+    private sealed class State
+    {
+        public ISaveService? Service;
+        public readonly List<ISaveable> Saveables = new();
     }
 }

@@ -13,8 +13,9 @@ public class GameStatesTests
     [Fact]
     public void Scene_wired_win_and_fail_raise_the_match_states_and_the_win_popup_carries_the_earnings()
     {
+        using var game = new GameHostFixture(new ProbeContent(), boot: false);
         using var journal = new FlowJournal(acceptAtOnce: true);
-        using var game = new GameHostFixture(new ProbeContent());
+        game.Boot();
         journal.Watch(game.Runtime);
         Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, 600));
         var context = GameContext.Instance!;

@@ -39,8 +39,8 @@ public class SceneLevelGeneratorTests
     public void Scene_levels_replace_each_other_and_carry_their_extras_until_the_next_is_up()
     {
         ProbeLevel.Inits.Clear();
-        using var journal = new FlowJournal(acceptAtOnce: true);
         using var game = new GameHostFixture(new SceneLevelsContent(), boot: false);
+        using var journal = new FlowJournal(acceptAtOnce: true);
         var config = LevelsConfig.Instance;
         var (oldTutorial, oldMain) = (config.Tutorial, config.Main);
         var scenery = SceneObject.CreateTemplate("Scenery");

@@ -17,8 +17,9 @@ public class StartupFlowTests
     public void Start_up_runs_terms_interface_game_then_builds_the_level_behind_the_splash_once()
     {
         ProbeLevel.Inits.Clear();
+        using var game = new GameHostFixture(new ProbeContent(), boot: false);
         using var journal = new FlowJournal(acceptAtOnce: false);
-        using var game = new GameHostFixture(new ProbeContent());
+        game.Boot();
         journal.Watch(game.Runtime);
 
         // The terms step holds start-up until the interface answers.
@@ -50,8 +51,9 @@ public class StartupFlowTests
     public void A_restart_during_a_load_is_refused_and_next_level_loads_the_following_index_once()
     {
         ProbeLevel.Inits.Clear();
+        using var game = new GameHostFixture(new ProbeContent(), boot: false);
         using var journal = new FlowJournal(acceptAtOnce: true);
-        using var game = new GameHostFixture(new ProbeContent());
+        game.Boot();
         journal.Watch(game.Runtime);
         Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
         var first = LevelManager.CurrentLevel;
@@ -85,9 +87,10 @@ public class StartupFlowTests
         var saves = Directory.CreateTempSubdirectory("throngs-saves-").FullName;
         try
         {
+            using (var game = new GameHostFixture(new ProbeContent(), saves, boot: false))
             using (var journal = new FlowJournal(acceptAtOnce: true))
-            using (var game = new GameHostFixture(new ProbeContent(), saves))
             {
+                game.Boot();
                 journal.Watch(game.Runtime);
                 Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
                 Assert.Equal(1, LevelManager.ActualLevel);
@@ -97,9 +100,10 @@ public class StartupFlowTests
                 Assert.Equal(2, LevelManager.LevelIndex);
             }
 
+            using (var game = new GameHostFixture(new ProbeContent(), saves, boot: false))
             using (var journal = new FlowJournal(acceptAtOnce: true))
-            using (var game = new GameHostFixture(new ProbeContent(), saves))
             {
+                game.Boot();
                 journal.Watch(game.Runtime);
                 Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
                 Assert.Equal((2, 3), (LevelManager.LevelIndex, LevelManager.ActualLevel));
@@ -115,9 +119,10 @@ public class StartupFlowTests
     [Fact]
     public void A_game_scene_without_an_entry_point_stops_start_up_at_that_step()
     {
-        using var journal = new FlowJournal(acceptAtOnce: true);
         using var log = new LogCapture();
-        using var game = new GameHostFixture(new BrokenGameSceneContent(), policy: CallbackErrorPolicy.LogAndContinue);
+        using var game = new GameHostFixture(new BrokenGameSceneContent(), policy: CallbackErrorPolicy.LogAndContinue, boot: false);
+        using var journal = new FlowJournal(acceptAtOnce: true);
+        game.Boot();
         game.Frames(60);
 
         Assert.Contains(log.Sink.Lines, l => l.Message.Contains("has no GameEnterPoint", StringComparison.Ordinal));
@@ -129,8 +134,8 @@ public class StartupFlowTests
     public void A_start_level_given_to_the_host_is_loaded_first_and_saved()
     {
         ProbeLevel.Inits.Clear();
-        using var journal = new FlowJournal(acceptAtOnce: true);
         using var game = new GameHostFixture(new ProbeContent(), boot: false);
+        using var journal = new FlowJournal(acceptAtOnce: true);
         game.Runtime.App.StartLevel = 2;
         game.Host.Boot(new ProbeContent());
         journal.Watch(game.Runtime);
@@ -143,8 +148,9 @@ public class StartupFlowTests
     [Fact]
     public void The_shipped_content_starts_up_into_its_first_arena_level()
     {
+        using var game = new GameHostFixture(boot: false);
         using var journal = new FlowJournal(acceptAtOnce: true);
-        using var game = new GameHostFixture();
+        game.Boot();
         journal.Watch(game.Runtime);
         Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
         game.Frames(60);

@@ -1,3 +1,4 @@
+using Engine;
 using EventSystem.Runtime.Bus;
 using EventSystem.Runtime.Bus.Configuration;
 using EventSystem.Runtime.Bus.Extensions;
@@ -122,6 +123,17 @@ public class EventBusTests
         bus.Publish(new ObjectEvent("other", [() => heard.Add("wrong")]));
 
         Assert.Equal(["open", "from list"], heard);
-        Assert.Same(GlobalEventBus.Instance, GlobalEventBus.Instance);
+    }
+
+    [Fact]
+    public void The_global_bus_is_one_per_engine()
+    {
+        using var first = new EngineRuntime();
+        using var second = new EngineRuntime();
+        first.MakeCurrent();
+        var firstBus = GlobalEventBus.Instance;
+        Assert.Same(firstBus, GlobalEventBus.Instance);
+        second.MakeCurrent();
+        Assert.NotSame(firstBus, GlobalEventBus.Instance);
     }
 }

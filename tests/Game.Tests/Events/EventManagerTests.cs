@@ -1,12 +1,19 @@
+using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
 
 namespace Game.Tests.Events;
 
-public class EventManagerTests
+public sealed class EventManagerTests : IDisposable
 {
-    // The stores are process-wide: every test uses keys of its own.
+    // The stores belong to the current engine: each test has an engine of its own.
+    private readonly EngineRuntime _runtime = new();
+
+    public EventManagerTests() => _runtime.MakeCurrent();
+
+    public void Dispose() => _runtime.Dispose();
+
     private static string NewKey() => "test." + Guid.NewGuid().ToString("N");
 
     private enum Probe

@@ -80,10 +80,10 @@ public class AssetFuzzTests : IDisposable
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var saves = Directory.CreateDirectory(Path.Combine(_root, "saves")).FullName;
-        var accept = EventManager.Add("eula_open", () => EventManager.Invoke("eula_close"));
         try
         {
             using var host = new HeadlessHost(new HostOptions { Seed = 2, SaveDirectory = saves });
+            EventManager.Add("eula_open", () => EventManager.Invoke("eula_close"));
             host.Runtime.Resources.RootDirectory = _root;
             host.Boot(new ThrongsContent());
             if (host.RunUntil(() => LevelManager.CurrentLevel is not null && !LevelManager.IsLoading, 1200))
@@ -103,11 +103,7 @@ public class AssetFuzzTests : IDisposable
         }
         finally
         {
-            accept.Invoke();
             Log.RemoveSink(log);
-
-            // Configurations are cached for the process: one read from the broken copy must not reach later tests.
-            Fernbrook.Modules.Configuration.Runtime.SO.ObjectConfig.ForgetAll();
         }
 
         foreach (var (level, message) in log.Lines)

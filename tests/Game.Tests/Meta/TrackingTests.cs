@@ -98,6 +98,9 @@ public sealed class TrackingTests : IDisposable
             Assert.True(SaveManager.HasKey("Analytics.Score"));
             Restart();
 
+            // Listeners belong to the engine they subscribed on: the new one starts without them.
+            VariableTracker.DataChange += onChange;
+
             Assert.False(VariableTracker.TryGetData("Nobody", out _));
             Assert.False(SaveManager.HasKey("Analytics.Nobody"));
             Assert.True(VariableTracker.TryGetData("Score", out var score));

@@ -1,5 +1,6 @@
 using Core.Loading;
 using Engine;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Fernbrook.Core.Runtime.App;
 
@@ -13,7 +14,7 @@ public sealed class ProjectContext : Component
     internal SplashScreen? _splashScreen;
 
     /// <summary>The context that ran <see cref="Init"/> last.</summary>
-    public static ProjectContext? Instance { get; private set; }
+    public static ProjectContext? Instance => RuntimeInstance<ProjectContext>.Get();
 
     public LoadingScreen LoadingScreen
         => _loadingScreen ?? throw new InvalidOperationException($"ProjectContext on '{Name}' has no LoadingScreen set.");
@@ -24,16 +25,13 @@ public sealed class ProjectContext : Component
     /// <summary>Becomes the current context, then readies the loading screen and the splash screen, both hidden.</summary>
     public void Init()
     {
-        Instance = this;
+        RuntimeInstance<ProjectContext>.Set(this);
         LoadingScreen.Init();
         SplashScreen.Init();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        RuntimeInstance<ProjectContext>.Clear(this);
     }
 }

@@ -21,46 +21,47 @@ public static class LevelManager
     public const string LastOpenedLevelIndexKey = "LastOpenedLevelIndex";
     public const string NumberOfTimesAllLevelsCompletedKey = "NumberOfTimesAllLevelsCompleted";
 
-    // Per engine: a new host (a new launch, in tests) reads the index from its own save folder again.
-    private static EngineRuntime? _owner;
-    private static int? _levelIndex;
-    private static bool _generatedBefore;
-    private static bool _isLoading;
-    private static LevelBase? _currentLevel;
+    /// <summary>Raised with the new index whenever <see cref="LevelIndex"/> is written (listeners belong to the current engine).</summary>
+    public static event Action<int>? LevelIndexChanged
+    {
+        add => Current.LevelIndexChanged += value;
+        remove => Current.LevelIndexChanged -= value;
+    }
 
-    /// <summary>Raised with the new index whenever <see cref="LevelIndex"/> is written.</summary>
-    public static event Action<int>? LevelIndexChanged;
+    /// <summary>Raised when a level load of the current engine has completed.</summary>
+    public static event Action? LevelLoaded
+    {
+        add => Current.LevelLoaded += value;
+        remove => Current.LevelLoaded -= value;
+    }
 
-    /// <summary>Raised when a level load has completed.</summary>
-    public static event Action? LevelLoaded;
-
-    /// <summary>Index in the combined list; read from the save once, then kept in memory.</summary>
+    /// <summary>Index in the combined list; read from the engine's save once, then kept in memory.</summary>
     public static int LevelIndex
     {
         get
         {
-            Own();
-            if (_levelIndex is null)
+            var state = Current;
+            if (state.LevelIndex is null)
             {
                 // A start level given to the host (--level) wins over the saved one, and is saved as the new index.
-                if (_owner?.App.StartLevel is int start)
+                if (EngineRuntime.Current!.App.StartLevel is int start)
                 {
                     LevelIndex = Math.Max(0, start);
                 }
                 else
                 {
-                    _levelIndex = SaveManager.Load(LevelIndexSaveKey, 0);
+                    state.LevelIndex = SaveManager.Load(LevelIndexSaveKey, 0);
                 }
             }
 
-            return _levelIndex!.Value;
+            return state.LevelIndex!.Value;
         }
 
         set
         {
-            Own();
-            _levelIndex = value;
-            LevelIndexChanged?.Invoke(value);
+            var state = Current;
+            state.LevelIndex = value;
+            state.LevelIndexChanged?.Invoke(value);
             SaveManager.Save(LevelIndexSaveKey, value);
         }
     }
@@ -93,28 +94,12 @@ public static class LevelManager
     /// <summary>The root of the level on screen; set by the generator.</summary>
     public static LevelBase? CurrentLevel
     {
-        get
-        {
-            Own();
-            return _currentLevel;
-        }
-
-        set
-        {
-            Own();
-            _currentLevel = value;
-        }
+        get => Current.CurrentLevel;
+        set => Current.CurrentLevel = value;
     }
 
     /// <summary>True from the start of a level load until it completes (or fails).</summary>
-    public static bool IsLoading
-    {
-        get
-        {
-            Own();
-            return _isLoading;
-        }
-    }
+    public static bool IsLoading => Current.IsLoading;
 
     /// <summary>
     /// Replaces the level on screen with the level at <paramref name="levelIndex"/>, behind the splash screen; returns
@@ -123,8 +108,8 @@ public static class LevelManager
     /// </summary>
     public static void LoadLevel(int levelIndex)
     {
-        Own();
-        if (_isLoading)
+        var state = Current;
+        if (state.IsLoading)
         {
             throw new InvalidOperationException("level still loading");
         }
@@ -145,8 +130,8 @@ public static class LevelManager
             ?? throw new InvalidOperationException("A level cannot load before the project context has started (no splash screen).");
 
         var generator = generators[0];
-        _isLoading = true;
-        var load = new AsyncOperation(Load(generator, data), FinishLoad);
+        state.IsLoading = true;
+        var load = new AsyncOperation(Load(state, generator, data), () => FinishLoad(state));
         splash.Execute([load]);
     }
 
@@ -209,12 +194,12 @@ public static class LevelManager
     private static InvalidOperationException MissingEntry(string list, int index)
         => new($"LevelsConfig.{list}[{index}] is empty.");
 
-    private static IEnumerator Load(LevelGeneratorBase generator, LevelDataBase data)
+    private static IEnumerator Load(State state, LevelGeneratorBase generator, LevelDataBase data)
     {
         bool finished = false;
         try
         {
-            if (_generatedBefore)
+            if (state.GeneratedBefore)
             {
                 var cleanUp = generator.CleanUp().Invoke();
                 while (cleanUp.MoveNext())
@@ -223,7 +208,7 @@ public static class LevelManager
                 }
             }
 
-            _generatedBefore = true;
+            state.GeneratedBefore = true;
             var generate = generator.Generate(data).Invoke();
             while (generate.MoveNext())
             {
@@ -237,29 +222,27 @@ public static class LevelManager
             // A load that failed part-way must not lock out every later load.
             if (!finished)
             {
-                _isLoading = false;
+                state.IsLoading = false;
             }
         }
     }
 
-    private static void FinishLoad()
+    private static void FinishLoad(State state)
     {
-        _isLoading = false;
-        LevelLoaded?.Invoke();
+        state.IsLoading = false;
+        state.LevelLoaded?.Invoke();
     }
 
-    private static void Own()
-    {
-        var current = EngineRuntime.Current;
-        if (ReferenceEquals(current, _owner))
-        {
-            return;
-        }
+    // Per engine: a new host (a new launch, in tests) reads the index from its own save folder again.
+    private static State Current => EngineRuntime.CurrentLocal<State>();
 
-        _owner = current;
-        _levelIndex = null;
-        _generatedBefore = false;
-        _isLoading = false;
-        _currentLevel = null;
+    private sealed class State
+    {
+        public int? LevelIndex;
+        public bool GeneratedBefore;
+        public bool IsLoading;
+        public LevelBase? CurrentLevel;
+        public Action<int>? LevelIndexChanged;
+        public Action? LevelLoaded;
     }
 }

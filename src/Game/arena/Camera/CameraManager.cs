@@ -2,6 +2,7 @@ using Engine;
 using Engine.Cameras;
 using Engine.Rendering;
 using EventSystem.Runtime.Core.Dispose;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace _Project.Cameras;
 
@@ -20,7 +21,7 @@ public sealed class CameraManager : Component
         _disposal = new EventDisposal();
     }
 
-    public static CameraManager? Instance { get; private set; }
+    public static CameraManager? Instance => RuntimeInstance<CameraManager>.Get();
 
     /// <summary>The main camera's director, added to it if it had none.</summary>
     public CameraDirector? Brain { get; private set; }
@@ -88,16 +89,13 @@ public sealed class CameraManager : Component
             return;
         }
 
-        Instance = this;
+        RuntimeInstance<CameraManager>.Set(this);
         Init();
     }
 
     protected override void OnDestroy()
     {
         _disposal.Dispose();
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        RuntimeInstance<CameraManager>.Clear(this);
     }
 }

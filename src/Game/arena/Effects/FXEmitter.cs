@@ -5,7 +5,7 @@ using Engine.Tweens;
 
 namespace _Project.Effects;
 
-/// <summary>One per scene: pools of the spawn, step and death splash effects, used through static calls.</summary>
+/// <summary>One per scene: pools of the spawn, step and death splash effects, used through static calls (each engine has its own).</summary>
 public sealed class FXEmitter : Component
 {
     [Serialized] internal AutoReturnToPool? _spawnUnitEffectTemplate;
@@ -19,42 +19,34 @@ public sealed class FXEmitter : Component
     [Serialized] internal AutoReturnToPool? _unitLavaTemplate;
     [Serialized] internal int _unitLavaCount;
 
-    private static Pool<AutoReturnToPool>? _spawnUnitPool;
-    private static Pool<AutoReturnToPool>? _flyToStepPool;
-    private static Pool<AutoReturnToPool>? _stepPartPool;
-    private static Pool<AutoReturnToPool>? _waterPool;
-    private static Pool<AutoReturnToPool>? _lavaPool;
-    private static AutoReturnToPool? _spawnUnitTemplate;
-    private static AutoReturnToPool? _flyToStepTemplate;
-    private static AutoReturnToPool? _stepPartTemplate;
-    private static FXEmitter? _owner;
-
     protected override void OnCreate()
     {
-        _owner = this;
-        _spawnUnitTemplate = _spawnUnitEffectTemplate;
-        _flyToStepTemplate = _unitFlyToStepTemplate;
-        _stepPartTemplate = _stepPartFxTemplate;
-        _spawnUnitPool = Make(_spawnUnitEffectTemplate, _spawnUnitEffectCount);
-        _flyToStepPool = Make(_unitFlyToStepTemplate, _unitFlyToStepCount);
-        _stepPartPool = Make(_stepPartFxTemplate, _stepPartFxCount);
-        _waterPool = Make(_unitWaterTemplate, _unitWaterCount);
-        _lavaPool = Make(_unitLavaTemplate, _unitLavaCount);
+        var shared = EngineRuntime.CurrentLocal<Shared>();
+        shared.Owner = this;
+        shared.SpawnUnitTemplate = _spawnUnitEffectTemplate;
+        shared.FlyToStepTemplate = _unitFlyToStepTemplate;
+        shared.StepPartTemplate = _stepPartFxTemplate;
+        shared.SpawnUnitPool = Make(_spawnUnitEffectTemplate, _spawnUnitEffectCount);
+        shared.FlyToStepPool = Make(_unitFlyToStepTemplate, _unitFlyToStepCount);
+        shared.StepPartPool = Make(_stepPartFxTemplate, _stepPartFxCount);
+        shared.WaterPool = Make(_unitWaterTemplate, _unitWaterCount);
+        shared.LavaPool = Make(_unitLavaTemplate, _unitLavaCount);
     }
 
     // The shared pools reach every copy, and through them the level: they go with the emitter that made them.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_owner, this))
+        var shared = EngineRuntime.CurrentLocal<Shared>();
+        if (ReferenceEquals(shared.Owner, this))
         {
-            _owner = null;
-            _spawnUnitPool?.ReleaseBatchRoom();
-            _flyToStepPool?.ReleaseBatchRoom();
-            _stepPartPool?.ReleaseBatchRoom();
-            _waterPool?.ReleaseBatchRoom();
-            _lavaPool?.ReleaseBatchRoom();
-            _spawnUnitPool = _flyToStepPool = _stepPartPool = _waterPool = _lavaPool = null;
-            _spawnUnitTemplate = _flyToStepTemplate = _stepPartTemplate = null;
+            shared.Owner = null;
+            shared.SpawnUnitPool?.ReleaseBatchRoom();
+            shared.FlyToStepPool?.ReleaseBatchRoom();
+            shared.StepPartPool?.ReleaseBatchRoom();
+            shared.WaterPool?.ReleaseBatchRoom();
+            shared.LavaPool?.ReleaseBatchRoom();
+            shared.SpawnUnitPool = shared.FlyToStepPool = shared.StepPartPool = shared.WaterPool = shared.LavaPool = null;
+            shared.SpawnUnitTemplate = shared.FlyToStepTemplate = shared.StepPartTemplate = null;
         }
     }
 
@@ -62,23 +54,45 @@ public sealed class FXEmitter : Component
         => template is null ? null : new Pool<AutoReturnToPool>(template, Transform, count);
 
     public static void SpawnUnitFx(Vector3 position, Transform parent)
-        => On(_spawnUnitPool?.Get(position, _spawnUnitTemplate!.Transform.Rotation, parent));
+    {
+        var shared = EngineRuntime.CurrentLocal<Shared>();
+        On(shared.SpawnUnitPool?.Get(position, shared.SpawnUnitTemplate!.Transform.Rotation, parent));
+    }
 
     public static void SpawnUnitFlyToStep(Vector3 start, Vector3 end, float duration)
     {
-        var fx = On(_flyToStepPool?.Get(start, _flyToStepTemplate!.Transform.Rotation));
+        var shared = EngineRuntime.CurrentLocal<Shared>();
+        var fx = On(shared.FlyToStepPool?.Get(start, shared.FlyToStepTemplate!.Transform.Rotation));
         fx?.Transform.TweenJump(end, 3f, 1, duration);
     }
 
-    public static void SpawnStepPartFx(Vector3 position) => On(_stepPartPool?.Get(position, _stepPartTemplate!.Transform.Rotation));
+    public static void SpawnStepPartFx(Vector3 position)
+    {
+        var shared = EngineRuntime.CurrentLocal<Shared>();
+        On(shared.StepPartPool?.Get(position, shared.StepPartTemplate!.Transform.Rotation));
+    }
 
-    public static void SpawnWaterEffect(Vector3 position) => On(_waterPool?.Get(position, Quaternion.Identity));
+    public static void SpawnWaterEffect(Vector3 position) => On(EngineRuntime.CurrentLocal<Shared>().WaterPool?.Get(position, Quaternion.Identity));
 
-    public static void SpawnLavaEffect(Vector3 position) => On(_lavaPool?.Get(position, Quaternion.Identity));
+    public static void SpawnLavaEffect(Vector3 position) => On(EngineRuntime.CurrentLocal<Shared>().LavaPool?.Get(position, Quaternion.Identity));
 
     private static AutoReturnToPool? On(AutoReturnToPool? fx)
     {
         fx?.SceneObject.SetActive(true);
         return fx;
+    }
+
+    // The emitter of one engine and its pools, reached by the static calls.
+    private sealed class Shared
+    {
+        public FXEmitter? Owner;
+        public Pool<AutoReturnToPool>? SpawnUnitPool;
+        public Pool<AutoReturnToPool>? FlyToStepPool;
+        public Pool<AutoReturnToPool>? StepPartPool;
+        public Pool<AutoReturnToPool>? WaterPool;
+        public Pool<AutoReturnToPool>? LavaPool;
+        public AutoReturnToPool? SpawnUnitTemplate;
+        public AutoReturnToPool? FlyToStepTemplate;
+        public AutoReturnToPool? StepPartTemplate;
     }
 }

@@ -6,8 +6,8 @@ namespace _Project.Effects;
 
 /// <summary>
 /// A scene-wide pool of one kind of effect. The first pool of a kind is its <see cref="Instance"/>; every pool made
-/// later replaces the shared pool but not the instance. Effects stay under the pool at the given world pose: a parent
-/// passed in is not applied, so an effect outlives the unit that showed it.
+/// later replaces the shared pool but not the instance (each engine has its own of both). Effects stay under the pool
+/// at the given world pose: a parent passed in is not applied, so an effect outlives the unit that showed it.
 /// </summary>
 public abstract class FXPool<T, TV> : Component
     where T : FXPool<T, TV>
@@ -16,36 +16,43 @@ public abstract class FXPool<T, TV> : Component
     [Serialized] internal TV? _template;
     [Serialized] internal int _count = 10;
 
-    public static T? Instance { get; private set; }
-
-    protected static Pool<TV>? _pool;
-
-    internal static Pool<TV>? SharedPool => _pool;
+    // The engine's shared state of this kind, taken on creation: the show calls of a level reach it without a lookup.
+    private Shared? _shared;
 
     private Pool<TV>? _ownPool;
 
+    public static T? Instance => EngineRuntime.Current?.Local<Shared>().Instance;
+
+    /// <summary>The typed pool of this kind (the one made last); each engine has its own.</summary>
+    internal static Pool<TV>? SharedPool => EngineRuntime.Current?.Local<Shared>().Pool;
+
     protected override void OnCreate()
     {
-        if (Instance is null || Instance.IsDestroyed)
+        var shared = _shared = EngineRuntime.CurrentLocal<Shared>();
+        if (shared.Instance is null || shared.Instance.IsDestroyed)
         {
-            Instance = (T)this;
+            shared.Instance = (T)this;
         }
 
         var template = _template ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' has no effect template.");
-        _pool = _ownPool = new Pool<TV>(template, Transform, _count);
+        shared.Pool = _ownPool = new Pool<TV>(template, Transform, _count);
     }
 
     // The shared pool reaches every copy, and through them the level: it goes with the pool that made it.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        var shared = _shared;
+        if (shared is not null)
         {
-            Instance = null;
-        }
+            if (ReferenceEquals(shared.Instance, this))
+            {
+                shared.Instance = null;
+            }
 
-        if (_ownPool is not null && ReferenceEquals(_pool, _ownPool))
-        {
-            _pool = null;
+            if (_ownPool is not null && ReferenceEquals(shared.Pool, _ownPool))
+            {
+                shared.Pool = null;
+            }
         }
 
         _ownPool?.ReleaseBatchRoom();
@@ -56,7 +63,7 @@ public abstract class FXPool<T, TV> : Component
 
     public TV Get(Vector3 position, Quaternion rotation) => Get(position, rotation, Transform);
 
-    public TV Get(Vector3 position, Quaternion rotation, Transform parent) => _pool!.Get(position, rotation);
+    public TV Get(Vector3 position, Quaternion rotation, Transform parent) => (_shared ?? EngineRuntime.CurrentLocal<Shared>()).Pool!.Get(position, rotation);
 
     public TV Show(Vector3 position) => On(Get(position));
 
@@ -70,5 +77,12 @@ public abstract class FXPool<T, TV> : Component
     {
         effect.SceneObject.SetActive(true);
         return effect;
+    }
+
+    // Per engine and kind: the first pool component (the instance) and the pool made last.
+    private sealed class Shared
+    {
+        public T? Instance;
+        public Pool<TV>? Pool;
     }
 }

@@ -4,22 +4,27 @@ namespace _Project.Effects;
 
 public sealed class TombStonePool : FXPool<TombStonePool, TombStone>
 {
-    private static readonly List<TombStone> Scratch = new();
-
     /// <summary>Every tombstone still standing goes back to the pool (the level ends).</summary>
     public static void ReleaseAll()
     {
-        Scratch.Clear();
-        SceneObject.FindObjectsOfType(Scratch, includeInactive: true);
-        for (int i = 0; i < Scratch.Count; i++)
+        var scratch = EngineRuntime.CurrentLocal<Found>().Stones;
+        scratch.Clear();
+        SceneObject.FindObjectsOfType(scratch, includeInactive: true);
+        for (int i = 0; i < scratch.Count; i++)
         {
-            var stone = Scratch[i];
+            var stone = scratch[i];
             if (!stone.IsDestroyed && stone.SceneObject.ActiveSelf)
             {
                 stone.Release();
             }
         }
 
-        Scratch.Clear();
+        scratch.Clear();
+    }
+
+    // Kept between level ends so the search allocates nothing once it has grown.
+    private sealed class Found
+    {
+        public readonly List<TombStone> Stones = new();
     }
 }

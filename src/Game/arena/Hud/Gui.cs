@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace _Project.UI.Game;
 
@@ -13,7 +14,7 @@ public sealed class Gui : Component
     [Serialized] internal AmmoCounter? _ammoCounter;
     [Serialized] internal Aim? _aim;
 
-    public static Gui? Instance { get; private set; }
+    public static Gui? Instance => RuntimeInstance<Gui>.Get();
 
     public Canvas? Canvas => _canvas;
 
@@ -27,13 +28,10 @@ public sealed class Gui : Component
 
     public Aim? Aim => _aim;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => RuntimeInstance<Gui>.Set(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        RuntimeInstance<Gui>.Clear(this);
     }
 }

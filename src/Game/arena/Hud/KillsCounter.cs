@@ -9,6 +9,7 @@ public sealed class KillsCounter : Component
 {
     [Serialized] internal Text? _text;
 
+    // Texts made once and never changed: one table serves every engine.
     private static readonly string?[] Texts = new string?[64];
 
     internal string? Shown => _text?.Value;

@@ -12,9 +12,11 @@ public sealed class LevelTimer : Component
     [Serialized] internal SceneObject? _countDown;
     [Serialized] internal SceneObject? _message;
 
+    // A fixed format text (read-only field rather than const, as callers expect).
     public static readonly string Format = "{0}:{1:D2}";
 
-    // Every m:ss text is made at most once; the countdown shows a new one each second.
+    // Every m:ss text is made at most once; the countdown shows a new one each second. The texts never change, so
+    // one table serves every engine.
     private static readonly string?[] Texts = new string?[3600];
 
     internal string? Shown => _text?.Value;

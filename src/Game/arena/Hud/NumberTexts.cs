@@ -6,6 +6,7 @@ namespace _Project.UI.Game;
 internal static class NumberTexts
 {
     private const int Cached = 4096;
+    // Made once and never changed: one table serves every engine.
     private static readonly string[] Texts = Build();
 
     public static string Of(int value)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace _Project.UI.Game;
 
@@ -8,15 +9,16 @@ public sealed class UnitCounter : Component
 {
     [Serialized] internal Text? _text;
 
-    private static Text? _label;
+    // The engine's counter is the one created last; its label is what Update writes.
+    protected override void OnCreate() => RuntimeInstance<UnitCounter>.Set(this);
 
-    protected override void OnCreate() => _label = _text;
+    protected override void OnDestroy() => RuntimeInstance<UnitCounter>.Clear(this);
 
     public static void Update(int count)
     {
-        if (_label is not null)
+        if (RuntimeInstance<UnitCounter>.Get()?._text is { } label)
         {
-            _label.Value = NumberTexts.Of(count);
+            label.Value = NumberTexts.Of(count);
         }
     }
 }

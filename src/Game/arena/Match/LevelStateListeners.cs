@@ -1,13 +1,18 @@
+using Engine;
+
 namespace _Project.Levels;
 
-/// <summary>The enabled level-state listeners; they hear the start and the end of a match.</summary>
+/// <summary>The enabled level-state listeners of the current engine; they hear the start and the end of a match.</summary>
 public static class LevelStateListeners
 {
-    private static readonly HashSet<LevelStateListener> Set = new();
+    public static HashSet<LevelStateListener> Listeners => EngineRuntime.CurrentLocal<Set>().Members;
 
-    public static HashSet<LevelStateListener> Listeners => Set;
+    public static void Add(LevelStateListener listener) => Listeners.Add(listener);
 
-    public static void Add(LevelStateListener listener) => Set.Add(listener);
+    public static void Remove(LevelStateListener listener) => Listeners.Remove(listener);
 
-    public static void Remove(LevelStateListener listener) => Set.Remove(listener);
+    private sealed class Set
+    {
+        public readonly HashSet<LevelStateListener> Members = new();
+    }
 }

@@ -13,8 +13,14 @@ public sealed class Lobby : Component
     /// <summary>A neutral unit has joined a crowd: the unit and its new team.</summary>
     public CallbackList<Unit, TeamSettings> OnUnitCaptured = new();
 
+    private bool _subscribedToNewUnits;
+
     /// <summary>True once every team record of the level is bound to its leader.</summary>
-    public static bool Inited { get; private set; }
+    public static bool Inited
+    {
+        get => EngineRuntime.Current?.Local<State>().Inited ?? false;
+        private set => EngineRuntime.CurrentLocal<State>().Inited = value;
+    }
 
     protected override void OnCreate() => Inited = false;
 
@@ -30,6 +36,12 @@ public sealed class Lobby : Component
     // level (each leader's crowd, and through a unit its pool) alive after it is gone.
     protected override void OnDestroy()
     {
+        if (_subscribedToNewUnits)
+        {
+            UnitsCollection.UnitAdded.RemoveListener(SubscribeUnit);
+            _subscribedToNewUnits = false;
+        }
+
         if (_settings is null)
         {
             return;
@@ -96,6 +108,25 @@ public sealed class Lobby : Component
         {
             touches[i].OnChangeTeam.AddListener(UnitSwitcher_ChangingTeam);
         }
+
+        // Units a grown pool makes from now on are not in the scene yet: they are subscribed as they come.
+        UnitsCollection.UnitAdded.AddListener(SubscribeUnit);
+        _subscribedToNewUnits = true;
+    }
+
+    private void SubscribeUnit(Unit unit)
+    {
+        var switchers = unit.GetComponentsInChildren<UnitSwitcher>(includeInactive: true);
+        for (int i = 0; i < switchers.Length; i++)
+        {
+            switchers[i].OnChangeTeam.AddListener(UnitSwitcher_ChangingTeam);
+        }
+
+        var touches = unit.GetComponentsInChildren<UnitTouch>(includeInactive: true);
+        for (int i = 0; i < touches.Length; i++)
+        {
+            touches[i].OnChangeTeam.AddListener(UnitSwitcher_ChangingTeam);
+        }
     }
 
     public void AddTeam(Leader leader, TeamSettings teamSettings) => teamSettings.Leader = leader;
@@ -132,5 +163,10 @@ public sealed class Lobby : Component
         {
             OnUnitCaptured.Invoke(unit, newTeam);
         }
+    }
+
+    private sealed class State
+    {
+        public bool Inited;
     }
 }

@@ -3,6 +3,7 @@ namespace _Project.Teams;
 /// <summary>An ordered pair of teams, for keying a relation between two teams: (A, B) differs from (B, A).</summary>
 public sealed class TeamsRelationKey(TeamSettings? key1, TeamSettings? key2)
 {
+    // A stateless comparer.
     public static readonly IEqualityComparer<TeamsRelationKey> Key1Key2Comparer = new Key1Key2EqualityComparer();
 
     public TeamSettings? Key1 { get; } = key1;

@@ -12,8 +12,6 @@ public static class Vibration
     public const int PeekMilliseconds = 15;
     public const float PeekStrength = 0.4f;
 
-    private static EngineRuntime? _reportedFor;
-
     /// <summary>Whether the current host has something to vibrate; says so in the log (once) when it has not.</summary>
     public static bool Init() => Device is not null;
 
@@ -37,13 +35,23 @@ public static class Vibration
         {
             var runtime = EngineRuntime.Current;
             var device = runtime?.App.Vibration;
-            if (device is null && runtime is not null && !ReferenceEquals(runtime, _reportedFor))
+            if (device is null && runtime is not null)
             {
-                _reportedFor = runtime;
-                Log.Info("Vibration: this host has no vibration device; haptic feedback is skipped.");
+                var reported = runtime.Local<Reported>();
+                if (!reported.Done)
+                {
+                    reported.Done = true;
+                    Log.Info("Vibration: this host has no vibration device; haptic feedback is skipped.");
+                }
             }
 
             return device;
         }
+    }
+
+    // Whether this engine has said it has no device.
+    private sealed class Reported
+    {
+        public bool Done;
     }
 }

@@ -19,10 +19,7 @@ public sealed class RandomDirectionsMover : Component
     private FormationSettings _formation = null!;
     private float _nextChange;
 
-    private static Transform? _frameParent;
-    private static int _frameVersion;
-    private static int _frameCount = -1;
-    private static ParentFrame _frame;
+    private SharedFrame _shared = null!;
 
     internal bool IsEnable => _isEnable;
 
@@ -41,6 +38,7 @@ public sealed class RandomDirectionsMover : Component
     {
         _creative = Settings.Get<CreativeSettings>()!;
         _formation = Settings.Get<FormationSettings>()!;
+        _shared = EngineRuntime.CurrentLocal<SharedFrame>();
     }
 
     // The direction changes on a timer of its own from the frame step: units come out of the pool all match long,
@@ -50,8 +48,11 @@ public sealed class RandomDirectionsMover : Component
     // The shared frame names a parent of this level: forgotten with the level, it cannot keep the level alive.
     protected override void OnDestroy()
     {
-        _frameParent = null;
-        _frame = default;
+        if (_shared is not null)
+        {
+            _shared.Parent = null;
+            _shared.Frame = default;
+        }
     }
 
     private void ChangeDirection()
@@ -106,16 +107,26 @@ public sealed class RandomDirectionsMover : Component
         else
         {
             // Wanderers share their pool as parent: its frame is worked out once a frame, not once a unit.
-            if (!ReferenceEquals(parent, _frameParent) || parent.Version != _frameVersion || Time.FrameCount != _frameCount)
+            var shared = _shared;
+            if (!ReferenceEquals(parent, shared.Parent) || parent.Version != shared.Version || Time.FrameCount != shared.FrameCount)
             {
-                _frameParent = parent;
-                _frameVersion = parent.Version;
-                _frameCount = Time.FrameCount;
-                _frame = default;
-                _frame.Use(parent);
+                shared.Parent = parent;
+                shared.Version = parent.Version;
+                shared.FrameCount = Time.FrameCount;
+                shared.Frame = default;
+                shared.Frame.Use(parent);
             }
 
-            Transform.SetLocalPositionAndRotation(Vector3.Transform(p, _frame.WorldToLocal), _frame.InverseRotation * rotation);
+            Transform.SetLocalPositionAndRotation(Vector3.Transform(p, shared.Frame.WorldToLocal), shared.Frame.InverseRotation * rotation);
         }
+    }
+
+    // The wanderers of one engine share the frame of their common parent.
+    private sealed class SharedFrame
+    {
+        public Transform? Parent;
+        public int Version;
+        public int FrameCount = -1;
+        public ParentFrame Frame;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace _Project.Units;
 
@@ -10,9 +11,8 @@ public sealed class JoystickInput : Component
     [Serialized] internal Joystick? _joystick;
     [Serialized] internal bool _isVisible = true;
 
-    private static Joystick? _joystickInstance;
-
-    internal static Joystick? Instance => _joystickInstance is { IsDestroyed: false } j ? j : null;
+    // The joystick published on creation; each engine has its own.
+    internal static Joystick? Instance => RuntimeInstance<Joystick>.Get() is { IsDestroyed: false } j ? j : null;
 
     /// <summary>The stick's direction; zero while released or when there is no joystick.</summary>
     public static Vector2 Direction => Instance?.Direction ?? Vector2.Zero;
@@ -22,7 +22,7 @@ public sealed class JoystickInput : Component
 
     protected override void OnCreate()
     {
-        _joystickInstance = _joystick;
+        RuntimeInstance<Joystick>.Set(_joystick);
         if (_joystick is not null)
         {
             _joystick.IsVisible = _isVisible;
@@ -33,9 +33,9 @@ public sealed class JoystickInput : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_joystickInstance, _joystick))
+        if (_joystick is not null)
         {
-            _joystickInstance = null;
+            RuntimeInstance<Joystick>.Clear(_joystick);
         }
     }
 

@@ -46,6 +46,7 @@ public sealed class Settings : ObjectConfig<Settings>
         throw new InvalidOperationException($"Settings {typeof(T).FullName} not fount");
     }
 
+    // The record properties of the class, fixed once it is loaded.
     private static readonly Lazy<PropertyInfo[]> RecordProperties = new(static () =>
     {
         var props = typeof(Settings).GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);

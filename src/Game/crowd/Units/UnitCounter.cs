@@ -22,6 +22,7 @@ public sealed class UnitCounter : Component
     private Func<float>? _getWidth;
     private Action<float>? _setWidth;
 
+    // Shared by every engine: the text of a number never changes, so one table that only grows serves them all.
     private static string[] _numbers = BuildNumbers(2048);
 
     internal int CurrentDigitsCount => _currentDigitsCount;

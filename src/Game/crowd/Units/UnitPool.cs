@@ -10,14 +10,14 @@ public sealed class UnitPool : Component
     [Serialized] internal Unit? _unitTemplate;
     [Serialized] internal int _count = 1500;
 
-    private static Pool<Unit>? _unitPool;
-
     private Pool<Unit>? _pool;
 
-    internal static Pool<Unit>? Shared => _unitPool;
+    // The engine's pool: the one made last. Only the pool that set it clears it, so a finished level that goes after
+    // the next one was built leaves the new pool in place.
+    internal static Pool<Unit>? Shared => EngineRuntime.Current?.Local<SharedPool>().Pool;
 
     /// <summary>The units this level has: no crowd grows beyond it (0 before the pool is made).</summary>
-    internal static int Capacity => _unitPool?.WarmCount ?? 0;
+    internal static int Capacity => Shared?.WarmCount ?? 0;
 
     protected override void OnCreate()
     {
@@ -26,7 +26,8 @@ public sealed class UnitPool : Component
             throw new InvalidOperationException($"UnitPool on '{Name}' has no unit template.");
         }
 
-        _unitPool = _pool = new Pool<Unit>(_unitTemplate, Transform, _count);
+        _pool = new Pool<Unit>(_unitTemplate, Transform, _count) { CopyMadeAfterWarmUp = UnitsCollection.Add };
+        EngineRuntime.CurrentLocal<SharedPool>().Pool = _pool;
 
         // A crowd badge shows the crowd plus its leader.
         UnitCounter.MakeNumberTexts(_count + 1);
@@ -38,9 +39,10 @@ public sealed class UnitPool : Component
     protected override void OnDestroy()
     {
         _pool?.ReleaseBatchRoom();
-        if (_pool is not null && ReferenceEquals(_unitPool, _pool))
+        var shared = EngineRuntime.CurrentLocal<SharedPool>();
+        if (_pool is not null && ReferenceEquals(shared.Pool, _pool))
         {
-            _unitPool = null;
+            shared.Pool = null;
             UnitsCollection.Clear();
         }
 
@@ -49,14 +51,14 @@ public sealed class UnitPool : Component
 
     public static Unit Get(Vector3 position, Quaternion rotation)
     {
-        var pool = _unitPool ?? throw new InvalidOperationException("No UnitPool has started in this scene.");
+        var pool = Shared ?? throw new InvalidOperationException("No UnitPool has started in this scene.");
         return pool.Get(position, rotation);
     }
 
     /// <summary>Every switched-on unit (fallen ones included) goes back as a reset neutral unit.</summary>
     public static void ReleaseAll()
     {
-        var pool = _unitPool;
+        var pool = Shared;
         if (pool is null)
         {
             return;
@@ -74,5 +76,10 @@ public sealed class UnitPool : Component
             unit.Reset();
             pool.Release(unit);
         }
+    }
+
+    private sealed class SharedPool
+    {
+        public Pool<Unit>? Pool;
     }
 }

@@ -15,6 +15,7 @@ public sealed class VisualHandler : Behaviour
 {
     [Serialized] internal AnimationController[] _skins = [];
 
+    // Hashes of fixed state names: constants in all but syntax.
     public static readonly int Run = AnimationController.StringToHash("Run");
     public static readonly int Idle = AnimationController.StringToHash("Idle");
 

@@ -1,4 +1,5 @@
 using Engine;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Core;
 
@@ -10,7 +11,7 @@ public sealed class RuntimeDispatcher : Behaviour
 {
     public const string ObjectName = "RuntimeDispatcher";
 
-    public static RuntimeDispatcher? Instance { get; private set; }
+    public static RuntimeDispatcher? Instance => RuntimeInstance<RuntimeDispatcher>.Get();
 
     /// <summary>Creates the host; each engine boot runs it once, before its first scene loads.</summary>
     [StartupHook(StartupPhase.BeforeFirstScene)]
@@ -21,13 +22,10 @@ public sealed class RuntimeDispatcher : Behaviour
         return holder.AddComponent<RuntimeDispatcher>();
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => RuntimeInstance<RuntimeDispatcher>.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        RuntimeInstance<RuntimeDispatcher>.Clear(this);
     }
 }

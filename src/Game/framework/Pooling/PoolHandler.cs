@@ -3,13 +3,14 @@ using Engine;
 namespace Fernbrook.Modules.Pooling.Runtime;
 
 /// <summary>
-/// The registry of keyed pools, and of which pool handed out which object. Lives for the whole run; pools are never
-/// removed. Main thread only.
+/// The registry of keyed pools, and of which pool handed out which object. Each engine has its own, for its whole run;
+/// pools are never removed. Main thread only.
 /// </summary>
 public static class PoolHandler
 {
-    internal static readonly Dictionary<string, BasePool> pools = new();
-    internal static readonly Dictionary<int, BasePool> inGame = new();
+    internal static Dictionary<string, BasePool> pools => EngineRuntime.CurrentLocal<Registry>().Pools;
+
+    internal static Dictionary<int, BasePool> inGame => EngineRuntime.CurrentLocal<Registry>().InGame;
 
     public static ObjectPool<T> AddPool<T>(T pooledObject, string poolKey, int count, Transform? parent) where T : Component
     {
@@ -66,5 +67,11 @@ public static class PoolHandler
         }
 
         pool.ReturnObject(value);
+    }
+
+    private sealed class Registry
+    {
+        public readonly Dictionary<string, BasePool> Pools = new();
+        public readonly Dictionary<int, BasePool> InGame = new();
     }
 }

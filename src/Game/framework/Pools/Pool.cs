@@ -19,6 +19,7 @@ public class Pool<T> where T : Component, IPoolable<T>
     private readonly ObjectPool<T> _objectPool;
     private readonly Transform _rootTransform;
     private readonly bool _warmedUp;
+    private int _grownBy;
     private (Mesh Mesh, Material Material, int Count)[] _batchRoom = [];
     private RenderWorld? _rendering;
 
@@ -55,6 +56,12 @@ public class Pool<T> where T : Component, IPoolable<T>
 
     /// <summary>How many copies the pool was warmed with: what its users may expect to have out at once.</summary>
     public int WarmCount { get; }
+
+    /// <summary>
+    /// Called with each copy made after the warm-up (more were out at once than the pool was warmed with), before it
+    /// is handed out, so an owner that keeps a list of its copies can take it in.
+    /// </summary>
+    public Action<T>? CopyMadeAfterWarmUp { get; init; }
 
     /// <summary>
     /// Gives back the draw batches' room made for the copies at warm-up (the owner's level ends). The copies still
@@ -147,13 +154,15 @@ public class Pool<T> where T : Component, IPoolable<T>
 
     private T CreateObject()
     {
-        if (_warmedUp)
-        {
-            PoolGrowth.Record(typeof(T).Name);
-        }
-
         var copy = SceneObject.Instantiate(_template, _rootTransform);
         copy.Pool = _objectPool;
+        if (_warmedUp)
+        {
+            _grownBy++;
+            PoolGrowth.Record(typeof(T).Name, WarmCount, _grownBy);
+            CopyMadeAfterWarmUp?.Invoke(copy);
+        }
+
         return copy;
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Fernbrook.Meta.Runtime.Daily;
 
@@ -8,12 +9,13 @@ public sealed class PushNotifications : Component
     public const string DefaultChannelId = "game_default_channel_id";
     public const string ImportantChannelId = "game_important_channel_id";
 
+    // Immutable descriptions of the two channels.
     public static readonly NotificationChannel DefaultChannel = new(DefaultChannelId, "Default Channel", 3, "Generic notifications");
     public static readonly NotificationChannel ImportantChannel = new(ImportantChannelId, "Important Channel", 4, "Important messages");
 
-    public static PushNotifications? Instance { get; private set; }
+    public static PushNotifications? Instance => RuntimeInstance<PushNotifications>.Get();
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => RuntimeInstance<PushNotifications>.Set(this);
 
     protected override void OnStart()
     {
@@ -24,10 +26,7 @@ public sealed class PushNotifications : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        RuntimeInstance<PushNotifications>.Clear(this);
     }
 
     public void SendDefaultNotify(string title, string text, DateTime fireTime) => App.State.Notifications.Send(DefaultChannelId, title, text, fireTime);

@@ -14,11 +14,12 @@ public static class VariableTracker
 {
     public const string PREFS_KEY = "Analytics.";
 
-    private static EngineRuntime? _owner;
-    private static State? _state;
-
-    /// <summary>Raised with the record after every change.</summary>
-    public static event Action<VariableData>? DataChange;
+    /// <summary>Raised with the record after every change (listeners belong to the current engine).</summary>
+    public static event Action<VariableData>? DataChange
+    {
+        add => EngineRuntime.CurrentLocal<Listeners>().DataChange += value;
+        remove => EngineRuntime.CurrentLocal<Listeners>().DataChange -= value;
+    }
 
     /// <summary>Taken from <see cref="AnalyticsConfig.IsAutoSave"/> when the tracker is first used.</summary>
     public static bool IsAutoSave
@@ -31,20 +32,7 @@ public static class VariableTracker
 
     private static bool Enabled => AnalyticsConfig.Instance.EnableVariableTracking;
 
-    private static State Current
-    {
-        get
-        {
-            var runtime = EngineRuntime.Current;
-            if (_state is null || !ReferenceEquals(runtime, _owner))
-            {
-                _owner = runtime;
-                _state = new State(AnalyticsConfig.Instance.IsAutoSave);
-            }
-
-            return _state;
-        }
-    }
+    private static State Current => EngineRuntime.CurrentLocal<State>();
 
     /// <summary>Tracks a value and every value its notification reports from now on.</summary>
     public static void StartTrack(string key, int value, CallbackList<int> notification)
@@ -251,7 +239,7 @@ public static class VariableTracker
         var state = Current;
         state.SaveQueue[key] = data;
         state.Datas[key] = data;
-        DataChange?.Invoke(data);
+        EngineRuntime.CurrentLocal<Listeners>().DataChange?.Invoke(data);
         if (state.IsAutoSave)
         {
             SaveAllDirty();
@@ -310,14 +298,21 @@ public static class VariableTracker
         }
     }
 
-    private sealed class State(bool isAutoSave)
+    private sealed class State
     {
-        public bool IsAutoSave = isAutoSave;
+        // Made on first use, when the tracker is enabled, so the configuration is there to read.
+        public bool IsAutoSave = AnalyticsConfig.Instance.IsAutoSave;
 
         public readonly Dictionary<string, Action> Tracking = new(StringComparer.Ordinal);
 
         public readonly Dictionary<string, VariableData> SaveQueue = new(StringComparer.Ordinal);
 
         public readonly Dictionary<string, VariableData> Datas = new(StringComparer.Ordinal);
+    }
+
+    // Apart from the records: listening needs no configuration.
+    private sealed class Listeners
+    {
+        public Action<VariableData>? DataChange;
     }
 }

@@ -31,10 +31,6 @@ public sealed class StickyFactorPopup : PopupWithCondition
     internal string _collectedText = "close";
     private MetaGameConfig? _config;
 
-    private static EngineRuntime? _owner;
-    private static RealTimeTimer? _timer;
-    private static bool? _canEarn;
-
     /// <summary>Whether there is something to collect, after the period check.</summary>
     public override bool IsOpen => CanShow();
 
@@ -43,28 +39,20 @@ public sealed class StickyFactorPopup : PopupWithCondition
     {
         get
         {
-            Own();
-            _canEarn ??= SaveManager.Load(PREFS_CAN_EARN_KEY, 1) == 1;
-            return _canEarn.Value;
+            var state = Current;
+            state.CanEarn ??= SaveManager.Load(PREFS_CAN_EARN_KEY, 1) == 1;
+            return state.CanEarn.Value;
         }
 
         set
         {
-            Own();
-            _canEarn = value;
+            Current.CanEarn = value;
             SaveManager.Save(PREFS_CAN_EARN_KEY, value ? 1 : 0);
         }
     }
 
     /// <summary>The shared timer (made by the first period check).</summary>
-    public static RealTimeTimer? Timer
-    {
-        get
-        {
-            Own();
-            return _timer;
-        }
-    }
+    public static RealTimeTimer? Timer => Current.Timer;
 
     public static int CollectedDays => SaveManager.Load(PREFS_LAST_EARN_COUNT_KEY, 0);
 
@@ -83,23 +71,22 @@ public sealed class StickyFactorPopup : PopupWithCondition
     /// <summary>Opens a new period once the last one is over, whether or not its reward was collected.</summary>
     public static void RequestToResetBlocker()
     {
-        Own();
         var config = MetaGameConfig.Instance;
-        _timer ??= new RealTimeTimer(PREFS_TIMER_KEY, config.DelayBetweenNextRewardInSeconds);
-        if (!_timer.IsTimeOut())
+        var timer = Current.Timer ??= new RealTimeTimer(PREFS_TIMER_KEY, config.DelayBetweenNextRewardInSeconds);
+        if (!timer.IsTimeOut())
         {
             return;
         }
 
-        if (config.FirstRewardAfterOnePeriod && !_timer.HasStart)
+        if (config.FirstRewardAfterOnePeriod && !timer.HasStart)
         {
             CanEarn = false;
-            _timer.ResetTimerToNow();
+            timer.ResetTimerToNow();
             return;
         }
 
         CanEarn = true;
-        _timer.ResetTimerToNow();
+        timer.ResetTimerToNow();
         int levels = config.Rewards?.Upgrades.Length ?? 0;
         if (CollectedDays >= levels)
         {
@@ -178,14 +165,11 @@ public sealed class StickyFactorPopup : PopupWithCondition
     private MetaGameConfig Config => _config ??= MetaGameConfig.Instance;
 
     // Shared state belongs to one engine: a new host (a restart, a test) reads the save again.
-    private static void Own()
+    private static Shared Current => EngineRuntime.CurrentLocal<Shared>();
+
+    private sealed class Shared
     {
-        var current = EngineRuntime.Current;
-        if (!ReferenceEquals(current, _owner))
-        {
-            _owner = current;
-            _timer = null;
-            _canEarn = null;
-        }
+        public RealTimeTimer? Timer;
+        public bool? CanEarn;
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Fernbrook.Core.Runtime.Game;
 
@@ -13,7 +14,7 @@ public sealed class GameContext : Component
     internal InGameEarnedCurrency? _earnedCurrency;
 
     /// <summary>The context that ran <see cref="Init"/> last.</summary>
-    public static GameContext? Instance { get; private set; }
+    public static GameContext? Instance => RuntimeInstance<GameContext>.Get();
 
     public GameStatesManager GameStatesManager
         => _gameStatesManager ?? throw new InvalidOperationException($"GameContext on '{Name}' has no GameStatesManager set.");
@@ -25,15 +26,12 @@ public sealed class GameContext : Component
     /// <summary>Becomes the current context, then starts the state manager with the earned currency.</summary>
     public void Init()
     {
-        Instance = this;
+        RuntimeInstance<GameContext>.Set(this);
         GameStatesManager.Init(EarnedCurrency);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        RuntimeInstance<GameContext>.Clear(this);
     }
 }

@@ -12,11 +12,15 @@ public class BaseScreen : Behaviour
     public readonly Stack<Popup> CurrentPopupsP = new();
     private readonly Stack<PopupBackground> _currentPanelsP = new();
 
-    /// <summary>Raised with each popup a screen opens.</summary>
-    public static CallbackList<Popup> PopupOpened { get; } = new();
+    /// <summary>Raised with each popup a screen of the current engine opens.</summary>
+    public static CallbackList<Popup> PopupOpened => EngineRuntime.CurrentLocal<Shared>().PopupOpened;
 
-    /// <summary>The background created last, by any screen.</summary>
-    public static PopupBackground? CurrentBackground { get; private set; }
+    /// <summary>The background created last, by any screen of the current engine.</summary>
+    public static PopupBackground? CurrentBackground
+    {
+        get => EngineRuntime.Current?.Local<Shared>().CurrentBackground;
+        private set => EngineRuntime.CurrentLocal<Shared>().CurrentBackground = value;
+    }
 
     public int OpenPopupCount => CurrentPopupsP.Count;
 
@@ -115,5 +119,12 @@ public class BaseScreen : Behaviour
                 SceneObject.Destroy(background.SceneObject);
             }
         }
+    }
+
+    // What every screen of one engine shares.
+    private sealed class Shared
+    {
+        public readonly CallbackList<Popup> PopupOpened = new();
+        public PopupBackground? CurrentBackground;
     }
 }

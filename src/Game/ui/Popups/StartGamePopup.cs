@@ -1,14 +1,16 @@
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
+
 namespace Core.UI.Popups;
 
 /// <summary>The popup before each match; closing it starts the match (the screen or graph that opened it raises the state).</summary>
 public sealed class StartGamePopup : PopupWithCondition
 {
-    public static StartGamePopup? Instance { get; private set; }
+    public static StartGamePopup? Instance => RuntimeInstance<StartGamePopup>.Get();
 
     /// <summary>Never opened automatically: the graph opens it on purpose.</summary>
     public override bool IsOpen => false;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => RuntimeInstance<StartGamePopup>.Set(this);
 
     protected override void OnFirstFrame()
     {
@@ -19,9 +21,6 @@ public sealed class StartGamePopup : PopupWithCondition
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        RuntimeInstance<StartGamePopup>.Clear(this);
     }
 }

@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 using Main.Levels.Configuration;
 
 namespace Core.UI;
@@ -23,9 +24,9 @@ public sealed class MainLoader : Behaviour
     private readonly EventDisposal _eventDisposal = new();
     private int _shownPercent = -1;
 
-    public static MainLoader? Instance { get; private set; }
+    public static MainLoader? Instance => RuntimeInstance<MainLoader>.Get();
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => RuntimeInstance<MainLoader>.Set(this);
 
     protected override void OnEnable() => EventManager.Add(StartKey, StartLoading).AddTo(_eventDisposal);
 
@@ -33,10 +34,7 @@ public sealed class MainLoader : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        RuntimeInstance<MainLoader>.Clear(this);
     }
 
     private void StartLoading()

@@ -8,6 +8,7 @@ public sealed class MonsterAnimator : Component
 {
     [Serialized] internal AnimationController? _animator;
 
+    // Hashes of fixed trigger names: constants in all but syntax.
     private static readonly int Cast = AnimationController.StringToHash("Cast");
     private static readonly int Fire = AnimationController.StringToHash("Fire");
     private static readonly int Throw = AnimationController.StringToHash("Throw");

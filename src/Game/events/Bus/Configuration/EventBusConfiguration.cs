@@ -4,8 +4,8 @@ namespace EventSystem.Runtime.Bus.Configuration;
 
 public sealed class EventBusConfiguration : IEventBusConfiguration
 {
-    /// <summary>Failing subscribers are skipped.</summary>
-    public static EventBusConfiguration Default { get; } = new() { ThrowSubscriberException = false };
+    /// <summary>Failing subscribers are skipped. A new object each time: one caller changing it changes no other bus.</summary>
+    public static EventBusConfiguration Default => new() { ThrowSubscriberException = false };
 
     public bool ThrowSubscriberException { get; set; }
 }

@@ -1,33 +1,6 @@
 namespace EventSystem.Runtime.Core.Events;
 
 /// <summary>Callbacks taking an untyped array, by text key; every callback of a raise gets the same array.</summary>
-public sealed class ObjectArgsEvent
+public sealed class ObjectArgsEvent : PayloadEvent<object[]>
 {
-    private readonly CallbackTable<Action<object[]>> _table = new();
-
-    public void Add(string key, Action<object[]> callback) => _table.Add(key, callback);
-
-    public void Remove(string key, Action<object[]> callback) => _table.Remove(key, callback);
-
-    public void Invoke(string key, object[] args)
-    {
-        var slots = _table.Find(key);
-        if (slots is null)
-        {
-            return;
-        }
-
-        int count = slots.BeginRaise();
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                slots[i]?.Invoke(args);
-            }
-        }
-        finally
-        {
-            slots.EndRaise();
-        }
-    }
 }

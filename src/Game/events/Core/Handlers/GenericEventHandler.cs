@@ -3,37 +3,12 @@ using EventSystem.Runtime.Core.Events;
 
 namespace EventSystem.Runtime.Core.Handlers;
 
-/// <summary>Owns one <see cref="GenericEvent{T}"/> per exact payload type; int and object payloads never meet.</summary>
+/// <summary>Owns the current engine's <see cref="GenericEvent{T}"/> of each exact payload type; int and object payloads never meet.</summary>
 public static class GenericEventHandler
 {
-    private static readonly Dictionary<Type, IEvent> Events = new();
+    public static DisposeContainer Add<T>(string key, Action<T> callback) => EventStores.Add<GenericEvent<T>, T>(key, callback);
 
-    public static DisposeContainer Add<T>(string key, Action<T> callback)
-    {
-        if (!Events.TryGetValue(typeof(T), out var entry))
-        {
-            entry = new GenericEvent<T>();
-            Events.Add(typeof(T), entry);
-        }
+    public static void Remove<T>(string key, Action<T> callback) => EventStores.Remove<GenericEvent<T>, T>(key, callback);
 
-        var store = (GenericEvent<T>)entry;
-        store.Add(key, callback);
-        return new DisposeContainer(() => store.Remove(key, callback));
-    }
-
-    public static void Remove<T>(string key, Action<T> callback)
-    {
-        if (Events.TryGetValue(typeof(T), out var entry))
-        {
-            ((GenericEvent<T>)entry).Remove(key, callback);
-        }
-    }
-
-    public static void Invoke<T>(string key, T value)
-    {
-        if (Events.TryGetValue(typeof(T), out var entry))
-        {
-            ((GenericEvent<T>)entry).Invoke(key, value);
-        }
-    }
+    public static void Invoke<T>(string key, T value) => EventStores.Invoke<GenericEvent<T>, T>(key, value);
 }

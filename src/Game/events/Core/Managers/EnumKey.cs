@@ -9,6 +9,7 @@ namespace EventSystem.Runtime.Core.Managers;
 public static class EnumKey<TEnum>
     where TEnum : struct, Enum
 {
+    // Names of an enumeration's values never change: one cache per enumeration serves every engine.
     private static readonly Dictionary<TEnum, string> Named = BuildNamed();
     private static readonly ConcurrentDictionary<TEnum, string> Unnamed = new();
 

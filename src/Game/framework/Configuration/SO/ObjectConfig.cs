@@ -6,11 +6,12 @@ namespace Fernbrook.Modules.Configuration.Runtime.SO;
 
 /// <summary>
 /// A configuration asset: one per settings class, found by class alone at "Configs/" + the class's simple name
-/// (<c>src/Game.Content/Resources/Configs/Name.json</c> with <c>"$asset": "Name"</c>). Loaded once and cached for the run.
+/// (<c>src/Game.Content/Resources/Configs/Name.json</c> with <c>"$asset": "Name"</c>). Loaded once and cached for the
+/// engine that loaded it (its assets are that engine's).
 /// </summary>
 public abstract class ObjectConfig : Asset
 {
-    private static readonly Dictionary<Type, ObjectConfig> _cache = new();
+    private static Dictionary<Type, ObjectConfig> Cache => EngineRuntime.CurrentLocal<Loaded>().Configs;
 
     public static T? GetConfig<T>()
         where T : ObjectConfig
@@ -24,7 +25,8 @@ public abstract class ObjectConfig : Asset
     public static ObjectConfig GetConfig(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_cache.TryGetValue(type, out var cached) && !cached.IsDestroyed)
+        var cache = Cache;
+        if (cache.TryGetValue(type, out var cached) && !cached.IsDestroyed)
         {
             return cached;
         }
@@ -37,22 +39,8 @@ public abstract class ObjectConfig : Asset
             throw new InvalidOperationException("Имя конфига " + type.FullName + " занято не конфигом!");
         }
 
-        _cache[type] = config;
+        cache[type] = config;
         return config;
-    }
-
-    /// <summary>
-    /// Drops every cached configuration (marking it destroyed, so <c>T.Instance</c> loads again too). For a host that
-    /// read configurations from somewhere else, such as a test's folder of broken files.
-    /// </summary>
-    internal static void ForgetAll()
-    {
-        foreach (var config in _cache.Values)
-        {
-            config.DestroyAsset();
-        }
-
-        _cache.Clear();
     }
 
     /// <summary>Every concrete settings class of the loaded modules, in module then declaration order.</summary>
@@ -94,5 +82,10 @@ public abstract class ObjectConfig : Asset
                 }
             }
         }
+    }
+
+    private sealed class Loaded
+    {
+        public readonly Dictionary<Type, ObjectConfig> Configs = new();
     }
 }

@@ -1,22 +1,30 @@
+using Engine;
+
 namespace Fernbrook.Modules.Configuration.Runtime.SO;
 
 /// <summary>Base of a settings class <typeparamref name="T"/> (the class itself): <c>T.Instance</c> finds its asset.</summary>
 public abstract class ObjectConfig<T> : ObjectConfig
     where T : ObjectConfig<T>
 {
-    private static T? _instance;
-
     /// <summary>The asset of <typeparamref name="T"/>, loaded on first use (again if it was destroyed).</summary>
     public static T Instance
     {
         get
         {
-            if (_instance is null || _instance.IsDestroyed)
+            var loaded = EngineRuntime.CurrentLocal<Loaded>();
+            var instance = loaded.Instance;
+            if (instance is null || instance.IsDestroyed)
             {
-                _instance = (T)GetConfig(typeof(T));
+                loaded.Instance = instance = (T)GetConfig(typeof(T));
             }
 
-            return _instance;
+            return instance;
         }
+    }
+
+    // The current engine's asset, kept beside the lookup by class so reading it costs no search.
+    private sealed class Loaded
+    {
+        public T? Instance;
     }
 }

@@ -9,30 +9,36 @@ namespace Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 public abstract class AssetSingleton<T> : Asset
     where T : AssetSingleton<T>
 {
-    private static readonly AssetFactory<T> Factory = new();
-    private static T? _instance;
-
-    public static bool InstanceExists => EngineObject.Exists(_instance);
+    public static bool InstanceExists => EngineObject.Exists(EngineRuntime.Current?.Local<Cached>().Instance);
 
     public static T Instance
     {
         get
         {
-            if (!EngineObject.Exists(_instance))
+            var cached = EngineRuntime.CurrentLocal<Cached>();
+            if (!EngineObject.Exists(cached.Instance))
             {
-                _instance = Factory.CreateAndLoad(typeof(T), typeof(T).Name);
+                cached.Instance = cached.Factory.CreateAndLoad(typeof(T), typeof(T).Name);
             }
 
-            return _instance;
+            return cached.Instance;
         }
     }
 
     /// <summary>Forgets the cached asset if it is this one.</summary>
     public void Unregister()
     {
-        if (ReferenceEquals(_instance, this))
+        var cached = EngineRuntime.Current?.Local<Cached>();
+        if (cached is not null && ReferenceEquals(cached.Instance, this))
         {
-            _instance = null;
+            cached.Instance = null;
         }
+    }
+
+    // Assets belong to the engine that loaded them, so the factory and its cache are the engine's too.
+    private sealed class Cached
+    {
+        public readonly AssetFactory<T> Factory = new();
+        public T? Instance;
     }
 }

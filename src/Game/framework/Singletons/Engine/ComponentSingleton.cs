@@ -10,6 +10,7 @@ namespace Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 public abstract class ComponentSingleton<T> : StaticInstance<T>
     where T : ComponentSingleton<T>
 {
+    // Serialises the set-up of the class's instances across threads; it guards, and holds nothing.
     private static readonly object ClassLock = new();
 
     [Serialized]

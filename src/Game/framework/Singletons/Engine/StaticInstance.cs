@@ -5,53 +5,57 @@ namespace Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 /// <summary>
 /// A scene component reachable as <see cref="Instance"/>: the first one created registers itself; with none alive,
-/// the first found in the open scenes is used.
+/// the first found in the open scenes is used. Each engine registers its own.
 /// </summary>
 [Singleton]
 public abstract class StaticInstance<T> : Behaviour
     where T : StaticInstance<T>
 {
-    private static T? _instance;
+    // The registration of the engine this component was created in.
+    private Registration? _registration;
 
-    /// <summary>How many components of this class were created and not yet unregistered.</summary>
-    public static int InstancesInScene { get; private set; }
+    /// <summary>How many components of this class were created and not yet unregistered, in the current engine.</summary>
+    public static int InstancesInScene => EngineRuntime.Current?.Local<Registration>().Count ?? 0;
 
-    public static bool InstanceExists => EngineObject.Exists(_instance);
+    public static bool InstanceExists => EngineObject.Exists(EngineRuntime.Current?.Local<Registration>().Instance);
 
     public static T Instance
     {
         get
         {
-            if (EngineObject.Exists(_instance))
+            var registration = EngineRuntime.CurrentLocal<Registration>();
+            if (EngineObject.Exists(registration.Instance))
             {
-                return _instance;
+                return registration.Instance;
             }
 
-            _instance = SceneObject.FindFirstObjectOfType<T>();
-            return _instance ?? throw new InvalidOperationException($"[{typeof(T).Name}] Instance not found!");
+            registration.Instance = SceneObject.FindFirstObjectOfType<T>();
+            return registration.Instance ?? throw new InvalidOperationException($"[{typeof(T).Name}] Instance not found!");
         }
     }
 
-    protected static T? Registered => _instance;
+    protected static T? Registered => EngineRuntime.Current?.Local<Registration>().Instance;
 
     protected sealed override void OnCreate()
     {
-        if (!EngineObject.Exists(_instance))
+        var registration = _registration = EngineRuntime.CurrentLocal<Registration>();
+        if (!EngineObject.Exists(registration.Instance))
         {
-            _instance = (T)this;
+            registration.Instance = (T)this;
         }
 
-        InstancesInScene++;
+        registration.Count++;
         InitializeInstance();
     }
 
     protected sealed override void OnDestroy()
     {
         DestroyInstance();
-        if (ReferenceEquals(_instance, this))
+        var registration = _registration;
+        if (registration is not null && ReferenceEquals(registration.Instance, this))
         {
-            _instance = null;
-            InstancesInScene--;
+            registration.Instance = null;
+            registration.Count--;
         }
     }
 
@@ -65,5 +69,11 @@ public abstract class StaticInstance<T> : Behaviour
     /// <summary>Runs when the component is destroyed, before it is unregistered.</summary>
     protected virtual void DestroyInstance()
     {
+    }
+
+    private sealed class Registration
+    {
+        public T? Instance;
+        public int Count;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Fernbrook.Modules.Saving.Runtime;
 using Fernbrook.Modules.Utils.Singletons.Runtime.Core.Attributes;
 
@@ -8,10 +9,12 @@ namespace Fernbrook.Modules.Utils.Singletons.Runtime.Core;
 public abstract class SerializableSingleton<T>
     where T : SerializableSingleton<T>, new()
 {
-    private static T? _instance;
-
-    /// <summary>Called with each instance as it is registered.</summary>
-    public static event Action<T>? Registered;
+    /// <summary>Called with each instance as it is registered (listeners belong to the current engine).</summary>
+    public static event Action<T>? Registered
+    {
+        add => EngineRuntime.CurrentLocal<Current>().Registered += value;
+        remove => EngineRuntime.CurrentLocal<Current>().Registered -= value;
+    }
 
     public static string SaveKey => typeof(T).Name;
 
@@ -20,12 +23,13 @@ public abstract class SerializableSingleton<T>
     {
         get
         {
-            if (_instance is null)
+            var current = EngineRuntime.CurrentLocal<Current>();
+            if (current.Instance is null)
             {
                 Register(SaveManager.Load<T?>(SaveKey, null) ?? new T());
             }
 
-            return _instance!;
+            return current.Instance!;
         }
     }
 
@@ -46,13 +50,21 @@ public abstract class SerializableSingleton<T>
     public static void Register(T instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
-        _instance = instance;
+        var current = EngineRuntime.CurrentLocal<Current>();
+        current.Instance = instance;
         instance.OnSave();
-        Registered?.Invoke(instance);
+        current.Registered?.Invoke(instance);
     }
 
     /// <summary>Called when registered; stores nothing unless a subclass does.</summary>
     protected virtual void OnSave()
     {
+    }
+
+    // The engine's instance: it came from that engine's save.
+    private sealed class Current
+    {
+        public T? Instance;
+        public Action<T>? Registered;
     }
 }

@@ -2,26 +2,26 @@ using Engine;
 
 namespace Fernbrook.Modules.Utils.Singletons.Runtime.Engine.Utils;
 
-/// <summary>The registry of shared objects and the persistent root that holds singleton components.</summary>
+/// <summary>The registry of shared objects and the persistent root that holds singleton components; each engine has its own.</summary>
 public static class SingletonUtility
 {
     public const string RootSingletonName = "Singletons";
 
+    // Serialises the creators across threads; it guards, and holds nothing (the registry is the engine's).
     private static readonly object InstancesLock = new();
-    private static readonly Dictionary<Type, object> Instances = new();
-    private static SceneObject? _singletonRoot;
 
     /// <summary>The object registered for <typeparamref name="T"/>; the creator runs once, under the lock, when there is none.</summary>
     public static T GetInstance<T>(Func<T> creator)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(creator);
+        var instances = EngineRuntime.CurrentLocal<Registry>().Instances;
         lock (InstancesLock)
         {
-            if (!Instances.TryGetValue(typeof(T), out var instance))
+            if (!instances.TryGetValue(typeof(T), out var instance))
             {
                 instance = creator() ?? throw new InvalidOperationException($"The creator of {typeof(T).Name} returned nothing.");
-                Instances.Add(typeof(T), instance);
+                instances.Add(typeof(T), instance);
             }
 
             return (T)instance;
@@ -31,9 +31,10 @@ public static class SingletonUtility
     /// <summary>The root object "Singletons", found or made, kept across scene changes. Main thread only.</summary>
     public static SceneObject GetSingletonContainer()
     {
-        if (EngineObject.Exists(_singletonRoot) && _singletonRoot.Scene is { IsLoaded: true })
+        var registry = EngineRuntime.CurrentLocal<Registry>();
+        if (EngineObject.Exists(registry.Root) && registry.Root.Scene is { IsLoaded: true })
         {
-            return _singletonRoot;
+            return registry.Root;
         }
 
         var root = SceneObject.Find("/" + RootSingletonName);
@@ -43,7 +44,7 @@ public static class SingletonUtility
         }
 
         SceneObject.KeepAcrossScenes(root);
-        _singletonRoot = root;
+        registry.Root = root;
         return root;
     }
 
@@ -61,5 +62,11 @@ public static class SingletonUtility
         var created = new SceneObject(childName);
         created.Transform.SetParent(root.Transform, keepWorldPose: false);
         return created;
+    }
+
+    private sealed class Registry
+    {
+        public readonly Dictionary<Type, object> Instances = new();
+        public SceneObject? Root;
     }
 }
