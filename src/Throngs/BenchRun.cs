@@ -106,12 +106,7 @@ internal static class BenchRun
         if (r.Phases is { } phases)
         {
             stdout.WriteLine(string.Create(c, $"frame profile of the {r.Frames} counted frames (us per frame):"));
-            stdout.WriteLine(FrameProfile.Header);
-            Span<char> line = stackalloc char[FrameProfile.LineLength];
-            foreach (var row in phases)
-            {
-                stdout.WriteLine(line[..FrameProfile.Format(row, line)]);
-            }
+            FrameProfile.WriteTable(stdout, phases);
         }
     }
 

@@ -232,6 +232,17 @@ public sealed class FrameProfile
         return at;
     }
 
+    /// <summary>The header and one line per row: the table <c>--bench --profile</c> and the window print.</summary>
+    public static void WriteTable(TextWriter writer, ReadOnlySpan<PhaseFigures> rows)
+    {
+        writer.WriteLine(Header);
+        Span<char> line = stackalloc char[LineLength];
+        foreach (var row in rows)
+        {
+            writer.WriteLine(line[..Format(row, line)]);
+        }
+    }
+
     private static int Right(Span<char> into, double value, int width, string suffix)
     {
         Span<char> digits = stackalloc char[24];
