@@ -28,6 +28,8 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
 
+    public Engine.ScreenInsets? SafeArea { get; private init; }
+
     public bool Bench { get; private init; }
 
     public int? Units { get; private init; }
@@ -91,6 +93,7 @@ public sealed class CommandLine
             SaveDir = parsed.GetValue(syntax.SaveDir),
             Fresh = parsed.GetValue(syntax.Fresh),
             Screenshot = parsed.GetValue(syntax.Screenshot),
+            SafeArea = parsed.GetValue(syntax.SafeArea),
             Bench = parsed.GetValue(syntax.Bench),
             Units = parsed.GetValue(syntax.Units),
             Profile = parsed.GetValue(syntax.Profile),
@@ -146,6 +149,11 @@ public sealed class CommandLine
         if (Profile && !Bench && (Headless || Record is not null || Replay is not null))
         {
             throw new CommandLineException("--profile goes with --bench or the window; a headless run has no frame profile to show");
+        }
+
+        if (SafeArea is not null && (Bench || Record is not null || Replay is not null))
+        {
+            throw new CommandLineException("--safe-area lays out the popups and HUD of a game played; it cannot go with --bench, --record or --replay");
         }
 
         if (Seconds is not null && Record is null)

@@ -12,7 +12,7 @@ namespace Desktop.Tests;
 /// <summary>
 /// The test assembly doubles as a small program that plays the game in a real window with a script, run by the
 /// tests as <c>dotnet Desktop.Tests.dll --drive SCRIPT ...</c> under a virtual display, clicking the popups'
-/// buttons with the mouse as a player would: "start" accepts the terms, "match" also presses play, "win" then
+/// buttons with the mouse as a player would: "start" accepts the terms and takes the first daily reward, "match" also presses play, "win" then
 /// lets the game's bot play (trying again after a loss) until the win popup shows, "profile" plays a while and
 /// presses F2 on the display. The last frame is saved as a screenshot.
 /// </summary>
@@ -60,6 +60,8 @@ public static class Driver
     private static Action<EngineRuntime>? ScriptFor(string script)
     {
         var accept = new Clicker("ACCEPT");
+        var collect = new Clicker("collect!");
+        var closeDaily = new Clicker("close");
         var play = new Clicker("PLAY");
         int doneAt = -1;
         Engine.Component? bot = null;
@@ -143,6 +145,12 @@ public static class Driver
         return rt =>
         {
             terms(rt);
+            // A new player is offered the first daily reward before the start popup: take it and close it.
+            if (collect.Step(rt) || (collect.Clicks > 0 && closeDaily.Clicks == 0 && closeDaily.Step(rt)))
+            {
+                return;
+            }
+
             step(rt);
         };
     }

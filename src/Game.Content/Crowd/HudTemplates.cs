@@ -29,7 +29,9 @@ internal static class HudTemplates
         gui._killsCounter = BuildKills(root);
         gui._ammoCounter = BuildAmmo(root);
         gui._aim = BuildAim(root);
-        BuildJoystick(root);
+        var joystick = BuildJoystick(root);
+        // The joystick takes touches over the whole screen; what shows stays clear of notches.
+        SafeAreaLayout.WrapChildren(root, joystick);
         return root;
     }
 
@@ -146,7 +148,7 @@ internal static class HudTemplates
         return aim;
     }
 
-    private static void BuildJoystick(SceneObject root)
+    private static SceneObject BuildJoystick(SceneObject root)
     {
         var stickObject = UnitTemplates.Child(root, "Joystick", Vector3.Zero);
         RectTransform.Of(stickObject).Stretch();
@@ -154,5 +156,6 @@ internal static class HudTemplates
         var input = root.AddComponent<JoystickInput>();
         input._joystick = joystick;
         input._isVisible = true;
+        return stickObject;
     }
 }

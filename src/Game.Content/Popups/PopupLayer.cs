@@ -8,7 +8,7 @@ namespace Game.Content;
 
 /// <summary>
 /// The popup layer of the entry scene: it lives for the whole run, so it can answer the terms question before the
-/// interface and game scenes load. Holds the game screen, the popup graph's executor and the pause controller.
+/// interface and game scenes load. Holds the game screen, the popup graph's executor, the pause controller, the safe-area controller and the windows.
 /// </summary>
 internal static class PopupLayer
 {
@@ -45,6 +45,8 @@ internal static class PopupLayer
         executor.DrawingRoot = screen;
 
         canvasObject.AddComponent<PauseController>().Screen = screen;
+        canvasObject.AddComponent<Core.UI.SafeAreas.SafeAreaController>();
+        WindowTemplates.Build(canvasObject.Transform, PopupStyle.Load());
         canvasObject.AddComponent<Fernbrook.Meta.Runtime.Daily.PushNotifications>();
         return screen;
     }

@@ -58,6 +58,7 @@ internal static class PopupTemplates
         RectTransform.Of(view).Stretch();
         var group = view.AddComponent<CanvasGroup>();
         popup.Root = new CanvasGroupRoot(group);
+        SafeAreaLayout.InsetEdges(view);
 
         var panel = UiBuild.Child("Panel", view.Transform);
         UiBuild.Place(panel, Center, size);

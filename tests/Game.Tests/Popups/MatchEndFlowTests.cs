@@ -17,9 +17,7 @@ public sealed class MatchEndFlowTests : IDisposable
     {
         _host = new HeadlessHost(new HostOptions { Seed = 5, SaveDirectory = _dir, ErrorPolicy = CallbackErrorPolicy.Throw });
         _host.Boot(new Game.Content.ThrongsContent());
-        Assert.True(_host.RunUntil(() => Open<LicensePopup>() is not null, 300));
-        Open<LicensePopup>()!.Accept();
-        Assert.True(_host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
+        FirstLaunch.AcceptTermsAndPassTheDailyReward(_host);
         Open<StartGamePopup>()!.Close();
         _host.RunFrames(60);
         EventManager.Add(GameStatesEM.LevelLoaded, () => _loads++);

@@ -20,9 +20,7 @@ public sealed class UpgradeFlowTests : IDisposable
     {
         _host = new HeadlessHost(new HostOptions { Seed = 6, SaveDirectory = _dir, ErrorPolicy = CallbackErrorPolicy.Throw });
         _host.Boot(new Game.Content.ThrongsContent());
-        Assert.True(_host.RunUntil(() => Open<LicensePopup>() is not null, 300));
-        Open<LicensePopup>()!.Accept();
-        Assert.True(_host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
+        FirstLaunch.AcceptTermsAndPassTheDailyReward(_host);
     }
 
     public void Dispose()
@@ -72,7 +70,8 @@ public sealed class UpgradeFlowTests : IDisposable
         // Spending before the match is not the match's; the restart builds the level with the upgrade in place.
         EventManager.Invoke(MainEnumEvent.Win);
         Assert.True(_host.RunUntil(() => Open<WinPopup>() is not null, 600));
-        Assert.Equal(0, Open<WinPopup>()!.Reward!.Count);
+        // What the match paid for captures since it started with 60 coins, and nothing of the 40 spent before it.
+        Assert.Equal(Coins.Count - 60, Open<WinPopup>()!.Reward!.Count);
         Open<WinPopup>()!.RestartLevel();
         Assert.True(_host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
         _host.RunFrames(10);
