@@ -100,6 +100,9 @@ internal static class ArenaLevel
         var coins = lobby.AddComponent<MatchCoins>();
         coins._lobby = lobbyComponent;
         coins._enemies = enemies;
+        var statistics = lobby.AddComponent<Fernbrook.Meta.Runtime.Tracking.MatchStatistics>();
+        statistics._lobby = lobbyComponent;
+        statistics._enemies = enemies;
         var crown = UnitTemplates.Child(root, "CrownObserver", new Vector3(0, -10, 0));
         crown.AddComponent<CrownObserver>()._crownTemplate = Resources.Load<SceneObject>(LeaderTemplates.CrownPath);
 
@@ -123,6 +126,8 @@ internal static class ArenaLevel
         listener._onStarting.AddListener(timer.Init);
         listener._onStarting.AddListener(coins.StartPaying);
         endGameHandler.OnGameEnded.AddListener(coins.StopPaying);
+        listener._onStarting.AddListener(statistics.StartCounting);
+        endGameHandler.OnGameEnded.AddListener(statistics.StopCounting);
         foreach (var spawner in spawners)
         {
             listener._onStarting.AddListener(spawner.StartMoving);

@@ -19,6 +19,7 @@ internal static class PopupLayer
     {
         if (!runtime.Resources.Exists(PopupTemplates.BackgroundPath))
         {
+            SkinShapes.Register(runtime);
             PopupTemplates.Register(runtime);
         }
     }
@@ -46,6 +47,7 @@ internal static class PopupLayer
 
         canvasObject.AddComponent<PauseController>().Screen = screen;
         canvasObject.AddComponent<Core.UI.SafeAreas.SafeAreaController>();
+        canvasObject.AddComponent<Fernbrook.Meta.Runtime.Skins.SelectedSkinLook>();
         WindowTemplates.Build(canvasObject.Transform, PopupStyle.Load());
         canvasObject.AddComponent<Fernbrook.Meta.Runtime.Daily.PushNotifications>();
         return screen;
