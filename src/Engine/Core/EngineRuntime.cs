@@ -39,7 +39,10 @@ public sealed partial class EngineRuntime : IDisposable
         App = new AppState();
     }
 
-    /// <summary>The engine the static facades talk to. Set by the host; one at a time per process.</summary>
+    /// <summary>
+    /// The engine the static facades talk to. Set by the host; several may live in one process, and whatever one of
+    /// them runs (a frame, the host's pause, focus or quit, its disposal) makes it current until that returns.
+    /// </summary>
     public static EngineRuntime? Current { get; private set; }
 
     public int Seed { get; }
