@@ -32,7 +32,7 @@ public sealed class PoolGrowthTests
 
             long copies = PoolGrowth.Copies;
             var member = player.Leader.Units[0];
-            var first = NeutralUnitAt(member.Transform.Position + new Vector3(0.3f, 0, 0));
+            var first = MatchFixture.NeutralUnitAt(member.Transform.Position + new Vector3(0.3f, 0, 0));
             Assert.Equal(warm + 1, UnitsCollection.Units.Length);
             Assert.Same(first, UnitsCollection.Units[^1]);
             Assert.Equal(warm, first.Index);
@@ -45,7 +45,7 @@ public sealed class PoolGrowthTests
 
             // A member itself: its own touches reach the lobby.
             match.Frames(60);
-            var second = NeutralUnitAt(first.Transform.Position + new Vector3(0.3f, 0, 0));
+            var second = MatchFixture.NeutralUnitAt(first.Transform.Position + new Vector3(0.3f, 0, 0));
             match.Frames(3);
             Assert.Same(MatchFixture.Lobby.PlayerTeam, second.Team);
 
@@ -69,14 +69,5 @@ public sealed class PoolGrowthTests
         {
             Log.RemoveSink(log);
         }
-    }
-
-    private static Unit NeutralUnitAt(Vector3 position)
-    {
-        var unit = UnitPool.Get(position, Quaternion.Identity);
-        unit.Reset();
-        unit.BodyCollider!.Enabled = true;
-        unit.SceneObject.SetActive(true);
-        return unit;
     }
 }
