@@ -20,6 +20,7 @@ public sealed class DesktopHost : GameHost
     private FrameRenderer? _renderer;
     private InputDevices? _input;
     private UiPainter? _ui;
+    private ProfileOverlay? _overlay;
     private readonly FrameClock _clock = new();
     private volatile bool _quitSignal;
     private bool _windowOpen;
@@ -95,6 +96,12 @@ public sealed class DesktopHost : GameHost
         _renderer = new FrameRenderer();
         _ui = new UiPainter(_renderer.Fonts, _renderer.Textures);
         _ui.Install(Runtime);
+        _overlay = new ProfileOverlay(_renderer.Fonts) { Visible = _desktop.Profile };
+        if (_desktop.Profile)
+        {
+            Runtime.Profile.Capacity = _desktop.Frames ?? FrameProfile.DefaultCapacity;
+            Runtime.Profile.Enabled = true;
+        }
         _input = new InputDevices();
         Runtime.App.Vibration = new GamepadRumble();
         return true;
@@ -120,6 +127,8 @@ public sealed class DesktopHost : GameHost
         {
             ApplyFrameRate();
             HandleWindowKeys();
+            var profile = Runtime.Profile;
+            profile.BeginHostFrame();
             long now = Stopwatch.GetTimestamp();
             double? step = _clock.Tick(Stopwatch.GetElapsedTime(start, now).TotalSeconds, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), _desktop.FixedStep ? Options.FixedDeltaTime : null);
             if (_clock.PauseChanged)
@@ -136,6 +145,7 @@ public sealed class DesktopHost : GameHost
             if (step is not { } dt)
             {
                 // Minimised: keep the window responsive and run nothing.
+                profile.CancelFrame();
                 Raylib.WaitTime(0.05);
                 Raylib.PollInputEvents();
                 continue;
@@ -149,12 +159,17 @@ public sealed class DesktopHost : GameHost
             // A game that asked to quit during this frame still gets it drawn (and saved, with --screenshot).
             bool lastFrame = (budget is { } b && frame + 1 >= b) || Runtime.App.QuitRequested;
             Raylib.BeginDrawing();
-            LastDrawCalls = _renderer!.Draw(Runtime) + _ui!.Draw(Runtime);
+            LastDrawCalls = _renderer!.Draw(Runtime);
+            profile.Lap(FramePhase.Draw);
+            LastDrawCalls += _ui!.Draw(Runtime) + _overlay!.Draw(Runtime);
+            profile.Lap(FramePhase.DrawUi);
             if (lastFrame && _desktop.ScreenshotPath is { } shot)
             {
                 WriteScreenshot(shot);
             }
             Raylib.EndDrawing();
+            profile.Lap(FramePhase.Present);
+            profile.EndHostFrame();
 
             if (budget is not null && frame < frameTimes.Length)
             {
@@ -173,6 +188,11 @@ public sealed class DesktopHost : GameHost
         {
             var time = Runtime.Time;
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame median: {Median(frameTimes, frame):0.00} ms, draw calls: {MedianInt(drawCalls, frame)}, dropped steps: {time.DroppedStepTime * 1000:0.0} ms in {time.FramesDroppingSteps} frames"));
+        }
+
+        if (_desktop.Profile)
+        {
+            WriteProfile(stdout);
         }
 
         return Runtime.App.QuitRequested ? Runtime.App.ExitCode : 0;
@@ -214,6 +234,13 @@ public sealed class DesktopHost : GameHost
 
     private void HandleWindowKeys()
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        {
+            _overlay!.Visible = !_overlay.Visible;
+            // With --profile the counters run all along for the table at exit; else only while someone looks.
+            Runtime.Profile.Enabled = _overlay.Visible || _desktop.Profile;
+        }
+
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -299,6 +326,14 @@ public sealed class DesktopHost : GameHost
         }
 
         return false;
+    }
+
+    private void WriteProfile(TextWriter stdout)
+    {
+        var rows = new PhaseFigures[FrameProfile.RowCount];
+        int count = Runtime.Profile.Summarize(rows);
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame profile of the last {Runtime.Profile.FramesKept} frames (us per frame):"));
+        FrameProfile.WriteTable(stdout, rows.AsSpan(0, count));
     }
 
     private static void WriteScreenshot(string path)

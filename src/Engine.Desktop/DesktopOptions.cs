@@ -18,6 +18,12 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>
+    /// Time every frame phase by phase from the start: the F2 overlay shows from the first frame, and the table of
+    /// the frames kept is printed when the window closes.
+    /// </summary>
+    public bool Profile { get; init; }
+
     public string Title { get; init; } = "Throngs";
 
     /// <summary>

@@ -7,10 +7,13 @@ namespace Throngs;
 /// <summary>Entry point: parses the command line, picks the host and runs.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Terminal.OfConsole());
 
     /// <summary>Runs the game as the command line says; the exit code is 0 done, 1 runtime error, 2 bad arguments.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+        => Run(args, stdout, stderr, Terminal.None);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Terminal terminal)
     {
         CommandLine cl;
         try
@@ -20,13 +23,19 @@ public static class Program
         catch (CommandLineException e)
         {
             stderr.WriteLine($"error: {e.Message}");
-            stderr.WriteLine(CommandLine.Usage);
+            stderr.Write(CommandLine.HelpText(terminal.ErrorWidth));
             return 2;
         }
 
         if (cl.Help)
         {
-            stdout.WriteLine(CommandLine.Usage);
+            stdout.Write(CommandLine.HelpText(terminal.OutputWidth));
+            return 0;
+        }
+
+        if (cl.Version)
+        {
+            stdout.WriteLine($"Throngs {VersionText()}");
             return 0;
         }
 

@@ -16,6 +16,7 @@ internal static class WindowRun
             ScreenshotPath = cl.Screenshot,
             Size = cl.Screenshot is not null || cl.Frames is not null ? (1280, 720) : null,
             FixedStep = cl.Screenshot is not null,
+            Profile = cl.Profile,
         };
         using var host = new DesktopHost(options, desktop);
         if (!host.TryOpenWindow(out string error))

@@ -13,7 +13,8 @@ namespace Desktop.Tests;
 /// The test assembly doubles as a small program that plays the game in a real window with a script, run by the
 /// tests as <c>dotnet Desktop.Tests.dll --drive SCRIPT ...</c> under a virtual display, clicking the popups'
 /// buttons with the mouse as a player would: "start" accepts the terms, "match" also presses play, "win" then
-/// lets the game's bot play (trying again after a loss) until the win popup shows. The last frame is saved as a screenshot.
+/// lets the game's bot play (trying again after a loss) until the win popup shows, "profile" plays a while and
+/// presses F2 on the display. The last frame is saved as a screenshot.
 /// </summary>
 public static class Driver
 {
@@ -104,6 +105,24 @@ public static class Driver
                 {
                     QuitAfter(rt, 40);
                 }
+            },
+            "profile" => rt =>
+            {
+                // A running match, then F2 pressed on the X display as a player would, held for a few frames.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 240 : doneAt;
+                int left = doneAt - rt.Time.FrameCount;
+                if (left is 200 or 196 && !XKeyboard.Send(XKeyboard.F2, down: left == 200))
+                {
+                    Console.Error.WriteLine("error: could not press F2 on the display (no XTest)");
+                    rt.App.Quit(1);
+                }
+
+                QuitAfter(rt, 240);
             },
             "bench" => rt =>
             {

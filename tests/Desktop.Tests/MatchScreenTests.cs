@@ -10,17 +10,26 @@ public sealed class MatchScreenTests : IDisposable
     private const string Player = "#0072B2";
     private static readonly string[] Rivals = ["#E69F00", "#009E73", "#D55E00", "#CC79A7", "#F0E442"];
 
+    // The profile overlay's panel over the arena floor.
+    private static readonly (byte, byte, byte) ProfilePanel = (44, 52, 52);
+
     private readonly string _dir = Directory.CreateTempSubdirectory("throngs-match-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // Plays a script in a window and loads its last frame.
+    private Screenshot Drive(string script, int frames)
+    {
+        var shot = Path.Combine(_dir, script + ".png");
+        var run = GameProcess.Drive(script, shot, frames, Path.Combine(_dir, "save"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        return Screenshot.Load(shot);
+    }
+
     [WindowFact]
     public void RunningMatchShowsThePlayersCrowdOnTheFloorRivalColoursAndTheHud()
     {
-        var shot = Path.Combine(_dir, "match.png");
-        var run = GameProcess.Drive("match", shot, 3000, Path.Combine(_dir, "save"));
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        var s = Screenshot.Load(shot);
+        var s = Drive("match", 3000);
 
         // The player's crowd stands around the middle of the view, the camera following it.
         Assert.True(s.HueShare(Player, 10, 0.35, 0.4, 0.65, 0.85) > 0.01, "no player-coloured units in the middle of the screen");
@@ -46,15 +55,27 @@ public sealed class MatchScreenTests : IDisposable
         Assert.True(s.HueShare(Player, 10, 0, 0, 0.4, 0.36) > 0.005, "no player row in the score table");
         Assert.True(tableRivals > 0.01, "no rival rows in the score table");
         Assert.True(s.EdgeShare(0.4, 0.03, 0.6, 0.19, 90) > 0.02, "no timer digits at the top");
+
+        // The frame profile stays hidden until F2.
+        Assert.True(s.Share(ProfilePanel, 24, 0.74, 0.16, 0.98, 0.84) < 0.2, "the profile panel shows without F2");
+    }
+
+    [WindowFact]
+    public void F2ShowsTheFrameProfileOverTheMatch()
+    {
+        var s = Drive("profile", 3000);
+
+        // A dark panel at the right, below the kill count, full of small text; the match goes on around it.
+        double panel = s.Share(ProfilePanel, 24, 0.74, 0.16, 0.98, 0.84);
+        Assert.True(panel > 0.5, $"no profile panel at the right ({panel:P0} of it panel-dark)");
+        Assert.True(s.EdgeShare(0.74, 0.16, 0.98, 0.84, 90) > 0.02, "no figures in the profile panel");
+        Assert.True(s.HueShare(Player, 10, 0.3, 0.4, 0.65, 0.85) > 0.01, "the match is not drawn under the panel");
     }
 
     [WindowFact]
     public void StartPopupShowsItsTitleTextAndPlayButton()
     {
-        var shot = Path.Combine(_dir, "start.png");
-        var run = GameProcess.Drive("start", shot, 2000, Path.Combine(_dir, "save"));
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        var s = Screenshot.Load(shot);
+        var s = Drive("start", 2000);
 
         // Title in the popup's gold, body text as many small edges, a green button below it.
         Assert.True(s.HueShare("#FFD64D", 8, 0.3, 0.2, 0.7, 0.4) > 0.01, "no gold title in the popup");

@@ -31,6 +31,20 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void ProfilePrintsThePhaseTableWithTheWindowsOwnPhasesAfterTheFrameLine()
+    {
+        var run = GameProcess.Run(true, "--frames", "30", "--profile", "--save-dir", _dir, "--fresh");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Matches(MedianLine(), lines[0]);
+        Assert.Equal("frame profile of the last 30 frames (us per frame):", lines[1]);
+        Assert.Equal(Engine.FrameProfile.Header, lines[2]);
+        string[] names = [.. lines[3..].Select(l => l[..20].Trim())];
+        Assert.Equal(["draw world", "draw UI", "present", "frame"], names[^4..]);
+        Assert.Contains("updates", names);
+    }
+
+    [WindowFact]
     public void ScreenshotIsTheWindowAtItsStandardSize()
     {
         var file = Path.Combine(_dir, "shots", "frame.png");

@@ -23,15 +23,7 @@ internal static class LeaderTemplates
         input.Enabled = false;
         var handler = root.AddComponent<PlayerHandler>();
         handler._input = input;
-        handler._movement = parts.Movement;
-        handler._leader = parts.Leader;
-        handler._skin = parts.Skin;
-        handler._unitSwitcher = parts.Switcher;
-        handler._formation = parts.Formation;
-        handler._visualHandler = parts.Visual;
-        handler._characterController = parts.Controller;
-        handler._deadFxEmitter = parts.Fx;
-        handler._startBust = parts.Bust;
+        parts.Wire(handler);
         var magnet = UnitTemplates.Child(root, "MagnetFx", new Vector3(0, 0.1f, 0));
         magnet.SetActive(false);
         handler._magnetFx = magnet;
@@ -48,16 +40,8 @@ internal static class LeaderTemplates
         builder.Enabled = false;
         var enemy = root.AddComponent<Enemy>();
         enemy._speed = 5.5f;
-        enemy._movement = parts.Movement;
-        enemy._leader = parts.Leader;
         enemy._randomDirectionBuilder = builder;
-        enemy._skin = parts.Skin;
-        enemy._unitSwitcher = parts.Switcher;
-        enemy._formation = parts.Formation;
-        enemy._visualHandler = parts.Visual;
-        enemy._startBust = parts.Bust;
-        enemy._characterController = parts.Controller;
-        enemy._deadFxEmitter = parts.Fx;
+        parts.Wire(enemy);
         parts.Bust._unitsCount = 4;
         return root;
     }
@@ -68,7 +52,7 @@ internal static class LeaderTemplates
         var gem = UnitTemplates.Child(root, "Band", Vector3.Zero);
         gem.Transform.LocalScale = new Vector3(1.8f);
         var renderer = gem.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Procedural("crown", new Bounds(new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.5f)));
+        renderer.Mesh = CrowdMeshes.Crown;
         renderer.Material = CrowdLook.Solid(Color.White, "crown");
         return root;
     }
@@ -84,6 +68,19 @@ internal static class LeaderTemplates
         public CharacterController Controller = null!;
         public DeadFxEmitter Fx = null!;
         public StartBust Bust = null!;
+
+        public void Wire(LeaderHandler handler)
+        {
+            handler._movement = Movement;
+            handler._leader = Leader;
+            handler._skin = Skin;
+            handler._unitSwitcher = Switcher;
+            handler._formation = Formation;
+            handler._visualHandler = Visual;
+            handler._characterController = Controller;
+            handler._deadFxEmitter = Fx;
+            handler._startBust = Bust;
+        }
     }
 
     private static SceneObject BuildLeader(string name, out Parts parts)
@@ -115,7 +112,7 @@ internal static class LeaderTemplates
         trigger.AddComponent<LeaderTrigger>()._leader = leader;
 
         var visual = root.AddComponent<VisualHandler>();
-        visual._skins = UnitTemplates.BuildSkins(root, "leader", new Vector3(0.8f, 0.9f, 0.8f), 0.9f);
+        visual._skins = UnitTemplates.BuildSkins(root, "leader", new Vector3(0.8f, 0.9f, 0.8f), 0.9f, 0.9f);
 
         var crown = UnitTemplates.Child(root, "CrownPosition", new Vector3(0, 2.1f, 0));
 

@@ -31,7 +31,7 @@ namespace Fernbrook.Modules.Utils.Serialization.Serializers;
 /// their initial value. Fields of type object, of an interface, of a delegate or of an engine object cannot be written.
 /// A failure is logged and the value read is the type's default.
 /// </summary>
-public sealed class BinarySerializer : ISerializer
+public sealed class BinarySerializer : SerializerBase
 {
     private const int MaxDepth = 32;
     // The format's header, a cache of each type's fields (fixed once the type is loaded) and a stateless encoding:
@@ -61,64 +61,37 @@ public sealed class BinarySerializer : ISerializer
         Record = 16,
     }
 
-    public void Serialize<T>(T obj, Stream stream, Encoding encoding)
+    private protected override string FormatName => "Binary";
+
+    private protected override void Write<T>(T obj, Stream stream, Encoding encoding)
     {
-        try
-        {
-            var buffer = new MemoryStream();
-            buffer.Write(Magic);
-            var writer = new BinaryWriter(buffer, Utf8, leaveOpen: true);
-            WriteValue(writer, obj, typeof(T), 0);
-            writer.Flush();
-            buffer.Position = 0;
-            buffer.CopyTo(stream);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Binary save of a {typeof(T).Name} failed: {e.Message}");
-        }
+        var buffer = new MemoryStream();
+        buffer.Write(Magic);
+        var writer = new BinaryWriter(buffer, Utf8, leaveOpen: true);
+        WriteValue(writer, obj, typeof(T), 0);
+        writer.Flush();
+        buffer.Position = 0;
+        buffer.CopyTo(stream);
     }
 
-    public T Deserialize<T>(Stream stream, Encoding encoding)
+    private protected override T Read<T>(Stream stream, Encoding encoding)
     {
-        if (TryDeserialize<T>(stream, encoding, out var value, out var error))
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        if (bytes.Length < Magic.Length || !bytes[..Magic.Length].SequenceEqual(Magic))
         {
-            return value;
+            throw new InvalidDataException("not a binary save (bad header)");
         }
 
-        Log.Error($"Binary load of a {typeof(T).Name} failed: {error}");
-        return default!;
-    }
-
-    public bool TryDeserialize<T>(Stream stream, Encoding encoding, out T value, out string error)
-    {
-        try
+        var reader = new Reader(bytes[Magic.Length..].ToArray());
+        var read = reader.ReadValue(typeof(T), 0);
+        if (!reader.AtEnd)
         {
-            using var buffer = new MemoryStream();
-            stream.CopyTo(buffer);
-            var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
-            if (bytes.Length < Magic.Length || !bytes[..Magic.Length].SequenceEqual(Magic))
-            {
-                throw new InvalidDataException("not a binary save (bad header)");
-            }
-
-            var reader = new Reader(bytes[Magic.Length..].ToArray());
-            var read = reader.ReadValue(typeof(T), 0);
-            if (!reader.AtEnd)
-            {
-                throw new InvalidDataException("bytes left after the value");
-            }
-
-            value = read is null ? default! : (T)read;
-            error = "";
-            return true;
+            throw new InvalidDataException("bytes left after the value");
         }
-        catch (Exception e)
-        {
-            value = default!;
-            error = e.Message;
-            return false;
-        }
+
+        return read is null ? default! : (T)read;
     }
 
     private static void WriteValue(BinaryWriter w, object? value, Type declared, int depth)
@@ -176,36 +149,19 @@ public sealed class BinarySerializer : ISerializer
                 WriteText(w, s);
                 return;
             case Vector2 v2:
-                w.Write((byte)Tag.Vector2);
-                w.Write(v2.X);
-                w.Write(v2.Y);
+                WriteSingles(w, Tag.Vector2, v2.X, v2.Y);
                 return;
             case Vector3 v3:
-                w.Write((byte)Tag.Vector3);
-                w.Write(v3.X);
-                w.Write(v3.Y);
-                w.Write(v3.Z);
+                WriteSingles(w, Tag.Vector3, v3.X, v3.Y, v3.Z);
                 return;
             case Vector4 v4:
-                w.Write((byte)Tag.Vector4);
-                w.Write(v4.X);
-                w.Write(v4.Y);
-                w.Write(v4.Z);
-                w.Write(v4.W);
+                WriteSingles(w, Tag.Vector4, v4.X, v4.Y, v4.Z, v4.W);
                 return;
             case Quaternion q:
-                w.Write((byte)Tag.Rotation);
-                w.Write(q.X);
-                w.Write(q.Y);
-                w.Write(q.Z);
-                w.Write(q.W);
+                WriteSingles(w, Tag.Rotation, q.X, q.Y, q.Z, q.W);
                 return;
             case Color c:
-                w.Write((byte)Tag.Colour);
-                w.Write(c.R);
-                w.Write(c.G);
-                w.Write(c.B);
-                w.Write(c.A);
+                WriteSingles(w, Tag.Colour, c.R, c.G, c.B, c.A);
                 return;
         }
 
@@ -242,6 +198,15 @@ public sealed class BinarySerializer : ISerializer
 
     private static bool IsLeaf(Type t) => t.IsPrimitive || t == typeof(string) || t == typeof(Vector2) || t == typeof(Vector3)
         || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color);
+
+    private static void WriteSingles(BinaryWriter w, Tag tag, params ReadOnlySpan<float> values)
+    {
+        w.Write((byte)tag);
+        foreach (var value in values)
+        {
+            w.Write(value);
+        }
+    }
 
     private static void WriteText(BinaryWriter w, string s)
     {
@@ -308,43 +273,36 @@ public sealed class BinarySerializer : ISerializer
                     : null;
             }
 
+            if (StoredType(tag) is { } stored)
+            {
+                Expect(type, stored, tag);
+            }
+
             switch (tag)
             {
                 case Tag.False or Tag.True:
-                    Expect(type, typeof(bool), tag);
                     return tag == Tag.True;
                 case Tag.Int32:
-                    Expect(type, typeof(int), tag);
                     return BinaryPrimitives.ReadInt32LittleEndian(Take(4));
                 case Tag.Int64:
-                    Expect(type, typeof(long), tag);
                     return BinaryPrimitives.ReadInt64LittleEndian(Take(8));
                 case Tag.UInt32:
-                    Expect(type, typeof(uint), tag);
                     return BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
                 case Tag.Float32:
-                    Expect(type, typeof(float), tag);
                     return Single();
                 case Tag.Float64:
-                    Expect(type, typeof(double), tag);
                     return BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
                 case Tag.Text:
-                    Expect(type, typeof(string), tag);
                     return Text();
                 case Tag.Vector2:
-                    Expect(type, typeof(Vector2), tag);
                     return new Vector2(Single(), Single());
                 case Tag.Vector3:
-                    Expect(type, typeof(Vector3), tag);
                     return new Vector3(Single(), Single(), Single());
                 case Tag.Vector4:
-                    Expect(type, typeof(Vector4), tag);
                     return new Vector4(Single(), Single(), Single(), Single());
                 case Tag.Rotation:
-                    Expect(type, typeof(Quaternion), tag);
                     return new Quaternion(Single(), Single(), Single(), Single());
                 case Tag.Colour:
-                    Expect(type, typeof(Color), tag);
                     return new Color(Single(), Single(), Single(), Single());
                 case Tag.Enum when type == typeof(object):
                     return BinaryPrimitives.ReadInt64LittleEndian(Take(8));
@@ -468,6 +426,24 @@ public sealed class BinarySerializer : ISerializer
                     throw new InvalidDataException($"unknown tag {(byte)tag} at byte {_at - 1}");
             }
         }
+
+        // The one type a plain tag stores; lists, records and enums are checked where they are read.
+        private static Type? StoredType(Tag tag) => tag switch
+        {
+            Tag.False or Tag.True => typeof(bool),
+            Tag.Int32 => typeof(int),
+            Tag.Int64 => typeof(long),
+            Tag.UInt32 => typeof(uint),
+            Tag.Float32 => typeof(float),
+            Tag.Float64 => typeof(double),
+            Tag.Text => typeof(string),
+            Tag.Vector2 => typeof(Vector2),
+            Tag.Vector3 => typeof(Vector3),
+            Tag.Vector4 => typeof(Vector4),
+            Tag.Rotation => typeof(Quaternion),
+            Tag.Colour => typeof(Color),
+            _ => null,
+        };
 
         private static void Expect(Type type, Type stored, Tag tag)
         {

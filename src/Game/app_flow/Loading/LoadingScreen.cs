@@ -9,11 +9,8 @@ namespace Core.Loading;
 /// The start-up screen: a progress bar and a percentage text over the operations it runs. It shows and hides at once;
 /// progress moves in equal steps per finished operation, however long each takes.
 /// </summary>
-public sealed class LoadingScreen : Behaviour
+public sealed class LoadingScreen : OperationScreen
 {
-    [Serialized]
-    internal CanvasGroup? _canvasGroup;
-
     [Serialized]
     internal Slider? _slider;
 
@@ -23,29 +20,8 @@ public sealed class LoadingScreen : Behaviour
     [Serialized]
     internal Text? _sliderText;
 
-    private OperationExecutor? _operationExecutor;
-
     /// <summary>The value last shown, in [0, 1].</summary>
     public float Value { get; private set; }
-
-    public void Init()
-    {
-        _operationExecutor = new OperationExecutor();
-        if (_canvasGroup is not null)
-        {
-            _canvasGroup.Alpha = 0;
-            _canvasGroup.Interactable = false;
-            _canvasGroup.BlocksRaycasts = false;
-        }
-    }
-
-    /// <summary>Starts running the operations on this screen and returns at once.</summary>
-    public Routine Execute(IReadOnlyList<IAsyncOperation> operations)
-    {
-        ArgumentNullException.ThrowIfNull(operations);
-        _operationExecutor ??= new OperationExecutor();
-        return StartRoutine(Run(operations));
-    }
 
     public void SetValue(float value)
     {
@@ -61,7 +37,7 @@ public sealed class LoadingScreen : Behaviour
         }
     }
 
-    private IEnumerator Run(IReadOnlyList<IAsyncOperation> operations)
+    private protected override IEnumerator Run(IReadOnlyList<IAsyncOperation> operations, OperationExecutor executor)
     {
         if (_canvasGroup is not null)
         {
@@ -73,7 +49,7 @@ public sealed class LoadingScreen : Behaviour
         int completed = 0;
         for (int i = 0; i < operations.Count; i++)
         {
-            var work = _operationExecutor!.Execute([operations[i]]);
+            var work = executor.Execute([operations[i]]);
             while (work.MoveNext())
             {
                 yield return work.Current;

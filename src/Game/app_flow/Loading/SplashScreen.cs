@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Engine.UI;
 
 namespace Core.Loading;
 
@@ -8,39 +7,15 @@ namespace Core.Loading;
 /// A full-screen cover: fades in, runs its operations, fades out. Level loads run behind it. The fades use scaled
 /// time (a time scale of 0 holds them); <c>_speed</c> is the fraction of a full fade per second.
 /// </summary>
-public sealed class SplashScreen : Behaviour
+public sealed class SplashScreen : OperationScreen
 {
     [Serialized]
-    internal CanvasGroup? _canvasGroup;
-
-    [Serialized]
     internal float _speed = 2f;
-
-    private OperationExecutor? _operationExecutor;
 
     /// <summary>True from <see cref="Execute"/> until the fade out has ended.</summary>
     public bool IsRunning { get; private set; }
 
-    public void Init()
-    {
-        _operationExecutor = new OperationExecutor();
-        if (_canvasGroup is not null)
-        {
-            _canvasGroup.Alpha = 0;
-            _canvasGroup.Interactable = false;
-            _canvasGroup.BlocksRaycasts = false;
-        }
-    }
-
-    /// <summary>Starts the fade in, the operations and the fade out on this screen and returns at once.</summary>
-    public Routine Execute(IReadOnlyList<IAsyncOperation> operations)
-    {
-        ArgumentNullException.ThrowIfNull(operations);
-        _operationExecutor ??= new OperationExecutor();
-        return StartRoutine(Run(operations));
-    }
-
-    private IEnumerator Run(IReadOnlyList<IAsyncOperation> operations)
+    private protected override IEnumerator Run(IReadOnlyList<IAsyncOperation> operations, OperationExecutor executor)
     {
         IsRunning = true;
         SetInput(true);
@@ -58,7 +33,7 @@ public sealed class SplashScreen : Behaviour
             }
         }
 
-        var work = _operationExecutor!.Execute(operations);
+        var work = executor.Execute(operations);
         while (work.MoveNext())
         {
             yield return work.Current;

@@ -4,38 +4,18 @@ using _Project.Effects;
 using _Project.Teams;
 using _Project.Units;
 using Engine;
-using Engine.Physics;
 
 namespace _Project.Enemies;
 
 /// <summary>A computer-controlled leader: it wanders, captures and fights with whatever its crowd meets.</summary>
-public sealed class Enemy : Component, IElevatorLeader, IPickItemReceiver
+public sealed class Enemy : LeaderHandler
 {
     [Serialized] internal float _speed = 5f;
-    [Serialized] internal PlayerMovement? _movement;
-    [Serialized] internal Leader? _leader;
     [Serialized] internal RandomDirectionBuilder? _randomDirectionBuilder;
-    [Serialized] internal LeaderSkin? _skin;
-    [Serialized] internal UnitSwitcher? _unitSwitcher;
-    [Serialized] internal Formation? _formation;
-    [Serialized] internal VisualHandler? _visualHandler;
-    [Serialized] internal StartBust? _startBust;
-    [Serialized] internal CharacterController? _characterController;
-    [Serialized] internal DeadFxEmitter? _deadFxEmitter;
-
-    /// <summary>Raised once when this rival dies, with the killer's team.</summary>
-    public CallbackList<TeamSettings> OnDeath = new();
-
-    private TeamSettings? _team;
-    private bool _dead;
 
     // Kept to take them off again: a method group makes a new delegate each time, in the frame the rival dies.
     private Action<TeamSettings, bool>? _onLeaderDeath;
     private Action<Vector3>? _onDirectionChanged;
-
-    public Leader Leader => _leader!;
-
-    internal bool IsDead => _dead;
 
     protected override void OnCreate()
     {
@@ -50,16 +30,6 @@ public sealed class Enemy : Component, IElevatorLeader, IPickItemReceiver
             _onDirectionChanged = _movement.SetDirection;
             _randomDirectionBuilder?.OnDirectionChanged.AddListener(_onDirectionChanged);
         }
-    }
-
-    public void SetTeam(TeamSettings team)
-    {
-        _team = team;
-        _skin?.SetTeam(team);
-        _unitSwitcher?.SetTeam(team);
-        _visualHandler?.PlayIdle();
-        _startBust?.Setup(team);
-        _visualHandler?.Init(team.SkinIndex);
     }
 
     /// <summary>The match starts for this rival: wandering, capturing, running.</summary>
@@ -109,21 +79,11 @@ public sealed class Enemy : Component, IElevatorLeader, IPickItemReceiver
         OnDeath.Invoke(teamOpponent);
     }
 
-    public void Pick(PickData data)
+    public override void Pick(PickData data)
     {
         if (data.Type == PickableType.TombStone && _team is not null)
         {
             _leader?.AddNewUnit(_team, data.Position);
         }
     }
-
-    public bool CanPick(PickData data) => true;
-
-    public Vector3 GetPosition() => Transform.Position;
-
-    public TeamSettings? GetTeam() => _team;
-
-    public SceneObject GetSceneObject() => SceneObject;
-
-    public bool IsLeader() => true;
 }

@@ -5,40 +5,21 @@ using _Project.Effects;
 using _Project.Enemies;
 using _Project.Teams;
 using Engine;
-using Engine.Physics;
 
 namespace _Project.Units;
 
 /// <summary>Wires the player's leader together: input, movement, crowd, team look, camera, death and pick-ups.</summary>
-public sealed class PlayerHandler : Behaviour, IElevatorLeader, IPickItemReceiver, IDieble
+public sealed class PlayerHandler : LeaderHandler, IDieble
 {
     [Serialized] internal PlayerInput? _input;
-    [Serialized] internal PlayerMovement? _movement;
-    [Serialized] internal Leader? _leader;
-    [Serialized] internal LeaderSkin? _skin;
-    [Serialized] internal UnitSwitcher? _unitSwitcher;
-    [Serialized] internal Formation? _formation;
-    [Serialized] internal VisualHandler? _visualHandler;
-    [Serialized] internal CharacterController? _characterController;
-    [Serialized] internal DeadFxEmitter? _deadFxEmitter;
     [Serialized] internal SceneObject? _magnetFx;
-    [Serialized] internal StartBust? _startBust;
-
-    /// <summary>Raised once when the player dies, with the killer's team.</summary>
-    public CallbackList<TeamSettings> OnDeath = new();
 
     private CameraSwitcher? _cameraSwitcher;
     private bool _isFirstInput = true;
-    private TeamSettings? _team;
     private PlayerSettings _playerSettings = null!;
     private TeamSettings _neutralTeam = null!;
-    private bool _dead;
-
-    public Leader Leader => _leader!;
 
     internal TeamSettings? Team => _team;
-
-    internal bool IsDead => _dead;
 
     protected override void OnCreate()
     {
@@ -52,16 +33,6 @@ public sealed class PlayerHandler : Behaviour, IElevatorLeader, IPickItemReceive
         _formation?.Init(leader.Transform);
         _input?.OnDirectionChanged.AddListener(Input_DirectionChanged);
         _movement?.SetSpeed(_playerSettings.Speed);
-    }
-
-    public void SetTeam(TeamSettings team)
-    {
-        _team = team;
-        _skin?.SetTeam(team);
-        _unitSwitcher?.SetTeam(team);
-        _visualHandler?.PlayIdle();
-        _startBust?.Setup(team);
-        _visualHandler?.Init(team.SkinIndex);
     }
 
     /// <summary>The match starts: capturing, the joystick, input and movement come on; the starting crowd runs.</summary>
@@ -135,7 +106,7 @@ public sealed class PlayerHandler : Behaviour, IElevatorLeader, IPickItemReceive
         OnDeath.Invoke(teamOpponent);
     }
 
-    public void Pick(PickData data)
+    public override void Pick(PickData data)
     {
         switch (data.Type)
         {
@@ -148,8 +119,6 @@ public sealed class PlayerHandler : Behaviour, IElevatorLeader, IPickItemReceive
                 break;
         }
     }
-
-    public bool CanPick(PickData data) => true;
 
     public IEnumerator IncreraseSwitchRadius(float radius, float duration)
     {
@@ -164,14 +133,6 @@ public sealed class PlayerHandler : Behaviour, IElevatorLeader, IPickItemReceive
         yield return new WaitSeconds(duration);
         switcher.SetRadius(baseRadius);
     }
-
-    public Vector3 GetPosition() => Transform.Position;
-
-    public TeamSettings? GetTeam() => _team;
-
-    public SceneObject GetSceneObject() => SceneObject;
-
-    public bool IsLeader() => true;
 
     public void SetEnableInput(bool on)
     {
