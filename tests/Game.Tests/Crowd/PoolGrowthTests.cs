@@ -2,7 +2,7 @@ using System.Numerics;
 using _Project.Pools;
 using _Project.Units;
 using Engine;
-using Game.Content;
+using Throngs;
 
 namespace Game.Tests.Crowd;
 
