@@ -28,10 +28,31 @@ public static class Driver
 
         string script = args[1], shot = args[2], saves = args[4];
         int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
+        // Optional: a level index, "size=WxH", "safe=L,T,R,B".
+        int? level = null;
+        var size = (1280, 720);
+        ScreenInsets? safe = null;
+        foreach (var extra in args.Skip(5))
+        {
+            if (extra.StartsWith("size=", StringComparison.Ordinal))
+            {
+                var wh = extra[5..].Split('x');
+                size = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+            }
+            else if (extra.StartsWith("safe=", StringComparison.Ordinal))
+            {
+                var v = extra[5..].Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                safe = new ScreenInsets(v[0], v[1], v[2], v[3]);
+            }
+            else
+            {
+                level = int.Parse(extra, CultureInfo.InvariantCulture);
+            }
+        }
+
         // The frame count is a budget: the script quits (and so takes the screenshot) when it has seen enough.
-        var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = (1280, 720), FixedStep = true, BeforeStep = ScriptFor(script) };
-        int? level = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : null;
-        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves, StartLevel = level }, desktop);
+        var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = size, FixedStep = true, BeforeStep = ScriptFor(script) };
+        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves, StartLevel = level, SafeAreaInsets = safe }, desktop);
         if (!host.TryOpenWindow(out string error))
         {
             Console.Error.WriteLine("error: " + error);
@@ -140,7 +161,7 @@ public static class Driver
                     rt.App.Quit();
                 }
             },
-            _ => throw new ArgumentException($"unknown script '{script}'"),
+            _ => MetaScripts.For(script) ?? throw new ArgumentException($"unknown script '{script}'"),
         };
         return rt =>
         {
@@ -216,7 +237,7 @@ public static class Driver
     }
 
     /// <summary>Clicks like a player: move over the button, press on the next frame, release on the one after.</summary>
-    private sealed class Clicker(string label)
+    internal sealed class Clicker(string label)
     {
         private System.Numerics.Vector2? _at;
         private int _stage;
@@ -260,14 +281,22 @@ public static class Driver
         /// <summary>The centre of the button labelled so, if the pointer would reach it (nothing drawn over it).</summary>
         private static System.Numerics.Vector2? Target(EngineRuntime rt, string label)
         {
-            if (Find(rt, label) is not { } text || text.GetComponentInParent<Button>() is not { } button)
+            if (Find(rt, label) is not { } text)
             {
                 return null;
             }
 
-            var centre = button.GetComponent<Graphic>()?.RectTransform.ScreenRect.Center ?? text.RectTransform.ScreenRect.Center;
+            // A button, or a tab (which takes clicks itself).
+            Engine.Component? target = text.GetComponentInParent<Button>();
+            target ??= text.GetComponentInParent<Core.UI.Tabs.TabButton>();
+            if (target is null)
+            {
+                return null;
+            }
+
+            var centre = target.GetComponent<Graphic>()?.RectTransform.ScreenRect.Center ?? text.RectTransform.ScreenRect.Center;
             var hit = rt.UI.Raycast(centre);
-            return hit is not null && hit.GetComponentInParent<Button>() == button ? centre : null;
+            return hit is not null && (hit.GetComponentInParent<Button>() == target || hit.GetComponentInParent<Core.UI.Tabs.TabButton>() == target) ? centre : null;
         }
 
         private static Text? Find(EngineRuntime rt, string label)

@@ -50,9 +50,10 @@ internal sealed unsafe partial class FrameRenderer
         var centre = bounds.Center;
         float tan = MathF.Tan(ViewFieldOfView * 0.5f * MathEx.Deg2Rad);
         float aspect = width / (float)height;
-        float fitHeight = bounds.Size.Y * 0.55f / tan;
-        float fitWidth = MathF.Max(bounds.Size.X, bounds.Size.Z) * 0.6f / (tan * aspect);
-        float distance = MathF.Max(fitHeight, fitWidth) + MathF.Max(bounds.Size.X, bounds.Size.Z) * 0.5f;
+        // The height fills most of the view; the sides less so, since a figure's bounds keep room for its swinging limbs.
+        float fitHeight = bounds.Size.Y * 0.5f / (0.88f * tan);
+        float fitWidth = MathF.Max(bounds.Size.X, bounds.Size.Z) * 0.36f / (tan * aspect);
+        float distance = MathF.Max(fitHeight, fitWidth);
         float pitch = view.Pitch * MathEx.Deg2Rad;
         var eye = centre + new Vector3(0, MathF.Sin(pitch), MathF.Cos(pitch)) * distance;
         var camera = new Camera3D(GpuMeshes.Mirror(eye), GpuMeshes.Mirror(centre), Vector3.UnitY, ViewFieldOfView, CameraProjection.Perspective);

@@ -53,7 +53,7 @@ internal static class ArenaLevel
             setup._layerTwo = ignored;
         }
 
-        BuildGround(root, layout);
+        var (floorMaterial, wallMaterial) = BuildGround(root, layout);
         BuildPools(root, layout);
 
         // Leaders come before everything that looks for them when it is created.
@@ -93,7 +93,8 @@ internal static class ArenaLevel
             spawners[i] = spawner;
         }
 
-        BuildCameras(root);
+        var mainCamera = BuildCameras(root);
+        ArenaThemes.Build(root, layout, floorMaterial, wallMaterial, mainCamera);
 
         var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);
         var lobbyComponent = lobby.AddComponent<Lobby>();
@@ -163,7 +164,7 @@ internal static class ArenaLevel
         return copy;
     }
 
-    private static void BuildGround(SceneObject root, ArenaLayout layout)
+    private static (Material Floor, Material Walls) BuildGround(SceneObject root, ArenaLayout layout)
     {
         var ground = UnitTemplates.Child(root, "Ground", Vector3.Zero);
         var floor = UnitTemplates.Child(ground, "Floor", new Vector3(0, -layout.FloorSize.Y / 2, 0));
@@ -192,6 +193,7 @@ internal static class ArenaLevel
         var sun = UnitTemplates.Child(ground, "Sun", new Vector3(0, 30, 0));
         sun.Transform.LocalEulerAngles = new Vector3(55, 30, 0);
         sun.AddComponent<Light>();
+        return (floorRenderer.Material, blockLook);
     }
 
     private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
@@ -278,7 +280,7 @@ internal static class ArenaLevel
         pool._count = count;
     }
 
-    private static void BuildCameras(SceneObject root)
+    private static SceneObject BuildCameras(SceneObject root)
     {
         var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
         var main = UnitTemplates.Child(rig, "MainCamera", new Vector3(0, 20, -40));
@@ -304,5 +306,6 @@ internal static class ArenaLevel
         }
 
         switcher._virtualCameras = cameras;
+        return main;
     }
 }

@@ -7,12 +7,10 @@ namespace Game.Content;
 /// <summary>
 /// The player's skins as figures: the crowd's figure wearing something that reads from the match camera, near and
 /// far (a hat, horns, a cape, a headband, a halo). Accessories keep their own colours whatever the skin's colour.
-/// Registered as meshes under "Models/Skins/" for the skins configuration to name.
+/// Added to the engine's skin shape catalog by name for the skins configuration to name.
 /// </summary>
 internal static class SkinShapes
 {
-    public const string Folder = "Models/Skins/";
-
     // Made once per process, as every shape is: the data is frozen once drawn (see CrowdMeshes).
     private static readonly (string Name, MeshData Data)[] Shapes =
     [
@@ -28,13 +26,10 @@ internal static class SkinShapes
 
     public static void Register(EngineRuntime runtime)
     {
+        var catalog = runtime.Local<Fernbrook.Meta.Runtime.Skins.SkinShapeCatalog>();
         foreach (var (name, data) in Shapes)
         {
-            var path = Folder + name;
-            if (!runtime.Resources.Exists(path))
-            {
-                runtime.Resources.Register(path, Mesh.Procedural("skin-" + name, data));
-            }
+            catalog.Add(name, Mesh.Procedural("skin-" + name, data));
         }
     }
 

@@ -12,7 +12,7 @@ using Fernbrook.Meta.Runtime.Upgrades;
 
 namespace Game.Content;
 
-/// <summary>The meta layer's popups (daily reward, upgrades) and the coins counter the other popups carry.</summary>
+/// <summary>The meta layer's popups (daily reward, shop) and the coins counter the other popups carry.</summary>
 internal static class MetaPopupTemplates
 {
     public const string CoinsPath = "Currencies/Coins";
@@ -24,7 +24,7 @@ internal static class MetaPopupTemplates
     public static void Register(EngineRuntime runtime)
     {
         runtime.Resources.RegisterTemplate(PopupTemplates.Folder + "StickyFactorPopup", Daily);
-        runtime.Resources.RegisterTemplate(PopupTemplates.Folder + "UpgradesPopup", Upgrades);
+        ShopPopupTemplates.Register(runtime);
     }
 
     /// <summary>"Coins: N" under a panel's title, following the balance.</summary>
@@ -67,43 +67,6 @@ internal static class MetaPopupTemplates
         button.HoverColor = new Color(0.92f, 0.92f, 0.92f, 1f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
         button.OnClick.AddListener(popup.CollectButton);
-        return root;
-    }
-
-    private static SceneObject Upgrades()
-    {
-        var style = PopupStyle.Load();
-        var (root, panel, popup) = PopupTemplates.Frame<UpgradesPopup>("UpgradesPopup", "UPGRADES", new Vector2(1000, 720), style);
-        CoinsCounter(panel, style, new Vector2(0, -170));
-
-        var row = UiBuild.Child("StartCrowd", panel);
-        UiBuild.Place(row, Center, new Vector2(880, 300), new Vector2(0, 10));
-        UiBuild.Panel(row, style.SecondaryButton, style.CornerRadius * 0.6f).RaycastTarget = false;
-        UiBuild.Label(row.Transform, "Name", "START CROWD", style.BodySize, style.Title, new Vector2(0.5f, 1f), new Vector2(840, 60), new Vector2(0, -45));
-        popup._effectText = UiBuild.Label(row.Transform, "Effect", "", style.BodySize * 0.85f, style.Body, Center, new Vector2(840, 60), new Vector2(0, 15));
-        var itemUI = row.AddComponent<ShopItemUI>();
-        itemUI.Item = Resources.Load<ShopItem>(StartCrowdUpgrade.DefaultItemPath)
-            ?? throw new InvalidOperationException($"Missing resource \"{StartCrowdUpgrade.DefaultItemPath}\" (the start-crowd upgrade).");
-        popup._startCrowd = itemUI;
-
-        var prices = UiBuild.Child("Price", row.Transform);
-        UiBuild.Place(prices, new Vector2(0.5f, 0f), new Vector2(300, 100), new Vector2(260, 70));
-        var priceUI = prices.AddComponent<PriceUI>();
-        var coinsPrice = UiBuild.Label(prices.Transform, "Coins", "", style.BodySize, style.Body, Center, new Vector2(300, 100));
-        var visualizer = coinsPrice.SceneObject.AddComponent<CurrencyPriceVisualizer>();
-        visualizer._text = coinsPrice;
-        visualizer._textFormat = "{0} coins";
-        visualizer._cannotBuyColor = new Color(1f, 0.45f, 0.4f, 1f);
-        var free = UiBuild.Label(prices.Transform, "Free", "", style.BodySize, style.Body, Center, new Vector2(300, 100));
-        priceUI._prices = [visualizer, free.SceneObject.AddComponent<FreePriceVisualizer>()];
-        itemUI.PriceVisualizer = priceUI;
-
-        var buy = UiBuild.Button(row.Transform, "BuyButton", "", style, style.Button, new Vector2(0.5f, 0f), new Vector2(400, 100), new Vector2(-170, 70));
-        popup._buyText = buy.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        buy.OnClick.AddListener(popup.BuyStartCrowd);
-
-        var close = UiBuild.Button(panel, "CloseButton", "BACK", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(0, 90));
-        close.OnClick.AddListener(popup.Close);
         return root;
     }
 

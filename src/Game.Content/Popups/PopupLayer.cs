@@ -2,6 +2,7 @@ using System.Numerics;
 using Core.UI.PopupGraph;
 using Core.UI.Popups;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 
 namespace Game.Content;
@@ -19,7 +20,6 @@ internal static class PopupLayer
     {
         if (!runtime.Resources.Exists(PopupTemplates.BackgroundPath))
         {
-            SkinShapes.Register(runtime);
             PopupTemplates.Register(runtime);
         }
     }
@@ -27,6 +27,7 @@ internal static class PopupLayer
     public static GameScreen Build()
     {
         Register(EngineRuntime.Current!);
+        BindShopButtons(EngineRuntime.Current!.Input.Buttons);
         var canvasObject = new SceneObject("PopupCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920, 1080);
@@ -51,5 +52,15 @@ internal static class PopupLayer
         WindowTemplates.Build(canvasObject.Transform, PopupStyle.Load());
         canvasObject.AddComponent<Fernbrook.Meta.Runtime.Daily.PushNotifications>();
         return screen;
+    }
+
+    /// <summary>The shop's keys and pad buttons: picking skins, stepping tabs, buying.</summary>
+    private static void BindShopButtons(ButtonMap buttons)
+    {
+        buttons.Bind(new ButtonBinding("Previous", [Key.Left, Key.A], [GamepadButton.DPadLeft]));
+        buttons.Bind(new ButtonBinding("Next", [Key.Right, Key.D], [GamepadButton.DPadRight]));
+        buttons.Bind(new ButtonBinding(Core.UI.Shop.ShopPopup.PreviousTabButton, [Key.Q, Key.PageUp], [GamepadButton.LeftShoulder]));
+        buttons.Bind(new ButtonBinding(Core.UI.Shop.ShopPopup.NextTabButton, [Key.E, Key.PageDown], [GamepadButton.RightShoulder]));
+        buttons.Bind(new ButtonBinding("Buy", [Key.B], [GamepadButton.North]));
     }
 }

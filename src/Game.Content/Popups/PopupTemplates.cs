@@ -70,15 +70,22 @@ internal static class PopupTemplates
     private static SceneObject StartGame()
     {
         var style = PopupStyle.Load();
-        var (root, panel, popup) = Frame<StartGamePopup>("StartGamePopup", style.StartTitle, new Vector2(900, 620), style);
-        UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(800, 260), new Vector2(0, 20));
-        var play = UiBuild.Button(panel, "PlayButton", style.StartButton, style, style.Button, new Vector2(0.5f, 0f), new Vector2(380, 120), new Vector2(-200, 110));
+        var (root, panel, popup) = Frame<StartGamePopup>("StartGamePopup", style.StartTitle, new Vector2(960, 760), style);
+        UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(860, 220), new Vector2(0, 70));
+        var play = UiBuild.Button(panel, "PlayButton", style.StartButton, style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(0, 105));
         play.OnClick.AddListener(popup.Close);
-        MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -150));
-        var upgrades = UiBuild.Button(panel, "UpgradesButton", "UPGRADES", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(340, 120), new Vector2(200, 110));
-        upgrades.OnClick.AddListener(popup.OpenUpgrades);
+        MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -165));
+        var menu = StartMenu.Row(panel, new Vector2(880, 92), new Vector2(0, 250));
+        UpgradesButton(menu, popup, style);
+        SkinsButton(menu, popup, style);
         return root;
     }
+
+    private static void UpgradesButton(Transform menu, StartGamePopup popup, PopupStyle style)
+        => StartMenu.Add(menu, "UpgradesButton", "UPGRADES", style).OnClick.AddListener(popup.OpenUpgrades);
+
+    private static void SkinsButton(Transform menu, StartGamePopup popup, PopupStyle style)
+        => StartMenu.Add(menu, "SkinsButton", "SKINS", style).OnClick.AddListener(popup.OpenSkins);
 
     private static SceneObject Win()
     {

@@ -47,7 +47,8 @@ public sealed class UpgradeFlowTests : IDisposable
         Assert.Equal(0, SceneObject.FindFirstObjectOfType<StartCrowdUpgrade>()!.Applied);
         Open<StartGamePopup>()!.OpenUpgrades();
         _host.RunFrames(30);
-        var upgrades = Open<UpgradesPopup>()!;
+        var shop = Open<Core.UI.Shop.ShopPopup>()!;
+        var upgrades = shop.SceneObject.GetComponentInChildren<Core.UI.Shop.StartCrowdPanel>()!;
         Assert.Equal("UPGRADE: +2", upgrades._buyText!.Value);
 
         // Too poor: nothing is paid or bought.
@@ -61,7 +62,7 @@ public sealed class UpgradeFlowTests : IDisposable
         upgrades.BuyStartCrowd();
         Assert.Equal(60, Coins.Count);
 
-        upgrades.Close();
+        shop.Close();
         _host.RunFrames(30);
         Assert.NotNull(Open<StartGamePopup>());
         Open<StartGamePopup>()!.Close();

@@ -54,7 +54,7 @@ public sealed class SelectedSkinLook : Component
         }
         else
         {
-            looks.Set(team.SkinIndex, skin.Shape, skin.Material);
+            looks.Set(team.SkinIndex, skin.GetShapeMesh(), skin.Material);
         }
 
         if (refreshFigures)

@@ -22,8 +22,8 @@ public sealed class SkinContainer
     public int price;
     public string Name = "";
 
-    /// <summary>The figure the crowd wears; none keeps the team's own figure.</summary>
-    public Mesh? Shape;
+    /// <summary>The name of the figure the crowd wears (see <see cref="SkinShapeCatalog"/>); empty keeps the team's own figure.</summary>
+    public string Shape = "";
 
     /// <summary>The crowd's colour in this skin.</summary>
     public Color Color = Color.White;
@@ -35,6 +35,7 @@ public sealed class SkinContainer
     public string UnlockText = "";
 
     private Material? _material;
+    private Mesh? _shapeMesh;
 
     public string LockedKey => LockedKeyPrefix + ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -54,6 +55,19 @@ public sealed class SkinContainer
 
     /// <summary>The crowd's material in this skin, made once.</summary>
     public Material Material => _material ??= new Material(Color, "skin-" + ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The figure named <see cref="Shape"/>, found once; null for none. A name no figure has is a content fault.</summary>
+    // A method, not a property: a mesh is no designer data to read from JSON.
+    public Mesh? GetShapeMesh()
+    {
+        if (_shapeMesh is null && !string.IsNullOrEmpty(Shape))
+        {
+            _shapeMesh = SkinShapeCatalog.Current.Find(Shape)
+                ?? throw new InvalidOperationException($"Skin {ID} ('{Name}') wears the figure \"{Shape}\", which no figure is called; known: {string.Join(", ", SkinShapeCatalog.Current.Names)}.");
+        }
+
+        return _shapeMesh;
+    }
 
     /// <summary>Unlocks a locked skin whose conditions all match; true when it is unlocked afterwards.</summary>
     public bool TryUnlockByConditions()

@@ -1,3 +1,4 @@
+using Core.UI.Shop;
 using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Core.UI.Popups;
@@ -16,8 +17,13 @@ public sealed class StartGamePopup : PopupWithCondition
     {
     }
 
-    /// <summary>The upgrades button: opens the upgrades over this popup, which stays open beneath.</summary>
-    public void OpenUpgrades() => ParentScreen?.OpenPopup<UpgradesPopup>("UpgradesPopup");
+    /// <summary>The upgrades button: opens the shop on its upgrades tab over this popup, which stays open beneath.</summary>
+    public void OpenUpgrades() => OpenShop(ShopPopup.UpgradesTab);
+
+    /// <summary>The skins button: the shop on its skins tab.</summary>
+    public void OpenSkins() => OpenShop(ShopPopup.SkinsTab);
+
+    public ShopPopup? OpenShop(int tab) => ParentScreen?.OpenPopup<ShopPopup>("ShopPopup", shop => shop.ShowTab(tab));
 
     protected override void OnDestroy()
     {

@@ -4,10 +4,10 @@ using Engine.UI;
 using Fernbrook.Meta.Runtime.Shop.UI;
 using Fernbrook.Meta.Runtime.Upgrades;
 
-namespace Core.UI.Popups;
+namespace Core.UI.Shop;
 
-/// <summary>The start-crowd upgrade, bought with coins from the start popup; the match reads the bought level.</summary>
-public sealed class UpgradesPopup : Popup
+/// <summary>The shop's upgrades tab: the start-crowd upgrade bought with coins; the match reads the bought level.</summary>
+public sealed class StartCrowdPanel : Component
 {
     [Serialized]
     internal ShopItemUI? _startCrowd;
@@ -23,7 +23,7 @@ public sealed class UpgradesPopup : Popup
     internal string _maxText = "MAXED";
     private Action<ShopItemUI>? _onRefreshed;
 
-    protected override void OnCreated()
+    protected override void OnCreate()
     {
         if (_startCrowd is not null)
         {
@@ -32,7 +32,7 @@ public sealed class UpgradesPopup : Popup
         }
     }
 
-    protected override void OnFirstFrame() => _startCrowd?.Refresh();
+    protected override void OnStart() => _startCrowd?.Refresh();
 
     protected override void OnDestroy()
     {
