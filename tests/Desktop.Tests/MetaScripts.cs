@@ -21,6 +21,8 @@ internal static class MetaScripts
         // Open the dusk, wear it from the themes tab, play.
         "dusk-match" => Steps(Unlock("Dusk"), Click("SKINS"), Click("THEMES"), Click("USE"), Wait(20), Click("BACK"), Click("PLAY"), Bot(), Wait(360)),
         "frost-match" => Steps(Unlock("Dusk"), Unlock("Frost"), Click("SKINS"), Click("THEMES"), Click("USE"), Wait(20), Click("BACK"), Click("PLAY"), Bot(), Wait(360)),
+        // A match won after ten seconds of the bot's play: the coins it earned fly into the balance.
+        "win-coins" => Steps(Click("PLAY"), Bot(), Wait(600), Win(), Until("NEXT LEVEL"), Wait(34)),
         // A portrait phone's start popup and shop under a notch.
         "start-menu" => Steps(Wait(60)),
         _ => null,
@@ -63,6 +65,15 @@ internal static class MetaScripts
             return clicker.Clicks > 0;
         };
     }
+
+    private static Step Until(string label) => rt => Driver.Clicker.Reachable(rt, label);
+
+    // The match's own end: what the level's win list raises.
+    private static Step Win() => _ =>
+    {
+        EventSystem.Runtime.Core.Managers.EventManager.Invoke(Fernbrook.Core.Runtime.Game.MainEnumEvent.Win);
+        return true;
+    };
 
     private static Step Wait(int frames)
     {

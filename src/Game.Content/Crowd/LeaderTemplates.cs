@@ -169,6 +169,7 @@ internal static class LeaderTemplates
         formation._shapesParent = shapesParent.Transform;
         formation._pointsParent = pointsParent.Transform;
 
+        CloudTemplates.AddTo(root, leader);
         leader._unitCounter = counter;
         leader._visualHandler = visual;
         leader._leaderUi = leaderUi;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core.UI.Counters;
+using Core.UI.Shop;
 using Core.UI.Popups;
 using Core.UI.Presenters;
 using Engine;
@@ -41,6 +42,78 @@ internal static class MetaPopupTemplates
             ?? throw new InvalidOperationException($"Missing resource \"{CoinsPath}\" (the coins currency).");
         presenter._counter = counter;
         return counter;
+    }
+
+    /// <summary>
+    /// The win popup's coins: "Coins: N" under the title counting up as coins fly into it from the reward, each
+    /// landing popping its share out of the counter.
+    /// </summary>
+    public static void CoinsFlight(Transform panel, WinPopup popup, PopupStyle style, Vector2 from, Vector2 counterFromTop)
+    {
+        var label = UiBuild.Label(panel, "Balance", "", style.BodySize, style.Title, new Vector2(0.5f, 1f), new Vector2(600, 70), counterFromTop);
+        var counter = label.SceneObject.AddComponent<DigitalCounter>();
+        counter._target = label;
+        counter._format = "0";
+        counter._step = 1;
+        counter.Prefix = "Coins: ";
+
+        var panelSize = RectTransform.Of(panel.SceneObject).SizeDelta;
+        var to = new Vector2(counterFromTop.X, (panelSize.Y / 2) + counterFromTop.Y);
+        var flight = UiBuild.Child("CoinFlight", panel);
+        RectTransform.Of(flight).Stretch();
+        var coins = new RectTransform[12];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var coin = UiBuild.Child("Coin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), flight.Transform);
+            coins[i] = UiBuild.Place(coin, Center, new Vector2(40, 40), from);
+            var image = UiBuild.Panel(coin, new Color(1f, 0.8f, 0.2f, 1f), 20f);
+            image.RaycastTarget = false;
+            var shine = UiBuild.Child("Shine", coin.Transform);
+            UiBuild.Place(shine, Center, new Vector2(18, 18), new Vector2(-6, 6));
+            UiBuild.Panel(shine, new Color(1f, 0.95f, 0.7f, 1f), 9f).RaycastTarget = false;
+            coin.SetActive(false);
+        }
+
+        var falling = label.SceneObject.AddComponent<FallingCounter>();
+        falling.Prefix = "+";
+        falling._duration = 0.9f;
+        falling._spawn.Template = FallingNumber(style);
+        falling._spawn.Point = label.Transform;
+        falling._spawn.X = new Vector2(120f, 190f);
+        falling._spawn.Y = new Vector2(-10f, 10f);
+        falling._spawn.Z = Vector2.Zero;
+        falling._optional.color = new Color(1f, 0.85f, 0.3f, 1f);
+
+        var component = flight.AddComponent<CoinFlight>();
+        component._coins = coins;
+        component._from = from;
+        component._to = to;
+        component._counter = counter;
+        component._falling = falling;
+        popup._coinFlight = component;
+    }
+
+    /// <summary>A "+N" that rises out of the counter and fades.</summary>
+    private static FallingText FallingNumber(PopupStyle style)
+    {
+        var root = SceneObject.CreateTemplate("FallingNumber");
+        UiBuild.Place(root, Center, new Vector2(160, 60));
+        var text = root.AddComponent<Text>();
+        text.FontSize = style.BodySize;
+        text.HorizontalAlign = HorizontalAlign.Left;
+        text.VerticalAlign = VerticalAlign.Middle;
+        text.RaycastTarget = false;
+        var falling = root.AddComponent<FallingText>();
+        falling._text = text;
+        falling._tweenFadeSeconds = 0.85f;
+        return falling;
+    }
+
+    /// <summary>The win popup's line on themes: the theme this win opened, or a bar of the wins the next one needs.</summary>
+    public static void ThemeProgress(Transform panel, WinPopup popup, PopupStyle style, Vector2 offset)
+    {
+        popup._themeText = UiBuild.Label(panel, "Theme", "", style.BodySize * 0.8f, style.Body, Center, new Vector2(800, 56), offset);
+        popup._themeProgress = ShopPopupTemplates.Bar(panel, style, Center, new Vector2(520, 40), offset + new Vector2(0, -55));
     }
 
     private static SceneObject Daily()

@@ -90,11 +90,13 @@ internal static class PopupTemplates
     private static SceneObject Win()
     {
         var style = PopupStyle.Load();
-        var (root, panel, popup) = Frame<WinPopup>("WinPopup", style.WinTitle, new Vector2(900, 680), style);
-        popup._levelLabel = UiBuild.Label(panel, "Level", "", style.BodySize, style.Body, Center, new Vector2(800, 70), new Vector2(0, 120));
-        UiBuild.Label(panel, "CoinsCaption", "Coins earned", style.BodySize, style.Body, Center, new Vector2(800, 60), new Vector2(0, 40));
-        var coins = UiBuild.Label(panel, "Coins", "0", style.TitleSize, style.Title, Center, new Vector2(800, 100), new Vector2(0, -40));
+        var (root, panel, popup) = Frame<WinPopup>("WinPopup", style.WinTitle, new Vector2(900, 840), style);
+        popup._levelLabel = UiBuild.Label(panel, "Level", "", style.BodySize, style.Body, Center, new Vector2(800, 70), new Vector2(0, 160));
+        UiBuild.Label(panel, "CoinsCaption", "Coins earned", style.BodySize, style.Body, Center, new Vector2(800, 60), new Vector2(0, 90));
+        var coins = UiBuild.Label(panel, "Coins", "0", style.TitleSize, style.Title, Center, new Vector2(800, 100), new Vector2(0, 20));
         popup._cointsCount = coins;
+        MetaPopupTemplates.CoinsFlight(panel, popup, style, from: new Vector2(0, 20), counterFromTop: new Vector2(0, -170));
+        MetaPopupTemplates.ThemeProgress(panel, popup, style, new Vector2(0, -75));
         var next = UiBuild.Button(panel, "NextButton", "NEXT LEVEL", style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 110), new Vector2(-220, 110));
         next.OnClick.AddListener(popup.NextLevel);
         var again = UiBuild.Button(panel, "RestartButton", "PLAY AGAIN", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(220, 110));

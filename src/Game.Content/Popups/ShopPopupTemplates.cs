@@ -287,7 +287,7 @@ internal static class ShopPopupTemplates
         right.Transform.LocalPosition = new Vector3(size.X / 2, 0, 0);
         var line = UiBuild.Child("Line", zones.Transform);
         UiBuild.Place(line, Center, new Vector2(4, size.Y));
-        UiBuild.Panel(line, new Color(0.08f, 0.1f, 0.18f, 0.9f), 0f).RaycastTarget = false;
+        UiBuild.Panel(line, new Color(1f, 1f, 1f, 0.55f), 0f).RaycastTarget = false;
         line.SetActive(false);
         var bar = zones.AddComponent<FillingBarZones>();
         bar.LeftBoard = left.Transform;

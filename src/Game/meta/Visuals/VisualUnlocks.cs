@@ -28,9 +28,14 @@ public static class VisualUnlocks
         return first;
     }
 
+    /// <summary>The theme the last level won opened, if it opened one (for the win popup to announce).</summary>
+    public static UnlockableVisualData? LastUnlocked => Engine.EngineRuntime.CurrentLocal<State>().LastUnlocked;
+
     /// <summary>A level was won: one more towards the theme in progress. Returns the theme it unlocked, if any.</summary>
     public static UnlockableVisualData? LevelWon()
     {
+        var state = Engine.EngineRuntime.CurrentLocal<State>();
+        state.LastUnlocked = null;
         var theme = InProgress();
         if (theme is null)
         {
@@ -47,6 +52,12 @@ public static class VisualUnlocks
 
         theme.IsLocked = false;
         UnlockableVisualData.CurrentSelectedID = InProgress()?.ID ?? "-1";
+        state.LastUnlocked = theme;
         return theme;
+    }
+
+    private sealed class State
+    {
+        public UnlockableVisualData? LastUnlocked;
     }
 }

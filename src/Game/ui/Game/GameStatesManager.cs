@@ -5,6 +5,7 @@ using Extensions;
 using Fernbrook.Core.Runtime.Levels;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
 using Fernbrook.Meta.Runtime.Skins;
+using Fernbrook.Meta.Runtime.Visuals;
 using Core.UI.Popups;
 using Core.UI.Windows;
 using Fernbrook.Modules.Audio.Runtime;
@@ -67,10 +68,11 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         LevelManager.LoadLevel(LevelManager.LevelIndex);
     }
 
-    /// <summary>Raises <see cref="GameStatesEM.OnWin"/>, then opens the win popup after the configured delay of scaled time.</summary>
+    /// <summary>Raises <see cref="GameStatesEM.OnWin"/>, counts the win towards the next theme, then opens the win popup after the configured delay of scaled time.</summary>
     public void LevelWin()
     {
         EventManager.Invoke(GameStatesEM.OnWin);
+        VisualUnlocks.LevelWon();
         InvokeAtTime(PopupsConfig.Instance.AfterWin, LevelWinPopup);
     }
 

@@ -4,7 +4,10 @@ using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Meta.Runtime.Economic.Rewards;
+using Core.UI.Counters;
+using Core.UI.Shop;
 using Fernbrook.Meta.Runtime.Skins;
+using Fernbrook.Meta.Runtime.Visuals;
 using EventSystem.Runtime.Core.Managers;
 
 namespace Core.UI.Popups;
@@ -20,6 +23,12 @@ public sealed class WinPopup : Popup
     internal Text? _cointsCount;
     [Serialized]
     internal Text? _levelLabel;
+    [Serialized]
+    internal CoinFlight? _coinFlight;
+    [Serialized]
+    internal Text? _themeText;
+    [Serialized]
+    internal ProgressBar? _themeProgress;
     private CurrencyReward? _reward;
     private Routine? _exitRoutine;
 
@@ -49,7 +58,38 @@ public sealed class WinPopup : Popup
         {
             _levelLabel.Value = "Level " + GlobalParameters.DoubleLevelNumber.ToString(CultureInfo.InvariantCulture) + " complete!";
         }
+
+        if (_coinFlight is not null && _reward?.Currency is { } currency)
+        {
+            _coinFlight.Play(_reward.Count, currency.Count);
+        }
+
+        ShowThemeProgress();
     }
+
+    /// <summary>The theme this win opened, or how many wins the next one still needs.</summary>
+    private void ShowThemeProgress()
+    {
+        var unlocked = VisualUnlocks.LastUnlocked;
+        var next = VisualUnlocks.InProgress();
+        if (_themeText is not null)
+        {
+            _themeText.Value = unlocked is not null ? "New theme: " + Title(unlocked) + "!"
+                : next is not null ? "Next theme: " + Title(next)
+                : "Every theme is open";
+        }
+
+        if (_themeProgress is not null)
+        {
+            _themeProgress.SceneObject.SetActive(unlocked is null && next is not null);
+            if (unlocked is null && next is not null)
+            {
+                _themeProgress.Show(next.Progress, next.levelsToUnlock, next.Progress.ToString(CultureInfo.InvariantCulture) + " / " + next.levelsToUnlock.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    private static string Title(VisualData theme) => (string.IsNullOrEmpty(theme.Title) ? theme.Name : theme.Title).ToUpperInvariant();
 
     public void RestartLevel()
     {
