@@ -208,6 +208,7 @@ internal static class ArenaLevel
         var units = UnitTemplates.Child(pools, "Units", Vector3.Zero).AddComponent<UnitPool>();
         units._unitTemplate = Resources.Load<Unit>(UnitTemplates.UnitPath);
         units._count = layout.UnitPoolCount;
+        units._wanderArea = WanderArea(layout);
 
         // Death effects are sized for the worst a match can do at once, so no pool grows in play: each marks one
         // death, and a leader dying takes its whole crowd in one frame, so one per unit that can be in play and one
@@ -234,6 +235,13 @@ internal static class ArenaLevel
         emitter._unitWaterCount = layout.Flood is null ? fx.HazardFxPoolWithoutHazard : deaths;
         emitter._unitLavaTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.LavaPath);
         emitter._unitLavaCount = layout.Monster is null ? fx.HazardFxPoolWithoutHazard : deaths;
+    }
+
+    /// <summary>The floor inside the walls, kept a unit's width clear of them.</summary>
+    internal static Bounds WanderArea(ArenaLayout layout)
+    {
+        const float Clear = 0.5f;
+        return new Bounds(new Vector3(0, 0, 0), new Vector3(layout.FloorSize.X - 2 * Clear, 40, layout.FloorSize.Z - 2 * Clear));
     }
 
     /// <summary>The most units the start-crowd upgrade can add to the player's crowd (0 without the shop item).</summary>
