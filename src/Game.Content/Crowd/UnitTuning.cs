@@ -21,7 +21,7 @@ public sealed class UnitTuning : ObjectConfig<UnitTuning>
     /// <summary>Seconds between two turns of a wandering neutral unit, from and to.</summary>
     public Vector2 WanderIntervalSeconds = new(1.5f, 3.5f);
 
-    /// <summary>The box round the arena's centre that wandering units keep to.</summary>
+    /// <summary>The box round the arena's centre that wandering units keep to where their level's pool gives none.</summary>
     public Vector3 WanderArea = new(76, 20, 76);
 
     /// <summary>Free room a scattered neutral unit needs round its spot.</summary>
