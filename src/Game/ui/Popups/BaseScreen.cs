@@ -3,8 +3,7 @@ using Engine;
 namespace Core.UI.Popups;
 
 /// <summary>
-/// A screen that opens popups over dim backgrounds and keeps both in stacks. Closing pops the top entries without
-/// comparing them with the popup that closes; popups close themselves, so the two stay in step.
+/// A screen that opens popups over dim backgrounds and keeps both in stacks, pushed and popped in pairs.
 /// </summary>
 public class BaseScreen : Behaviour
 {
@@ -79,45 +78,52 @@ public class BaseScreen : Behaviour
         where T : Popup
         => OpenPopup(PopupsConfig.Instance.GetPopup<T>(), onOpened, onCloseByDefault, skipBlackButton, needFast);
 
-    public void ClosePopup()
+    /// <summary>Pops the top popup and its background, whose <c>OnClose</c> callbacks then fade it out.</summary>
+    public void ClosePopup() => CloseTop(destroyBackground: false);
+
+    /// <summary>As <see cref="ClosePopup"/>, but the background's object is destroyed at once.</summary>
+    public void FastClose() => CloseTop(destroyBackground: true);
+
+    // The top entries are popped without comparing them with the popup that closes: popups close themselves, top
+    // first. A popup destroyed without closing (its object went some other way) left its entry behind; such entries
+    // are dropped first, each with its own background, so the two stacks stay paired and no dim background outlives
+    // its popup.
+    private void CloseTop(bool destroyBackground)
     {
-        if (CurrentPopupsP.Count > 0)
+        while (CurrentPopupsP.Count > 0 && CurrentPopupsP.Peek().IsDestroyed)
         {
-            var popped = CurrentPopupsP.Pop();
-            if (popped.IsDestroyed)
-            {
-                return;
-            }
+            CurrentPopupsP.Pop();
+            EndBackground(destroyBackground);
         }
 
-        if (_currentPanelsP.Count > 0)
+        if (CurrentPopupsP.Count > 0)
         {
-            var background = _currentPanelsP.Pop();
-            if (EngineObject.Exists(background))
-            {
-                background.Callbacks.OnClose.Invoke();
-            }
+            CurrentPopupsP.Pop();
         }
+
+        EndBackground(destroyBackground);
     }
 
-    public void FastClose()
+    private void EndBackground(bool destroy)
     {
-        if (CurrentPopupsP.Count > 0)
+        if (_currentPanelsP.Count == 0)
         {
-            var popped = CurrentPopupsP.Pop();
-            if (popped.IsDestroyed)
-            {
-                return;
-            }
+            return;
         }
 
-        if (_currentPanelsP.Count > 0)
+        var background = _currentPanelsP.Pop();
+        if (!EngineObject.Exists(background))
         {
-            var background = _currentPanelsP.Pop();
-            if (EngineObject.Exists(background))
-            {
-                SceneObject.Destroy(background.SceneObject);
-            }
+            return;
+        }
+
+        if (destroy)
+        {
+            SceneObject.Destroy(background.SceneObject);
+        }
+        else
+        {
+            background.Callbacks.OnClose.Invoke();
         }
     }
 
