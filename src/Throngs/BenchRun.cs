@@ -59,6 +59,7 @@ internal static class BenchRun
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             phases.Enabled = false;
             PhaseFigures[]? table = null;
+            int profiled = phases.FramesKept;
             if (profile)
             {
                 table = new PhaseFigures[FrameProfile.RowCount];
@@ -81,6 +82,7 @@ internal static class BenchRun
                 PoolCopies = _Project.Pools.PoolGrowth.Copies - poolCopies,
                 LastGrownPool = _Project.Pools.PoolGrowth.LastGrown,
                 Phases = table,
+                ProfiledFrames = profiled,
             };
             return result;
         }
@@ -105,7 +107,8 @@ internal static class BenchRun
         stdout.WriteLine(string.Create(c, $"units: {r.Units}, frames: {r.Frames} after {r.WarmupFrames} warm-up frames (and a first match of {r.JitWarmupFrames} frames for the JIT)"));
         if (r.Phases is { } phases)
         {
-            stdout.WriteLine(string.Create(c, $"frame profile of the {r.Frames} counted frames (us per frame):"));
+            string which = r.ProfiledFrames < r.Frames ? "last " : "";
+            stdout.WriteLine(string.Create(c, $"frame profile of the {which}{r.ProfiledFrames} counted frames (us per frame):"));
             FrameProfile.WriteTable(stdout, phases);
         }
     }
