@@ -110,6 +110,17 @@ internal sealed class UiPainter
         bool axisAligned = MathF.Abs(tl.X - bl.X) < 0.5f && MathF.Abs(tl.Y - tr.Y) < 0.5f;
         if (!axisAligned)
         {
+            if (image.Sprite is { Length: > 0 } turned && turned != "square")
+            {
+                // A turned sprite: the texture drawn about the quad's centre at the quad's angle.
+                var texture = _textures.Get(turned);
+                float w = Vector2.Distance(tl, tr), h = Vector2.Distance(tl, bl);
+                var centre = (tl + br) * 0.5f;
+                float degrees = MathF.Atan2(tr.Y - tl.Y, tr.X - tl.X) * 180f / MathF.PI;
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), degrees, col);
+                return;
+            }
+
             Raylib.DrawTriangle(tl, bl, br, col);
             Raylib.DrawTriangle(tl, br, tr, col);
             return;
