@@ -26,6 +26,16 @@ public sealed class PopupStyle : Asset
     public string WinTitle = "Victory!";
     public string LoseTitle = "Defeated";
     public string LoseHint = "Your crowd was crushed. Try again!";
+
+    /// <summary>Why the match was lost: caught (the rival's name), drowned, burned, crushed, time up (rival, place).</summary>
+    public string[] LoseReasons =
+    [
+        "{0}'s crowd caught your leader.",
+        "The rising water drowned your crowd.",
+        "Your leader was burned.",
+        "A rock crushed your leader.",
+        "Time's up! {0}'s crowd was bigger: you came {1}.",
+    ];
     public string PauseTitle = "Paused";
     public string SettingsTitle = "Settings";
 

@@ -82,11 +82,12 @@ internal static class PopupTemplates
     private static SceneObject Win()
     {
         var style = PopupStyle.Load();
-        var (root, panel, popup) = Frame<WinPopup>("WinPopup", style.WinTitle, new Vector2(900, 680), style);
-        popup._levelLabel = UiBuild.Label(panel, "Level", "", style.BodySize, style.Body, Center, new Vector2(800, 70), new Vector2(0, 120));
-        UiBuild.Label(panel, "CoinsCaption", "Coins earned", style.BodySize, style.Body, Center, new Vector2(800, 60), new Vector2(0, 40));
-        var coins = UiBuild.Label(panel, "Coins", "0", style.TitleSize, style.Title, Center, new Vector2(800, 100), new Vector2(0, -40));
+        var (root, panel, popup) = Frame<WinPopup>("WinPopup", style.WinTitle, new Vector2(900, 940), style);
+        popup._levelLabel = UiBuild.Label(panel, "Level", "", style.BodySize, style.Body, Center, new Vector2(800, 70), new Vector2(0, 260));
+        UiBuild.Label(panel, "CoinsCaption", "Coins earned", style.BodySize, style.Body, Center, new Vector2(800, 60), new Vector2(0, 195));
+        var coins = UiBuild.Label(panel, "Coins", "0", style.TitleSize, style.Title, Center, new Vector2(800, 90), new Vector2(0, 130));
         popup._cointsCount = coins;
+        popup._ranking = ResultTemplates.Ranking(panel, style, 50);
         var next = UiBuild.Button(panel, "NextButton", "NEXT LEVEL", style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 110), new Vector2(-220, 110));
         next.OnClick.AddListener(popup.NextLevel);
         var again = UiBuild.Button(panel, "RestartButton", "PLAY AGAIN", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(220, 110));
@@ -97,8 +98,12 @@ internal static class PopupTemplates
     private static SceneObject Lose()
     {
         var style = PopupStyle.Load();
-        var (root, panel, popup) = Frame<LosePopup>("LosePopup", style.LoseTitle, new Vector2(900, 560), style);
-        UiBuild.Label(panel, "Hint", style.LoseHint, style.BodySize, style.Body, Center, new Vector2(800, 140), new Vector2(0, 30));
+        var (root, panel, popup) = Frame<LosePopup>("LosePopup", style.LoseTitle, new Vector2(900, 940), style);
+        popup._reasonText = UiBuild.Label(panel, "Reason", style.LoseHint, style.BodySize, style.Body, Center, new Vector2(800, 120), new Vector2(0, 245));
+        popup._reasonFormats = [style.LoseHint, .. style.LoseReasons];
+        UiBuild.Label(panel, "CoinsCaption", "Coins earned", style.BodySize * 0.8f, style.Body, Center, new Vector2(800, 50), new Vector2(0, 160));
+        popup._cointsCount = UiBuild.Label(panel, "Coins", "0", style.TitleSize * 0.8f, style.Title, Center, new Vector2(800, 80), new Vector2(0, 105));
+        popup._ranking = ResultTemplates.Ranking(panel, style, 40);
         var again = UiBuild.Button(panel, "RestartButton", "TRY AGAIN", style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 120), new Vector2(0, 110));
         again.OnClick.AddListener(popup.RestartLevel);
         return root;
