@@ -70,6 +70,8 @@ public static class Driver
         int doneAt = -1;
         Engine.Component? bot = null;
         var again = new Clicker("TRY AGAIN");
+        var settings = new Clicker("SETTINGS");
+        var read = new Clicker("READ TERMS");
         Bench? bench = null;
         // Loading takes a varying number of frames, so scripts end on what they see, not on a frame count.
         void QuitAfter(EngineRuntime rt, int frames)
@@ -183,6 +185,47 @@ public static class Driver
                 {
                     rt.App.Quit();
                 }
+            },
+            "pause-settings" => rt =>
+            {
+                // Escape on the display pauses a running match; the pause menu's settings button opens the settings.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 100000 : doneAt;
+                int since = rt.Time.FrameCount - (doneAt - 100000);
+                if (since is 120 or 123 && !XKeyboard.Send(XKeyboard.Escape, down: since == 120))
+                {
+                    Console.Error.WriteLine("error: could not press Escape on the display (no XTest)");
+                    rt.App.Quit(1);
+                }
+
+                if (since > 150 && settings.Clicks == 0)
+                {
+                    settings.Step(rt);
+                }
+                else if (settings.Clicks > 0)
+                {
+                    doneAt = Math.Min(doneAt, rt.Time.FrameCount + 40);
+                }
+
+                if (rt.Time.FrameCount >= doneAt)
+                {
+                    rt.App.Quit();
+                }
+            },
+            "terms" => rt =>
+            {
+                // The terms popup's read button: the terms' own text, scrolling, over the consent popup.
+                if (read.Clicks == 0)
+                {
+                    read.Step(rt);
+                    return;
+                }
+
+                QuitAfter(rt, 40);
             },
             "bench" => rt =>
             {

@@ -88,8 +88,30 @@ internal sealed class UiPainter
             }
         }
 
+        DrawFocus(ui, height);
         Rlgl.DrawRenderBatchActive();
         return _drawCalls + 1;
+    }
+
+    // The keyboard's and pad's focus: a bright frame round the focused button, over everything it lies under.
+    private static void DrawFocus(UiSystem ui, int height)
+    {
+        if (!ui.FocusVisible || ui.Focused is not { } button)
+        {
+            return;
+        }
+
+        var graphic = button.TargetGraphic ?? button.GetComponent<Graphic>();
+        if (graphic is null)
+        {
+            return;
+        }
+
+        var r = graphic.RectTransform.ScreenRect;
+        float pad = MathF.Max(3f, 6f * graphic.RectTransform.ScaleFactor);
+        var rect = new Rectangle(r.XMin - pad, height - r.YMax - pad, r.Width + (2 * pad), r.Height + (2 * pad));
+        float roundness = Math.Clamp(40f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, MathF.Max(3f, pad * 0.7f), new RColor(255, 220, 80, 255));
     }
 
     private void DrawImage(Image image, int height)
