@@ -39,13 +39,13 @@ public static class Program
             return 0;
         }
 
-        var sink = new TextLogSink(stderr, LogLevel.Warning);
+        var sink = new AboveProgress(new TextLogSink(stderr, LogLevel.Warning), LogLevel.Warning, terminal.Progress);
         Log.AddSink(sink);
         try
         {
             if (cl.Bench)
             {
-                return BenchRun.Run(cl, stdout);
+                return BenchRun.Run(cl, stdout, terminal.Progress);
             }
 
             if (cl.Record is not null)
@@ -60,7 +60,7 @@ public static class Program
 
             if (cl.Matches is not null && cl.Headless)
             {
-                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr);
+                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr, terminal.Progress);
             }
 
             return cl.Headless ? RunHeadless(cl, stdout) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
@@ -98,4 +98,19 @@ public static class Program
 
     private static string VersionText()
         => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    // A warning printed while the progress line shows would run on from its end: take the line away first (the next
+    // report draws it again below).
+    private sealed class AboveProgress(ILogSink inner, LogLevel minimum, ProgressLine progress) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= minimum)
+            {
+                progress.Clear();
+            }
+
+            inner.Write(level, message);
+        }
+    }
 }
