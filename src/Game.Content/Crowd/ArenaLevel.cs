@@ -128,9 +128,17 @@ internal static class ArenaLevel
             listener._onStarting.AddListener(spawner.StartMoving);
         }
 
+        // The arena stops at the result, either way: the leaders stand, the clock stops.
+        OnResult(listener, playerHandler.Halt);
+        foreach (var enemy in enemies)
+        {
+            OnResult(listener, enemy.Halt);
+        }
+
+        OnResult(listener, timer.Stop);
         if (layout.Flood is { } flood)
         {
-            ArenaFlood.Build(root, flood, listener);
+            OnResult(listener, ArenaFlood.Build(root, flood, listener).Stop);
         }
 
         if (layout.Monster is { } monster)
@@ -147,6 +155,12 @@ internal static class ArenaLevel
         listener._onLose.AddListener(fail.Send);
 
         return root;
+    }
+
+    private static void OnResult(LevelStateListener listener, Action action)
+    {
+        listener._onWin.AddListener(action);
+        listener._onLose.AddListener(action);
     }
 
     private static SceneObject Instantiate(string path, SceneObject parent, string name, Vector3 position)

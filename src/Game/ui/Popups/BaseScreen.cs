@@ -3,7 +3,9 @@ using Engine;
 namespace Core.UI.Popups;
 
 /// <summary>
-/// A screen that opens popups over dim backgrounds and keeps both in stacks, pushed and popped in pairs.
+/// A screen that opens popups over dim backgrounds and keeps both in stacks, pushed and popped in pairs. A background
+/// under a newer popup is only covered (its close plays without it going); when the newer popup closes, the one under
+/// it gets its dim back.
 /// </summary>
 public class BaseScreen : Behaviour
 {
@@ -29,6 +31,7 @@ public class BaseScreen : Behaviour
         var config = PopupsConfig.Instance;
         if (EngineObject.Exists(CurrentBackground))
         {
+            CurrentBackground.IsCovered = true;
             CurrentBackground.Callbacks.OnClose.Invoke();
         }
 
@@ -85,25 +88,32 @@ public class BaseScreen : Behaviour
     public void FastClose() => CloseTop(destroyBackground: true);
 
     // The top entries are popped without comparing them with the popup that closes: popups close themselves, top
-    // first. A popup destroyed without closing (its object went some other way) left its entry behind; such entries
-    // are dropped first, each with its own background, so the two stacks stay paired and no dim background outlives
-    // its popup.
+    // first. A popup destroyed without closing (its object went some other way) leaves its entry behind; such entries
+    // are dropped with their own backgrounds, before and after the pop, so the two stacks stay paired, no dim outlives
+    // its popup, and the popup on top afterwards is a live one, whose dim comes back.
     private void CloseTop(bool destroyBackground)
     {
-        while (CurrentPopupsP.Count > 0 && CurrentPopupsP.Peek().IsDestroyed)
-        {
-            CurrentPopupsP.Pop();
-            EndBackground(destroyBackground);
-        }
-
+        DropDestroyed(destroyBackground);
         if (CurrentPopupsP.Count > 0)
         {
             CurrentPopupsP.Pop();
         }
 
         EndBackground(destroyBackground);
+        DropDestroyed(destroyBackground);
+        Uncover();
     }
 
+    private void DropDestroyed(bool destroyBackground)
+    {
+        while (CurrentPopupsP.Count > 0 && CurrentPopupsP.Peek().IsDestroyed)
+        {
+            CurrentPopupsP.Pop();
+            EndBackground(destroyBackground);
+        }
+    }
+
+    // A popped background goes for good, whether or not a newer popup covered it.
     private void EndBackground(bool destroy)
     {
         if (_currentPanelsP.Count == 0)
@@ -117,6 +127,7 @@ public class BaseScreen : Behaviour
             return;
         }
 
+        background.IsCovered = false;
         if (destroy)
         {
             SceneObject.Destroy(background.SceneObject);
@@ -124,6 +135,23 @@ public class BaseScreen : Behaviour
         else
         {
             background.Callbacks.OnClose.Invoke();
+        }
+    }
+
+    // The popup that is on top again gets its dim back.
+    private void Uncover()
+    {
+        if (_currentPanelsP.Count == 0)
+        {
+            return;
+        }
+
+        var under = _currentPanelsP.Peek();
+        if (EngineObject.Exists(under) && under.IsCovered)
+        {
+            under.IsCovered = false;
+            under.Callbacks.OnOpen.Invoke();
+            CurrentBackground = under;
         }
     }
 
