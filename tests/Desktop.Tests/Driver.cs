@@ -22,29 +22,29 @@ public static class Driver
     {
         if (args.Length < 5 || args[0] != "--drive")
         {
-            Console.Error.WriteLine("usage: --drive SCRIPT SCREENSHOT FRAMES SAVE_DIR [LEVEL]");
+            Console.Error.WriteLine("usage: --drive SCRIPT SCREENSHOT FRAMES SAVE_DIR [LEVEL] [WIDTHxHEIGHT]");
             return 2;
         }
 
         string script = args[1], shot = args[2], saves = args[4];
         int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
-        // Optional: a level index, "size=WxH", "safe=L,T,R,B".
+        // Optional, in order: a level index (or "-"), a size "WxH"; anywhere after them "size=WxH", "safe=L,T,R,B".
         int? level = null;
-        var size = (1280, 720);
+        var size = (Width: 1280, Height: 720);
         ScreenInsets? safe = null;
-        foreach (var extra in args.Skip(5))
+        for (int i = 5; i < args.Length; i++)
         {
-            if (extra.StartsWith("size=", StringComparison.Ordinal))
-            {
-                var wh = extra[5..].Split('x');
-                size = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
-            }
-            else if (extra.StartsWith("safe=", StringComparison.Ordinal))
+            string extra = args[i];
+            if (extra.StartsWith("safe=", StringComparison.Ordinal))
             {
                 var v = extra[5..].Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
                 safe = new ScreenInsets(v[0], v[1], v[2], v[3]);
             }
-            else
+            else if ((extra.StartsWith("size=", StringComparison.Ordinal) || i != 5) && (extra.StartsWith("size=", StringComparison.Ordinal) ? extra[5..] : extra).Split('x') is [var w, var h])
+            {
+                size = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            }
+            else if (i == 5 && extra != "-")
             {
                 level = int.Parse(extra, CultureInfo.InvariantCulture);
             }
@@ -87,6 +87,8 @@ public static class Driver
         int doneAt = -1;
         Engine.Component? bot = null;
         var again = new Clicker("TRY AGAIN");
+        var settings = new Clicker("SETTINGS");
+        var read = new Clicker("READ TERMS");
         Bench? bench = null;
         // Loading takes a varying number of frames, so scripts end on what they see, not on a frame count.
         void QuitAfter(EngineRuntime rt, int frames)
@@ -146,6 +148,101 @@ public static class Driver
                 }
 
                 QuitAfter(rt, 240);
+            },
+            "table5" => rt =>
+            {
+                // The player fifth of seven: four rivals grow past it, one more is out, the table shows the podium and the player.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 200 : doneAt;
+                if (doneAt - rt.Time.FrameCount == 120)
+                {
+                    Scenes.PlayerFifth();
+                }
+
+                QuitAfter(rt, 200);
+            },
+            "marker" => rt =>
+            {
+                // Play until a rival is out of view and its marker has shown for a while.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                if (doneAt >= 0 || Scenes.MarkerShown())
+                {
+                    QuitAfter(rt, 20);
+                }
+            },
+            "lose" => rt =>
+            {
+                // The biggest rival's crowd catches the player's leader; the lose popup says so.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 100000 : doneAt;
+                if (doneAt - rt.Time.FrameCount == 100000 - 240)
+                {
+                    Scenes.PlayerCaught();
+                }
+
+                if (Clicker.Reachable(rt, "TRY AGAIN"))
+                {
+                    doneAt = Math.Min(doneAt, rt.Time.FrameCount + 60);
+                }
+
+                if (rt.Time.FrameCount >= doneAt)
+                {
+                    rt.App.Quit();
+                }
+            },
+            "pause-settings" => rt =>
+            {
+                // Escape on the display pauses a running match; the pause menu's settings button opens the settings.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 100000 : doneAt;
+                int since = rt.Time.FrameCount - (doneAt - 100000);
+                if (since is 120 or 123 && !XKeyboard.Send(XKeyboard.Escape, down: since == 120))
+                {
+                    Console.Error.WriteLine("error: could not press Escape on the display (no XTest)");
+                    rt.App.Quit(1);
+                }
+
+                if (since > 150 && settings.Clicks == 0)
+                {
+                    settings.Step(rt);
+                }
+                else if (settings.Clicks > 0)
+                {
+                    doneAt = Math.Min(doneAt, rt.Time.FrameCount + 40);
+                }
+
+                if (rt.Time.FrameCount >= doneAt)
+                {
+                    rt.App.Quit();
+                }
+            },
+            "terms" => rt =>
+            {
+                // The terms popup's read button: the terms' own text, scrolling, over the consent popup.
+                if (read.Clicks == 0)
+                {
+                    read.Step(rt);
+                    return;
+                }
+
+                QuitAfter(rt, 40);
             },
             "bench" => rt =>
             {

@@ -140,6 +140,7 @@ internal static class MetaPopupTemplates
         button.HoverColor = new Color(0.92f, 0.92f, 0.92f, 1f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
         button.OnClick.AddListener(popup.CollectButton);
+        button.Shortcut = "Submit";
         return root;
     }
 

@@ -109,10 +109,15 @@ internal static class ShopPopupTemplates
         itemUI.PriceVisualizer = priceUI;
 
         var buy = UiBuild.Button(row.Transform, "BuyButton", "", style, style.Button, new Vector2(0.5f, 0f), new Vector2(400, 100), new Vector2(-170, 70));
-        buy.Shortcut = "Buy";
         panel._buyText = buy.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
         buy.OnClick.AddListener(panel.BuyStartCrowd);
-        UiBuild.Label(page, "Hint", "More units at the start of every match.", style.BodySize * 0.7f, style.Body, Center, new Vector2(900, 60), new Vector2(0, -170));
+        panel._buyButton = buy;
+        panel._buyColor = style.Button;
+        panel._cannotBuyColor = style.SecondaryButton;
+        panel._refusalText = UiBuild.Label(page, "Refusal", "", style.BodySize * 0.8f, new Color(1f, 0.55f, 0.5f, 1f), Center, new Vector2(880, 60), new Vector2(0, -150));
+        panel._refusalText.SceneObject.SetActive(false);
+        buy.Shortcut = "Submit";
+        UiBuild.Label(page, "Hint", "More units at the start of every match.", style.BodySize * 0.7f, style.Body, Center, new Vector2(900, 60), new Vector2(0, -215));
     }
 
     private static void SkinsTab(Transform page, PopupStyle style)

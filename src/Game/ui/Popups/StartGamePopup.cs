@@ -1,4 +1,5 @@
 using Core.UI.Shop;
+using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Core.UI.Popups;
@@ -24,6 +25,13 @@ public sealed class StartGamePopup : PopupWithCondition
     public void OpenSkins() => OpenShop(ShopPopup.SkinsTab);
 
     public ShopPopup? OpenShop(int tab) => ParentScreen?.OpenPopup<ShopPopup>("ShopPopup", shop => shop.ShowTab(tab));
+
+    /// <summary>The settings button: the settings over this popup.</summary>
+    public void OpenSettings()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        ParentScreen?.OpenPopup<SettingsPopup>("SettingsPopup");
+    }
 
     protected override void OnDestroy()
     {

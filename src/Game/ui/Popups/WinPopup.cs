@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using _Project.Levels;
 using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.Game;
@@ -23,6 +24,8 @@ public sealed class WinPopup : Popup
     internal Text? _cointsCount;
     [Serialized]
     internal Text? _levelLabel;
+    [Serialized]
+    internal RankingView? _ranking;
     [Serialized]
     internal CoinFlight? _coinFlight;
     [Serialized]
@@ -54,6 +57,16 @@ public sealed class WinPopup : Popup
 
     protected override void OnFirstFrame()
     {
+        var outcome = MatchOutcome.Current;
+        if (outcome.IsDecided)
+        {
+            _ranking?.Show(outcome.Ranking);
+        }
+        else
+        {
+            _ranking?.SceneObject.SetActive(false);
+        }
+
         if (_levelLabel is not null)
         {
             _levelLabel.Value = "Level " + GlobalParameters.DoubleLevelNumber.ToString(CultureInfo.InvariantCulture) + " complete!";
