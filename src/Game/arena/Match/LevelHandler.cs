@@ -47,17 +47,8 @@ public sealed class LevelHandler : LevelBase
         _starting?.StartPlay();
     }
 
-    public void Observer_GameEnded(bool isWin)
-    {
-        if (isWin)
-        {
-            EventManager.Invoke(GameStatesEM.OnWin);
-        }
-        else
-        {
-            EventManager.Invoke(GameStatesEM.OnFail);
-        }
-    }
+    /// <summary>The end-game handler's decision; the scene's win and fail senders report the same one, raised once.</summary>
+    public void Observer_GameEnded(bool isWin) => MatchOutcome.Report(isWin);
 
     protected override void OnDisable()
     {

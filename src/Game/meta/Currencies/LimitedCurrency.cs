@@ -5,6 +5,8 @@ public class LimitedCurrency : Currency
 {
     public int MaxCount;
 
+    public override int Limit => Math.Max(0, MaxCount);
+
     public override int Count
     {
         get => base.Count;

@@ -14,7 +14,7 @@ public sealed class CurrencyPrice : IPrice
     public void Buy()
     {
         var currency = CurrencyOrFail;
-        currency.Count -= Count;
+        currency.Add(-(long)Count);
     }
 
     private Currency CurrencyOrFail => Currency ?? throw new InvalidOperationException("CurrencyPrice has no Currency set.");

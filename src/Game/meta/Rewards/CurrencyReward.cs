@@ -12,6 +12,6 @@ public sealed class CurrencyReward : IReward
     public void TakeReward()
     {
         var currency = Currency ?? throw new InvalidOperationException("CurrencyReward has no Currency set.");
-        currency.Count += Count;
+        currency.Add(Count);
     }
 }

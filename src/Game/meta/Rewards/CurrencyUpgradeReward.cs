@@ -12,6 +12,6 @@ public sealed class CurrencyUpgradeReward : UpgradeReward
     public override void TakeReward()
     {
         var currency = Currency ?? throw new InvalidOperationException("CurrencyUpgradeReward has no Currency set.");
-        currency.Count += Count;
+        currency.Add(Count);
     }
 }
