@@ -18,19 +18,29 @@ internal static class WindowRun
             FixedStep = cl.Screenshot is not null,
             Profile = cl.Profile,
         };
-        using var host = new DesktopHost(options, desktop);
-        if (!host.TryOpenWindow(out string error))
+        var host = new DesktopHost(options, desktop);
+        int code;
+        try
         {
-            stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"error: {error}"));
-            return 1;
+            if (!host.TryOpenWindow(out string error))
+            {
+                stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"error: {error}"));
+                return 1;
+            }
+
+            host.Boot(new ThrongsContent());
+            if (cl.Matches is { } matches)
+            {
+                MatchRun.AttachToWindow(matches, host.Runtime, stdout);
+            }
+
+            code = host.Run(stdout);
+        }
+        finally
+        {
+            host.Dispose();
         }
 
-        host.Boot(new ThrongsContent());
-        if (cl.Matches is { } matches)
-        {
-            MatchRun.AttachToWindow(matches, host.Runtime, stdout);
-        }
-
-        return host.Run(stdout);
+        return Program.Finish(host, host.StoppedBy, code, stderr);
     }
 }
