@@ -28,7 +28,8 @@ public class GameStatesTests
             journal.Entries.Clear();
             context.EarnedCurrency.ObservedCurrency!.Count += 12;
             float delay = PopupsConfig.Instance.AfterWin;
-            EventManager.Invoke(MainEnumEvent.Win);
+            // The level handler reports the decision first; the scene's win sender still opens the popup, and
+            // OnWin is raised once.
             MatchOutcome.Report(won: true);
             EventManager.Invoke(MainEnumEvent.Win);
             Assert.Equal(["OnWin"], journal.Entries);

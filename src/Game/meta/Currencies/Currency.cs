@@ -13,6 +13,7 @@ public class Currency : Asset
     public const string PrefsPrefix = "Currency.";
 
     /// <summary>The balance while nothing is stored yet.</summary>
+    [ValueRange(0, int.MaxValue)]
     public int StartCount;
 
     /// <summary>Name of the sprite shown next to prices in this currency.</summary>

@@ -1,4 +1,5 @@
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Engine;
 
 namespace Fernbrook.Meta.Runtime.Economic.Prices;
 
@@ -7,6 +8,7 @@ namespace Fernbrook.Meta.Runtime.Economic.Prices;
 public sealed class CurrencyPrice : IPrice
 {
     public Currency? Currency;
+    [ValueRange(0, 1_000_000_000)]
     public int Count;
 
     public bool IsCanBuy() => CurrencyOrFail.Count >= Count;

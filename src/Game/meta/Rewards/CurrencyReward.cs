@@ -1,4 +1,5 @@
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Engine;
 
 namespace Fernbrook.Meta.Runtime.Economic.Rewards;
 
@@ -7,6 +8,7 @@ namespace Fernbrook.Meta.Runtime.Economic.Rewards;
 public sealed class CurrencyReward : IReward
 {
     public Currency? Currency;
+    [ValueRange(0, 1_000_000_000)]
     public int Count;
 
     public void TakeReward()

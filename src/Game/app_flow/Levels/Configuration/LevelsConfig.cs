@@ -1,3 +1,4 @@
+using Engine;
 using Fernbrook.Modules.Configuration.Runtime.SO;
 using Main.Levels.Data;
 
@@ -6,8 +7,10 @@ namespace Main.Levels.Configuration;
 /// <summary>The scenes loaded at start-up and the level lists: tutorial levels once, first; then main levels, cycling.</summary>
 public sealed class LevelsConfig : ObjectConfig<LevelsConfig>
 {
+    [SceneName]
     public string GameSceneName = "";
 
+    [SceneName]
     public string UIScene = "";
 
     public LevelDataBase[] Tutorial = [];
