@@ -37,5 +37,8 @@ internal sealed class BenchResult
     /// <summary>With <c>--profile</c>: the counted frames phase by phase; null without.</summary>
     public PhaseFigures[]? Phases { get; init; }
 
+    /// <summary>The frames the profile covers: all counted ones, or the latest <see cref="FrameProfile.MaxCapacity"/>.</summary>
+    public int ProfiledFrames { get; init; }
+
     public double Ratio => MedianUs / FloorUs;
 }

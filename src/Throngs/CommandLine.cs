@@ -1,205 +1,218 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace Throngs;
 
-/// <summary>The parsed command line. Any option not understood is an error, never ignored.</summary>
+/// <summary>
+/// The parsed command line. Any option not understood is an error, never ignored; so are options that make no sense
+/// together, a repeated option, and a path the run would only trip over after its work (a missing folder to record
+/// into, a recording that cannot be read).
+/// </summary>
 public sealed class CommandLine
 {
-    public const string Usage = """
-        usage: Throngs [options]
-          (no options)        play in a window
-          --headless          no window and no audio; fixed steps as fast as possible
-          --matches N         the bot plays N matches through the real flow, then exits
-          --frames N          stop after N frames
-          --seed S            seed every random source (default 1)
-          --level I           start at level index I
-          --save-dir DIR      where saves live (default: the platform's data folder)
-          --fresh             start from an empty store
-          --screenshot FILE   window mode: write a PNG of the last frame before exit
-          --bench             headless benchmark of the standard arena
-          --units N           units in the benchmark arena (default 1500)
-          --profile           with --bench: a table of the frame's phases after the figures; in the window:
-                              the phase overlay (F2) from the start and the table when it closes
-          --record FILE       headless: the bot plays the standard arena; its inputs and a state hash per
-                              game second go to FILE
-          --seconds N         game seconds to record (default 30)
-          --replay FILE       headless: replay a recording; exit 0 when every second's hash matches, 1 and
-                              the first differing second when one does not
-          --help              this text
-        """;
+    public bool Headless { get; private init; }
 
-    public bool Headless { get; private set; }
+    public int? Matches { get; private init; }
 
-    public int? Matches { get; private set; }
+    public int? Frames { get; private init; }
 
-    public int? Frames { get; private set; }
+    public int Seed { get; private init; } = 1;
 
-    public int Seed { get; private set; } = 1;
+    public bool HasSeed { get; private init; }
 
-    public bool HasSeed { get; private set; }
+    public int? Level { get; private init; }
 
-    public int? Level { get; private set; }
+    public string? SaveDir { get; private init; }
 
-    public string? SaveDir { get; private set; }
+    public bool Fresh { get; private init; }
 
-    public bool Fresh { get; private set; }
+    public string? Screenshot { get; private init; }
 
-    public string? Screenshot { get; private set; }
+    public bool Bench { get; private init; }
 
-    public bool Bench { get; private set; }
+    public int? Units { get; private init; }
 
-    public int? Units { get; private set; }
+    public bool Profile { get; private init; }
 
-    public bool Profile { get; private set; }
+    public bool Help { get; private init; }
 
-    public bool Help { get; private set; }
+    public bool Version { get; private init; }
 
-    public string? Record { get; private set; }
+    public string? Record { get; private init; }
 
-    public int? Seconds { get; private set; }
+    public int? Seconds { get; private init; }
 
-    public string? Replay { get; private set; }
+    public string? Replay { get; private init; }
+
+    /// <summary>The help text (what <c>--help</c> prints), its meanings wrapped to <paramref name="width"/> columns.</summary>
+    public static string HelpText(int width = 100) => new CommandLineSyntax().HelpText(width);
 
     /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a one-line reason on any fault.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        var cl = new CommandLine();
-        for (int i = 0; i < args.Count; i++)
+        var syntax = new CommandLineSyntax();
+
+        // The parser would take a first argument equal to the program's name for that name; we take no such argument.
+        if (args.Count > 0 && args[0] == syntax.Root.Name)
         {
-            string arg = args[i];
-            switch (arg)
+            throw new CommandLineException(Unexpected(args[0]));
+        }
+
+        var parsed = syntax.Parse(args);
+        if (parsed.GetResult(syntax.Help) is not null)
+        {
+            return new CommandLine { Help = true };
+        }
+
+        if (parsed.GetResult(syntax.Version) is not null && args.Count > 1)
+        {
+            throw new CommandLineException("--version goes alone");
+        }
+
+        if (FirstError(parsed) is { } error)
+        {
+            throw new CommandLineException(error);
+        }
+
+        if (parsed.GetResult(syntax.Version) is not null)
+        {
+            return new CommandLine { Version = true };
+        }
+
+        var seed = parsed.GetValue(syntax.Seed);
+        var cl = new CommandLine
+        {
+            Headless = parsed.GetValue(syntax.Headless),
+            Matches = parsed.GetValue(syntax.Matches),
+            Frames = parsed.GetValue(syntax.Frames),
+            Seed = seed ?? 1,
+            HasSeed = seed is not null,
+            Level = parsed.GetValue(syntax.Level),
+            SaveDir = parsed.GetValue(syntax.SaveDir),
+            Fresh = parsed.GetValue(syntax.Fresh),
+            Screenshot = parsed.GetValue(syntax.Screenshot),
+            Bench = parsed.GetValue(syntax.Bench),
+            Units = parsed.GetValue(syntax.Units),
+            Profile = parsed.GetValue(syntax.Profile),
+            Record = parsed.GetValue(syntax.Record),
+            Seconds = parsed.GetValue(syntax.Seconds),
+            Replay = parsed.GetValue(syntax.Replay),
+        };
+        cl.CheckCombinations();
+        cl.CheckPaths();
+        return cl;
+    }
+
+    // Our own words for what the parser leaves over; the option parsers' errors already name option and value.
+    private static string? FirstError(ParseResult parsed)
+    {
+        foreach (var token in parsed.Tokens)
+        {
+            // "[x]" in front reads as a directive, which we have none of.
+            if (token.Type == TokenType.Directive)
             {
-                case "--headless":
-                    cl.Headless = true;
-                    break;
-                case "--fresh":
-                    cl.Fresh = true;
-                    break;
-                case "--bench":
-                    cl.Bench = true;
-                    break;
-                case "--profile":
-                    cl.Profile = true;
-                    break;
-                case "--help" or "-h":
-                    cl.Help = true;
-                    break;
-                case "--matches":
-                    cl.Matches = Int(args, ref i, 1, 1_000_000);
-                    break;
-                case "--frames":
-                    cl.Frames = Int(args, ref i, 1, int.MaxValue);
-                    break;
-                case "--seed":
-                    cl.Seed = Int(args, ref i, int.MinValue, int.MaxValue);
-                    cl.HasSeed = true;
-                    break;
-                case "--level":
-                    cl.Level = Int(args, ref i, 0, 100_000);
-                    break;
-                case "--units":
-                    cl.Units = Int(args, ref i, 100, 100_000);
-                    break;
-                case "--save-dir":
-                    cl.SaveDir = Text(args, ref i);
-                    break;
-                case "--screenshot":
-                    cl.Screenshot = Text(args, ref i);
-                    break;
-                case "--record":
-                    cl.Record = Text(args, ref i);
-                    break;
-                case "--seconds":
-                    cl.Seconds = Int(args, ref i, 1, 86_400);
-                    break;
-                case "--replay":
-                    cl.Replay = Text(args, ref i);
-                    break;
-                default:
-                    throw new CommandLineException($"unknown option '{arg}'");
+                return $"unknown option '{token.Value}'";
             }
         }
 
-        if (cl.Screenshot is not null && (cl.Headless || cl.Bench))
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            string token = parsed.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"unknown option '{token}'" : Unexpected(token);
+        }
+
+        return parsed.Errors.Count > 0 ? parsed.Errors[0].Message : null;
+    }
+
+    private static string Unexpected(string token) => $"unexpected argument '{token}' (options start with --; a value follows its option)";
+
+    private void CheckCombinations()
+    {
+        if (Screenshot is not null && (Headless || Bench))
         {
             throw new CommandLineException("--screenshot needs the window; it cannot go with --headless or --bench");
         }
 
-        if (cl.Units is not null && !cl.Bench)
+        if (Units is not null && !Bench)
         {
             throw new CommandLineException("--units goes with --bench");
         }
 
-        if (cl.Profile && !cl.Bench && (cl.Headless || cl.Record is not null || cl.Replay is not null))
+        if (Bench && (Matches is not null || Level is not null || SaveDir is not null || Fresh))
+        {
+            throw new CommandLineException("--bench runs its own arena in a throwaway save folder; it cannot go with --matches, --level, --save-dir or --fresh");
+        }
+
+        if (Profile && !Bench && (Headless || Record is not null || Replay is not null))
         {
             throw new CommandLineException("--profile goes with --bench or the window; a headless run has no frame profile to show");
         }
 
-        if (cl.Seconds is not null && cl.Record is null)
+        if (Seconds is not null && Record is null)
         {
             throw new CommandLineException("--seconds goes with --record");
         }
 
-        if (cl.Record is not null || cl.Replay is not null)
+        if (Record is not null || Replay is not null)
         {
-            string option = cl.Record is not null ? "--record" : "--replay";
-            if (cl.Record is not null && cl.Replay is not null)
+            string option = Record is not null ? "--record" : "--replay";
+            if (Record is not null && Replay is not null)
             {
                 throw new CommandLineException("--record and --replay cannot go together");
             }
 
-            if (cl.Bench || cl.Matches is not null || cl.Screenshot is not null || cl.Frames is not null || cl.Level is not null)
+            if (Bench || Matches is not null || Screenshot is not null || Frames is not null || Level is not null || SaveDir is not null || Fresh)
             {
-                throw new CommandLineException($"{option} runs the standard arena on its own; it cannot go with --bench, --matches, --screenshot, --frames or --level");
+                throw new CommandLineException($"{option} runs the standard arena on its own in a throwaway save folder; it cannot go with --bench, --matches, --screenshot, --frames, --level, --save-dir or --fresh");
             }
 
-            if (cl.Replay is not null && cl.HasSeed)
+            if (Replay is not null && HasSeed)
             {
                 throw new CommandLineException("--replay takes the seed from the recording; leave out --seed");
             }
         }
-
-        return cl;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i)
+    // Faults of a path found now, before minutes of work that would end on them.
+    private void CheckPaths()
     {
-        string option = args[i];
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        if (SaveDir is not null && File.Exists(SaveDir))
         {
-            throw new CommandLineException($"{option} needs a value");
+            throw new CommandLineException($"--save-dir '{SaveDir}' is a file, not a folder");
         }
 
-        return args[++i];
-    }
-
-    private static int Int(IReadOnlyList<string> args, ref int i, int min, int max)
-    {
-        string option = args[i];
-        string text = Value(args, ref i);
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        if (Record is not null)
         {
-            throw new CommandLineException($"{option} needs a whole number, not '{text}'");
+            var folder = Path.GetDirectoryName(Path.GetFullPath(Record));
+            if (Directory.Exists(Record))
+            {
+                throw new CommandLineException($"--record '{Record}' is a folder; give a file name in it");
+            }
+
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            {
+                throw new CommandLineException($"--record '{Record}': the folder '{folder}' does not exist");
+            }
         }
 
-        if (value < min || value > max)
+        if (Replay is not null)
         {
-            throw new CommandLineException($"{option} must be from {min} to {max}, not {value}");
+            if (!File.Exists(Replay))
+            {
+                throw new CommandLineException(Directory.Exists(Replay)
+                    ? $"--replay '{Replay}' is a folder, not a recording"
+                    : $"--replay '{Replay}': no such file");
+            }
+
+            try
+            {
+                using var probe = File.OpenRead(Replay);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLineException($"--replay '{Replay}' cannot be read: {e.Message}");
+            }
         }
-
-        return value;
-    }
-
-    private static string Text(IReadOnlyList<string> args, ref int i)
-    {
-        string option = args[i];
-        string text = Value(args, ref i);
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            throw new CommandLineException($"{option} needs a non-empty value");
-        }
-
-        return text;
     }
 }
 

@@ -14,7 +14,7 @@ internal static class MatchRun
     /// <summary>Frames one match may take, loading and popups included, before the run is called stuck (10 game minutes).</summary>
     public const int MaxFramesPerMatch = 60 * 60 * 10;
 
-    public static int RunHeadless(CommandLine cl, HostOptions options, TextWriter stdout, TextWriter stderr)
+    public static int RunHeadless(CommandLine cl, HostOptions options, TextWriter stdout, TextWriter stderr, ProgressLine progress)
     {
         int wanted = cl.Matches!.Value;
         using var stop = StopSignals.Listen();
@@ -22,7 +22,7 @@ internal static class MatchRun
         int code;
         try
         {
-            code = Play(cl, host, wanted, stop, stdout, stderr);
+            code = Play(cl, host, wanted, stop, stdout, stderr, progress);
         }
         finally
         {
@@ -33,22 +33,28 @@ internal static class MatchRun
         return Program.Finish(host, stop.SignalName, code, stderr);
     }
 
-    private static int Play(CommandLine cl, HeadlessHost host, int wanted, StopSignals stop, TextWriter stdout, TextWriter stderr)
+    private static int Play(CommandLine cl, HeadlessHost host, int wanted, StopSignals stop, TextWriter stdout, TextWriter stderr, ProgressLine progress)
     {
         host.Boot(new ThrongsContent());
         var bot = FlowBot.Spawn();
         using var soak = new SoakWatch();
         bot.MatchEnded += record =>
         {
+            // The progress line goes first, so the match line starts at the left edge and stays.
+            progress.Clear();
             stdout.WriteLine(Line(record));
             soak.MatchEnded();
         };
 
         int budget = cl.Frames ?? MaxFramesPerMatch * wanted;
+        progress.Begin("matches", wanted);
         for (int frame = 0; frame < budget && bot.Matches.Count < wanted && !host.Runtime.App.QuitRequested && !stop.Requested; frame++)
         {
             host.Step();
+            progress.Report(bot.Matches.Count);
         }
+
+        progress.Clear();
 
         if (bot.Matches.Count < wanted && !stop.Requested)
         {

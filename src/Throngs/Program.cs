@@ -7,10 +7,13 @@ namespace Throngs;
 /// <summary>Entry point: parses the command line, picks the host and runs.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Terminal.OfConsole());
 
     /// <summary>Runs the game as the command line says; the exit code is 0 done, 1 runtime error, 2 bad arguments.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+        => Run(args, stdout, stderr, Terminal.None);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Terminal terminal)
     {
         CommandLine cl;
         try
@@ -20,24 +23,31 @@ public static class Program
         catch (CommandLineException e)
         {
             stderr.WriteLine($"error: {e.Message}");
-            stderr.WriteLine(CommandLine.Usage);
+            stderr.Write(CommandLine.HelpText(terminal.ErrorWidth));
             return 2;
         }
 
         if (cl.Help)
         {
-            stdout.WriteLine(CommandLine.Usage);
+            stdout.Write(CommandLine.HelpText(terminal.OutputWidth));
             return 0;
         }
 
-        var sink = new TextLogSink(stderr, LogLevel.Warning);
+        if (cl.Version)
+        {
+            stdout.WriteLine($"Throngs {VersionText()}");
+            return 0;
+        }
+
+        var console = new TextLogSink(stderr, LogLevel.Warning);
+        var sink = new AboveProgress(console, LogLevel.Warning, terminal.Progress);
         Log.AddSink(sink);
         SaveFolderSession? session = null;
         try
         {
             if (cl.Bench)
             {
-                return BenchRun.Run(cl, stdout);
+                return BenchRun.Run(cl, stdout, terminal.Progress);
             }
 
             if (cl.Record is not null)
@@ -57,10 +67,10 @@ public static class Program
                 return 1;
             }
 
-            sink.DetailsFile = session.LogPath;
+            console.DetailsFile = session.LogPath;
             if (cl.Matches is not null && cl.Headless)
             {
-                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr);
+                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr, terminal.Progress);
             }
 
             return cl.Headless ? RunHeadless(cl, stdout, stderr) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
@@ -145,4 +155,19 @@ public static class Program
 
     private static string VersionText()
         => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    // A warning printed while the progress line shows would run on from its end: take the line away first (the next
+    // report draws it again below).
+    private sealed class AboveProgress(ILogSink inner, LogLevel minimum, ProgressLine progress) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= minimum)
+            {
+                progress.Clear();
+            }
+
+            inner.Write(level, message);
+        }
+    }
 }

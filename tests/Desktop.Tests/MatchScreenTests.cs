@@ -17,13 +17,19 @@ public sealed class MatchScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // Plays a script in a window and loads its last frame.
+    private Screenshot Drive(string script, int frames)
+    {
+        var shot = Path.Combine(_dir, script + ".png");
+        var run = GameProcess.Drive(script, shot, frames, Path.Combine(_dir, "save"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        return Screenshot.Load(shot);
+    }
+
     [WindowFact]
     public void RunningMatchShowsThePlayersCrowdOnTheFloorRivalColoursAndTheHud()
     {
-        var shot = Path.Combine(_dir, "match.png");
-        var run = GameProcess.Drive("match", shot, 3000, Path.Combine(_dir, "save"));
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        var s = Screenshot.Load(shot);
+        var s = Drive("match", 3000);
 
         // The player's crowd stands around the middle of the view, the camera following it.
         Assert.True(s.HueShare(Player, 10, 0.35, 0.4, 0.65, 0.85) > 0.01, "no player-coloured units in the middle of the screen");
@@ -57,10 +63,7 @@ public sealed class MatchScreenTests : IDisposable
     [WindowFact]
     public void F2ShowsTheFrameProfileOverTheMatch()
     {
-        var shot = Path.Combine(_dir, "profile.png");
-        var run = GameProcess.Drive("profile", shot, 3000, Path.Combine(_dir, "save"));
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        var s = Screenshot.Load(shot);
+        var s = Drive("profile", 3000);
 
         // A dark panel at the right, below the kill count, full of small text; the match goes on around it.
         double panel = s.Share(ProfilePanel, 24, 0.74, 0.16, 0.98, 0.84);
@@ -72,10 +75,7 @@ public sealed class MatchScreenTests : IDisposable
     [WindowFact]
     public void StartPopupShowsItsTitleTextAndPlayButton()
     {
-        var shot = Path.Combine(_dir, "start.png");
-        var run = GameProcess.Drive("start", shot, 2000, Path.Combine(_dir, "save"));
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        var s = Screenshot.Load(shot);
+        var s = Drive("start", 2000);
 
         // Title in the popup's gold, body text as many small edges, a green button below it.
         Assert.True(s.HueShare("#FFD64D", 8, 0.3, 0.2, 0.7, 0.4) > 0.01, "no gold title in the popup");

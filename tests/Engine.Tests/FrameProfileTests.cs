@@ -118,6 +118,8 @@ public sealed class FrameProfileTests
         var profile = world.Runtime.Profile;
         var spinner = new SceneObject("s").AddComponent<Spinner>();
         spinner.Microseconds = 0;
+        profile.Capacity = int.MaxValue;
+        Assert.Equal(FrameProfile.MaxCapacity, profile.Capacity);
         profile.Capacity = 4;
         profile.Enabled = true;
         world.Frame(10);

@@ -239,7 +239,7 @@ public class RenderingTests
         Assert.All(all, r => Assert.False(r.IsVisible));
 
         edited.SetVertices([new Vector3(-8f, 0, 0), new Vector3(8f, 0, 0)]);
-        swapped.Mesh = Mesh.Procedural("wide", new Bounds(Vector3.Zero, new Vector3(16, 1, 1)));
+        swapped.Mesh = Mesh.Procedural("wide", Shape(new Bounds(Vector3.Zero, new Vector3(16, 1, 1))));
         volume.Size = new Vector3(16, 1, 1);
         sprite.Size = new Vector2(16, 1);
         text.Alignment = WorldTextAlignment.Right; // a plain field: no setter tells anyone
@@ -411,7 +411,7 @@ public class RenderingTests
             case "two on one, second off":
                 var first = written.SceneObject.GetComponent<MeshRenderer>()!;
                 var second = written.SceneObject.AddComponent<MeshRenderer>();
-                second.Mesh = Mesh.Procedural("tall", new Bounds(Vector3.Zero, new Vector3(1, 6, 1)));
+                second.Mesh = Mesh.Procedural("tall", Shape(new Bounds(Vector3.Zero, new Vector3(1, 6, 1))));
                 world.Frame();
                 (change.EndsWith("first off", StringComparison.Ordinal) ? first : second).Enabled = false;
                 break;
@@ -537,7 +537,7 @@ public class RenderingTests
         child.LocalScale = new Vector3(sx, sy, sz);
         child.LocalEulerAngles = new Vector3(ex, ey, ez);
         var renderer = child.SceneObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Procedural("box-test", new Bounds(new Vector3(0.2f, 0.5f, 0f), new Vector3(1f, 2f, 0.6f)));
+        renderer.Mesh = Mesh.Procedural("box-test", Shape(new Bounds(new Vector3(0.2f, 0.5f, 0f), new Vector3(1f, 2f, 0.6f))));
         bool uniform = sx == sy && sy == sz && px == py && py == pz;
         for (int step = 0; step < 3; step++)
         {
@@ -699,7 +699,7 @@ public class RenderingTests
     {
         using var world = new TestWorld();
         MakeCamera(Vector3.Zero, Vector3.Zero);
-        var shape = new Bounds(new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.9f));
+        var shape = Shape(new Bounds(new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.9f)));
         var pivot = Matrix4x4.CreateScale(1.5f, 1.2f, 1.5f);
         pivot.Translation = new Vector3(0, -1f, 0);
 
@@ -737,6 +737,40 @@ public class RenderingTests
         Assert.True(pivoted.IsVisible);
     }
 
+    [Fact]
+    public void A_shape_made_by_code_is_one_mesh_per_name_and_a_name_holds_one_shape()
+    {
+        var data = Shape(new Bounds(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1)));
+        var mesh = Mesh.Procedural("shape-once", data);
+        Assert.Equal(data.Bounds, mesh.Bounds);
+        Assert.Same(mesh, Mesh.Procedural("shape-once", data));
+        Assert.Same(data, Mesh.Procedural("shape-once", data, Matrix4x4.CreateScale(2f)).Data);
+
+        // Frozen in the mesh: what the backend uploaded once stays what the culling measured.
+        Assert.True(data.IsFrozen);
+        Assert.Throws<InvalidOperationException>(() => data.Box(Vector3.Zero, Vector3.One, MeshData.Gray(255)));
+
+        // Equal data built again shares the first; other bounds under the same name, plain or pivoted, fail loudly.
+        Assert.Same(mesh, Mesh.Procedural("shape-once", Shape(new Bounds(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1)))));
+        var taller = Shape(new Bounds(new Vector3(0, 1f, 0), new Vector3(1, 2, 1)));
+        foreach (var register in new Action[] { () => Mesh.Procedural("shape-once", taller), () => Mesh.Procedural("shape-once", taller, Matrix4x4.CreateScale(2f)) })
+        {
+            var e = Assert.Throws<InvalidOperationException>(register);
+            Assert.Contains("'shape-once'", e.Message);
+        }
+
+        Assert.Equal(data.Bounds, Mesh.Procedural("shape-once", data).Bounds);
+    }
+
+    [Fact]
+    public void A_figure_is_bounded_with_room_for_its_limbs_to_swing()
+    {
+        var figure = new MeshData { Deform = MeshDeform.Figure };
+        figure.Box(new Vector3(0, 0.5f, 0), new Vector3(0.4f, 1f, 0.2f), MeshData.Gray(255, FigurePart.Torso));
+        Assert.Equal(new Vector3(-0.45f, 0f, -0.35f), figure.Bounds.Min);
+        Assert.Equal(new Vector3(0.45f, 1.1f, 0.35f), figure.Bounds.Max);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, false)]
     [InlineData(1f, 1f, 0.5f, false)]
@@ -747,7 +781,7 @@ public class RenderingTests
         var pivot = Matrix4x4.CreateScale(scale);
         pivot.M42 = offsetY;
         pivot.M14 = projective;
-        var shape = new Bounds(Vector3.Zero, Vector3.One);
+        var shape = Shape(new Bounds(Vector3.Zero, Vector3.One));
         if (valid)
         {
             Assert.Equal(pivot, Mesh.Procedural("pivot-check", shape, pivot).Pivot);
@@ -839,6 +873,14 @@ public class RenderingTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>A box filling <paramref name="bounds"/>, as the data of a shape made by code.</summary>
+    private static MeshData Shape(Bounds bounds)
+    {
+        var data = new MeshData();
+        data.Box(bounds.Center, bounds.Size, MeshData.Gray(255));
+        return data;
     }
 
     private static MeshBatch? BatchOf(RenderWorld rendering, Mesh mesh, Material material)

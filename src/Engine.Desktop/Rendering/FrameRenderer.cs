@@ -38,7 +38,6 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
 
     private readonly int _locMode;
     private readonly int _locTime;
-    private readonly int _locMeshScale;
     private readonly int _locUnlit;
     private readonly int _locSunDir;
     private readonly int _locSunColor;
@@ -56,7 +55,6 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _locMode = Raylib.GetShaderLocation(_shader, "uMode");
         _locTime = Raylib.GetShaderLocation(_shader, "uTime");
-        _locMeshScale = Raylib.GetShaderLocation(_shader, "uMeshScale");
         _locUnlit = Raylib.GetShaderLocation(_shader, "uUnlit");
         _locSunDir = Raylib.GetShaderLocation(_shader, "uSunDir");
         _locSunColor = Raylib.GetShaderLocation(_shader, "uSunColor");
@@ -232,8 +230,8 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
     {
         var mesh = batch.Mesh;
         var material = batch.Material;
-        bool character = ProceduralMeshes.IsCharacter(mesh);
-        bool blob = character || mesh.Kind is MeshKind.Capsule or MeshKind.Sphere || (mesh.Kind == MeshKind.Procedural && mesh.Name is "tombstone" or "crown");
+        bool character = mesh.Deform == MeshDeform.Figure;
+        bool blob = mesh.GroundShadow || character;
         int count = 0, farCount = 0;
         var renderers = batch.Renderers;
         if (_instances.Length < renderers.Count)
@@ -242,7 +240,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
             Array.Resize(ref _farInstances, _instances.Length);
         }
         var eye = _view.Position;
-        float farSq = _farDistanceSq * (mesh.Name == "leader" ? 1.8f : 1f);
+        float farSq = _farDistanceSq;
         // A pivoted mesh is drawn as if it sat on a child object: the shader sees the mesh's own coordinates.
         bool pivoted = mesh.HasPivot;
         var pivot = mesh.Pivot;
@@ -254,13 +252,13 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
             }
 
             var m = pivoted ? pivot * r.Transform.LocalToWorld : r.Transform.LocalToWorld;
-            float swing = 0, run = 0, fall = 0, sway = 0;
+            float swing = 0, run = 0, sway = 0;
             if (character)
             {
-                _motion.Evaluate(r, _time, out swing, out run, out fall, out sway);
+                _motion.Evaluate(r, _time, out swing, out run, out sway);
             }
 
-            var gpuMatrix = ToGpu(m, swing, run, fall, sway);
+            var gpuMatrix = ToGpu(m, swing, run, sway);
             // Figures too small on screen to show their limbs take the simpler mesh, and their shadows (a few
             // pixels) are left out.
             bool far = character && Vector3.DistanceSquared(new Vector3(-m.M41, m.M42, m.M43), eye) > farSq * Math.Max(1f, m.M22 * m.M22);
@@ -273,7 +271,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
                 _instances[count++] = gpuMatrix;
             }
 
-            if (blob && !far && r.CastShadow && fall < 0.6f)
+            if (blob && !far && r.CastShadow)
             {
                 AddBlob(r, m, character, mesh, pivoted);
             }
@@ -283,11 +281,15 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
             return;
         }
 
-        var gpu = _meshes.Get(mesh, out float scale);
-        int mode = character ? ShaderSources.ModeCharacter : mesh.Kind == MeshKind.Procedural && mesh.Name == "water" ? ShaderSources.ModeWater : ShaderSources.ModeStatic;
+        var gpu = _meshes.Get(mesh);
+        int mode = mesh.Deform switch
+        {
+            MeshDeform.Figure => ShaderSources.ModeCharacter,
+            MeshDeform.Waves => ShaderSources.ModeWater,
+            _ => ShaderSources.ModeStatic,
+        };
         SetInt(_locMode, mode);
         SetInt(_locUnlit, material.Unlit ? 1 : 0);
-        Raylib.SetShaderValue(_shader, _locMeshScale, &scale, ShaderUniformDataType.Float);
         SetVec3(_locEmission, Rgb(material.Emission));
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         if (material.DoubleSided || mode == ShaderSources.ModeWater)
@@ -333,7 +335,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         float ground;
         if (character)
         {
-            footprint = 0.95f * MathF.Max(scale.X, scale.Z) * (mesh.Name == "leader" ? 1.35f : 1f);
+            footprint = 0.95f * MathF.Max(scale.X, scale.Z);
             ground = m.M42;
         }
         else
@@ -375,7 +377,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
     /// An engine world matrix as the GPU wants it: mirrored into OpenGL's handedness, per-instance values in the
     /// unused bottom row, and transposed for raylib's column-major layout.
     /// </summary>
-    private static Matrix4x4 ToGpu(Matrix4x4 m, float a, float b, float c, float d)
+    private static Matrix4x4 ToGpu(Matrix4x4 m, float a, float b, float d)
     {
         m.M12 = -m.M12;
         m.M13 = -m.M13;
@@ -384,7 +386,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
         m.M41 = -m.M41;
         m.M14 = a;
         m.M24 = b;
-        m.M34 = c;
+        m.M34 = 0f;
         m.M44 = d;
         return Matrix4x4.Transpose(m);
     }

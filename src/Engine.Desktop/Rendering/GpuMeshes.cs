@@ -7,35 +7,30 @@ using RMesh = Raylib_cs.Mesh;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's meshes, made on first draw and again when a custom mesh changes. Uploading mirrors X
-/// (the engine is left-handed, OpenGL right-handed) and turns every triangle to face along its normal, which also
-/// mends the winding that the mirror reverses.
+/// GPU copies of the engine's meshes, made on first draw and again when a custom mesh changes; a shape made by code
+/// is uploaded once for all its pivots. Uploading mirrors X (the engine is left-handed, OpenGL right-handed) and swaps
+/// two corners of every triangle, which mends the winding that the mirror reverses.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
 
-    private readonly Dictionary<Mesh, RMesh> _far = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, RMesh> _data = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => _meshes.Count;
+    public int Count => _meshes.Count + _data.Count;
 
-    /// <summary>The far-away version of a character mesh.</summary>
-    public RMesh GetFar(Mesh mesh)
+    /// <summary>The version of a figure for far away: its data's coarser one, or the mesh itself.</summary>
+    public RMesh GetFar(Mesh mesh) => mesh.Data is { Far: { } far } ? Get(far) : Get(mesh);
+
+    public RMesh Get(Mesh mesh)
     {
-        if (!_far.TryGetValue(mesh, out var gpu))
+        if (mesh.Data is { } data)
         {
-            gpu = Upload(ProceduralMeshes.FarCharacter(mesh.Name == "leader" ? 1.35f : 1f));
-            _far[mesh] = gpu;
+            return Get(data);
         }
 
-        return gpu;
-    }
-
-    public RMesh Get(Mesh mesh, out float scale)
-    {
         if (_meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version)
         {
-            scale = e.Scale;
             return e.Gpu;
         }
 
@@ -44,11 +39,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
             Raylib.UnloadMesh(e.Gpu);
         }
 
-        var data = ProceduralMeshes.Build(mesh);
-        e = new Entry { Gpu = Upload(data), Version = mesh.Version, Scale = mesh.Kind == MeshKind.Procedural && mesh.Name == "leader" ? 1.35f : 1f };
+        e = new Entry { Gpu = Upload(PrimitiveMeshes.Build(mesh)), Version = mesh.Version };
         _meshes[mesh] = e;
-        scale = e.Scale;
         return e.Gpu;
+    }
+
+    private RMesh Get(MeshData data)
+    {
+        if (!_data.TryGetValue(data, out var gpu))
+        {
+            gpu = Upload(data);
+            _data[data] = gpu;
+        }
+
+        return gpu;
     }
 
     public void Dispose()
@@ -62,18 +66,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
 
         _meshes.Clear();
-        foreach (var gpu in _far.Values)
+        foreach (var gpu in _data.Values)
         {
             Raylib.UnloadMesh(gpu);
         }
 
-        _far.Clear();
+        _data.Clear();
     }
 
     public static RMesh Upload(MeshData data)
     {
         int vertices = Math.Max(3, data.VertexCount);
-        int indices = Math.Max(3, data.Indices.Count);
+        int indices = Math.Max(3, data.Indices.Length);
         if (vertices > ushort.MaxValue)
         {
             throw new InvalidOperationException($"A mesh of {vertices} vertices is too large to draw (at most {ushort.MaxValue}).");
@@ -83,13 +87,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices * sizeof(ushort)));
-        for (int i = 0; i < data.VertexCount; i++)
+        var positions = data.Positions;
+        var colors = data.Colors;
+        var triangles = data.Indices;
+        for (int i = 0; i < positions.Length; i++)
         {
-            var p = Mirror(data.Positions[i]);
+            var p = Mirror(positions[i]);
             mesh.Vertices[i * 3] = p.X;
             mesh.Vertices[i * 3 + 1] = p.Y;
             mesh.Vertices[i * 3 + 2] = p.Z;
-            uint col = data.Colors[i];
+            uint col = colors[i];
             mesh.Colors[i * 4] = (byte)col;
             mesh.Colors[i * 4 + 1] = (byte)(col >> 8);
             mesh.Colors[i * 4 + 2] = (byte)(col >> 16);
@@ -97,11 +104,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
 
         // Mirroring X turns clockwise into counter-clockwise: swap two corners so fronts stay fronts.
-        for (int t = 0; t + 2 < data.Indices.Count; t += 3)
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
-            mesh.Indices[t] = (ushort)data.Indices[t];
-            mesh.Indices[t + 1] = (ushort)data.Indices[t + 2];
-            mesh.Indices[t + 2] = (ushort)data.Indices[t + 1];
+            mesh.Indices[t] = (ushort)triangles[t];
+            mesh.Indices[t + 1] = (ushort)triangles[t + 2];
+            mesh.Indices[t + 2] = (ushort)triangles[t + 1];
         }
 
         Raylib.UploadMesh(ref mesh, false);
@@ -114,6 +121,5 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         public RMesh Gpu;
         public int Version;
-        public float Scale;
     }
 }

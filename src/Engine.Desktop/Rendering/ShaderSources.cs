@@ -2,8 +2,8 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs of the renderer. One vertex program draws every mesh instanced: the instance matrix's
-/// unused bottom row carries per-instance values (a character's run phase, run weight and fall), which the
-/// character mode turns into limb swings, a bob, an idle sway and a fall.
+/// unused bottom row carries per-instance values (a figure's leg swing, run weight and idle sway), which the
+/// figure mode turns into limb swings, a bob, a lean and a sway (the rig of <see cref="Engine.Rendering.MeshDeform.Figure"/>).
 /// </summary>
 internal static class ShaderSources
 {
@@ -22,7 +22,6 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform int uMode;
         uniform float uTime;
-        uniform float uMeshScale;
 
         out vec3 fragPos;
         out vec4 fragTint;
@@ -36,7 +35,7 @@ internal static class ShaderSources
         void main()
         {
             // The bottom row holds per-instance values; put back the affine matrix.
-            vec3 params = vec3(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w);
+            vec2 params = vec2(instanceTransform[0].w, instanceTransform[1].w);
             mat4 model = instanceTransform;
             model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
 
@@ -45,20 +44,18 @@ internal static class ShaderSources
 
             if (uMode == 1)
             {
-                // x: leg swing angle, y: run weight, z: fall (0 to 1), w: idle sway angle; all worked out per
-                // instance on the CPU, so each vertex only does small rotations.
+                // x: leg swing angle, y: run weight, w: idle sway angle; all worked out per instance on the CPU,
+                // so each vertex only does small rotations.
                 int part = int(vertexColor.a * 255.0 + 0.5);
-                float s = uMeshScale;
                 float swing = params.x;
                 float run = params.y;
-                float fall = params.z;
                 float sway = instanceTransform[3].w;
-                vec3 hip = vec3(0.0, 0.36 * s, 0.0);
+                vec3 hip = vec3(0.0, 0.36, 0.0);
 
                 if (part == 2 || part == 3)
                 {
                     float side = part == 2 ? 1.0 : -1.0;
-                    mat3 r = rotXs(cs(swing * side + fall * 0.35 * side));
+                    mat3 r = rotXs(cs(swing * side));
                     p = hip + r * (p - hip);
                 }
                 else
@@ -66,8 +63,8 @@ internal static class ShaderSources
                     if (part == 4 || part == 5)
                     {
                         float side = part == 4 ? 1.0 : -1.0;
-                        vec3 shoulder = vec3(0.245 * s * side, 0.67 * s, 0.0);
-                        mat3 r = rotXs(cs(-swing * 1.07 * side + sway * 1.2)) * rotZs(fall > 0.0 ? vec2(cos(side * (0.08 + fall * 1.9)), sin(side * (0.08 + fall * 1.9))) : vec2(0.9968, 0.0799 * side));
+                        vec3 shoulder = vec3(0.245 * side, 0.67, 0.0);
+                        mat3 r = rotXs(cs(-swing * 1.07 * side + sway * 1.2)) * rotZs(vec2(0.9968, 0.0799 * side));
                         p = shoulder + r * (p - shoulder);
                     }
 
@@ -76,7 +73,7 @@ internal static class ShaderSources
                     {
                         mat3 lean = rotXs(cs(0.22 * run));
                         p = hip + lean * (p - hip);
-                        p.y += abs(swing) * 0.08 * s;
+                        p.y += abs(swing) * 0.08;
                     }
                 }
 
@@ -87,27 +84,12 @@ internal static class ShaderSources
                     mat3 r = rotZs(cs(sway));
                     p = r * p;
                 }
-
-                // Falling: tip over backwards around the heels, and settle a little into the ground.
-                if (fall > 0.0)
-                {
-                    float a = -fall * 1.5;
-                    mat3 tip = rotXs(vec2(cos(a), sin(a)));
-                    vec3 heel = vec3(0.0, 0.0, -0.08 * s);
-                    p = heel + tip * (p - heel);
-                    p.y += fall * 0.08 * s;
-                }
             }
 
             if (uMode == 4)
             {
-                // Far away only the bob and the fall show.
-                p.y += abs(params.x) * 0.08 * uMeshScale;
-                if (params.z > 0.0)
-                {
-                    float a = -params.z * 1.5;
-                    p = vec3(p.x, p.y * cos(a) - p.z * sin(a), p.y * sin(a) + p.z * cos(a));
-                }
+                // Far away only the bob shows.
+                p.y += abs(params.x) * 0.08;
             }
 
             vec4 world = model * vec4(p, 1.0);

@@ -22,6 +22,12 @@ public sealed class AnimationController : Component
     [Serialized] internal float _speed = 1f;
     [Serialized] internal bool _unscaledTime;
 
+    /// <summary>
+    /// The pose the renderer shows on a figure model below this controller, written by the game when it plays a state;
+    /// while the controller is switched off the figure stands.
+    /// </summary>
+    public FigurePose Pose;
+
     /// <summary>Raised with the state's hash when a one-shot state reaches its end.</summary>
     public CallbackList<int> StateFinished = new();
 

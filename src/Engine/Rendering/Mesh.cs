@@ -4,12 +4,16 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Geometry to draw: a primitive, a named shape the backend generates, or vertex data made by code. Meshes are
+/// Geometry to draw: a primitive the backend builds, a shape made once by code and shared by name
+/// (<see cref="Procedural(string, MeshData)"/>), or vertex data a mesh of its own holds and may change. Meshes are
 /// shared by reference; renderers with the same mesh and material are drawn as one batch. The headless host never
 /// looks inside.
 /// </summary>
 public sealed class Mesh : Asset
 {
+    // Process-wide on purpose: shapes made by code are frozen, so runtimes can share them, and one instance per
+    // name (and pivot) is what lets every user batch together.
+    private static readonly ConcurrentDictionary<string, MeshData> DataByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Mesh> ProceduralByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(string Name, Matrix4x4 Pivot), Mesh> PivotedByName = new();
 
@@ -26,25 +30,33 @@ public sealed class Mesh : Asset
         Kind = MeshKind.Custom;
     }
 
-    private Mesh(MeshKind kind, string name, Bounds bounds)
+    private Mesh(MeshKind kind, string name, Bounds bounds, bool groundShadow = false)
     {
         Kind = kind;
         Name = name;
         _bounds = bounds;
+        GroundShadow = groundShadow;
     }
 
-    private Mesh(string name, Bounds bounds, Matrix4x4 pivot)
-        : this(MeshKind.Procedural, name, bounds.Transformed(pivot))
+    private Mesh(string name, MeshData data)
+        : this(MeshKind.Procedural, name, data.Bounds, data.GroundShadow)
     {
+        Data = data;
+    }
+
+    private Mesh(string name, MeshData data, Matrix4x4 pivot)
+        : this(MeshKind.Procedural, name, data.Bounds.Transformed(pivot), data.GroundShadow)
+    {
+        Data = data;
         Pivot = pivot;
         HasPivot = true;
     }
 
     public static Mesh Cube { get; } = new(MeshKind.Cube, "cube", new Bounds(Vector3.Zero, Vector3.One));
 
-    public static Mesh Sphere { get; } = new(MeshKind.Sphere, "sphere", new Bounds(Vector3.Zero, Vector3.One));
+    public static Mesh Sphere { get; } = new(MeshKind.Sphere, "sphere", new Bounds(Vector3.Zero, Vector3.One), groundShadow: true);
 
-    public static Mesh Capsule { get; } = new(MeshKind.Capsule, "capsule", new Bounds(Vector3.Zero, new Vector3(1, 2, 1)));
+    public static Mesh Capsule { get; } = new(MeshKind.Capsule, "capsule", new Bounds(Vector3.Zero, new Vector3(1, 2, 1)), groundShadow: true);
 
     public static Mesh Cylinder { get; } = new(MeshKind.Cylinder, "cylinder", new Bounds(Vector3.Zero, new Vector3(1, 2, 1)));
 
@@ -53,6 +65,15 @@ public sealed class Mesh : Asset
     public static Mesh Quad { get; } = new(MeshKind.Quad, "quad", new Bounds(Vector3.Zero, new Vector3(1, 1, 0)));
 
     public MeshKind Kind { get; }
+
+    /// <summary>The frozen vertex data of a <see cref="MeshKind.Procedural"/> mesh; null for the others.</summary>
+    public MeshData? Data { get; }
+
+    /// <summary>How the backend moves the vertices as it draws them.</summary>
+    public MeshDeform Deform => Data?.Deform ?? MeshDeform.None;
+
+    /// <summary>Gets the soft round shadow on the ground under it: upright solids and the shapes whose data asks for it.</summary>
+    public bool GroundShadow { get; }
 
     /// <summary>Local bounds in the renderer's space (through the pivot, if any), used for culling and visibility.</summary>
     public Bounds Bounds => _bounds;
@@ -93,26 +114,29 @@ public sealed class Mesh : Asset
     };
 
     /// <summary>
-    /// The shared mesh of a shape the backend generates by name. The first call for a name fixes its bounds; later
-    /// calls return the same instance so every user batches together.
+    /// The shared mesh of a shape made by code, by name: the first call freezes <paramref name="data"/> and makes the
+    /// mesh; later calls return the same instance, so every user batches together and the data is uploaded once.
+    /// A later call that brings other data of other bounds or size throws: two shapes under one name would be drawn
+    /// and culled as whichever came first.
     /// </summary>
-    public static Mesh Procedural(string name, Bounds bounds)
+    public static Mesh Procedural(string name, MeshData data)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        return ProceduralByName.GetOrAdd(name, static (n, b) => new Mesh(MeshKind.Procedural, n, b), bounds);
+        var kept = Register(name, data);
+        return ProceduralByName.GetOrAdd(name, static (n, d) => new Mesh(n, d), kept);
     }
 
     /// <summary>
-    /// A named backend shape drawn through <paramref name="pivot"/>, so a model can sit offset and scaled on its
-    /// object without a child object of its own. <paramref name="bounds"/> are in the shape's own coordinates. One
-    /// shared instance per name and pivot (the first call fixes the bounds); an identity pivot is the plain shape.
+    /// A shape made by code drawn through <paramref name="pivot"/>, so a model can sit offset and scaled on its object
+    /// without a child object of its own. The data's bounds are in the shape's own coordinates. One shared instance
+    /// per name and pivot, with the data of the plain shape of that name (see <see cref="Procedural(string, MeshData)"/>);
+    /// an identity pivot is the plain shape.
     /// </summary>
-    public static Mesh Procedural(string name, Bounds bounds, Matrix4x4 pivot)
+    public static Mesh Procedural(string name, MeshData data, Matrix4x4 pivot)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (pivot.IsIdentity)
         {
-            return Procedural(name, bounds);
+            return Procedural(name, data);
         }
 
         // Affine and invertible: backends keep per-instance values in the last column of the world matrix.
@@ -123,7 +147,27 @@ public sealed class Mesh : Asset
             throw new ArgumentException($"Mesh '{name}': pivot {pivot} is not an invertible offset, rotation and scale.", nameof(pivot));
         }
 
-        return PivotedByName.GetOrAdd((name, pivot), static (key, b) => new Mesh(key.Name, b, key.Pivot), bounds);
+        var kept = Register(name, data);
+        return PivotedByName.GetOrAdd((name, pivot), static (key, d) => new Mesh(key.Name, d, key.Pivot), kept);
+    }
+
+    /// <summary>The data a name stands for: the first registration's, frozen; other data of other bounds or size throws.</summary>
+    private static MeshData Register(string name, MeshData data)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(data);
+        var kept = DataByName.GetOrAdd(name, static (_, d) =>
+        {
+            d.Freeze();
+            return d;
+        }, data);
+        if (!ReferenceEquals(kept, data) && (kept.Bounds != data.Bounds || kept.VertexCount != data.VertexCount || kept.Indices.Length != data.Indices.Length))
+        {
+            throw new InvalidOperationException(
+                $"Mesh '{name}' is made already, {kept.Bounds} of {kept.VertexCount} vertices; another shape of {data.Bounds} and {data.VertexCount} vertices cannot take the same name.");
+        }
+
+        return kept;
     }
 
     public void SetVertices(ReadOnlySpan<Vector3> vertices)

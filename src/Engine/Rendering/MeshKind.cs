@@ -24,6 +24,6 @@ public enum MeshKind
     /// <summary>A square of side 1 on the XY plane, facing -Z (towards a camera that looks along +Z).</summary>
     Quad,
 
-    /// <summary>A shape the backend generates from the mesh's <see cref="EngineObject.Name"/> ("character", "crown", …).</summary>
+    /// <summary>A shape made once by code, shared by name: its frozen <see cref="Mesh.Data"/> is uploaded as it is.</summary>
     Procedural,
 }

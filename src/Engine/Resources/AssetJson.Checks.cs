@@ -10,10 +10,9 @@ public static partial class AssetJson
     private const string UnknownMembersName = "$unknown";
 
     /// <summary>
-    /// Designer files only: members marked <see cref="ValueRangeAttribute"/>, <see cref="ResourcePathAttribute"/> or
-    /// <see cref="SceneNameAttribute"/> are checked as they are set, so a bad value fails with the reader's line and
-    /// JSON path; and fields the class does not have are gathered for one warning per file (see
-    /// <see cref="ResourceCatalog.ReadAsset"/>).
+    /// Designer files only: members marked <see cref="ValueRangeAttribute"/> are checked as they are set, so a bad
+    /// value fails with the reader's line and JSON path; and fields the class does not have are gathered for one
+    /// warning per file (see <see cref="ResourceCatalog.ReadAsset"/>).
     /// </summary>
     private static void AddChecks(JsonTypeInfo info, ResourceCatalog catalog)
     {
@@ -24,23 +23,14 @@ public static partial class AssetJson
                 continue;
             }
 
-            var range = member.GetCustomAttribute<ValueRangeAttribute>();
-            var resource = member.GetCustomAttribute<ResourcePathAttribute>();
-            bool scene = member.IsDefined(typeof(SceneNameAttribute), false);
-            if (range is null && resource is null && !scene)
+            if (member.GetCustomAttribute<ValueRangeAttribute>() is not { } range)
             {
                 continue;
             }
 
             prop.Set = (owner, value) =>
             {
-                string? fault = range?.Check(value);
-                if (fault is null && value is string text)
-                {
-                    fault = resource is not null ? MissingResource(catalog, resource.Folder, text) : scene ? MissingScene(text) : null;
-                }
-
-                if (fault is not null)
+                if (range.Check(value) is { } fault)
                 {
                     throw new JsonException(fault);
                 }
@@ -59,19 +49,5 @@ public static partial class AssetJson
         unknown.Get = catalog.UnknownMembersOf;
         unknown.Set = (owner, members) => catalog.NoteUnknownMembers(owner, (Dictionary<string, JsonElement>)members!);
         info.Properties.Add(unknown);
-    }
-
-    private static string? MissingResource(ResourceCatalog catalog, string folder, string name)
-        => name.Length > 0 && catalog.Exists(folder + name) ? null : $"\"{name}\" names nothing: there is no resource at \"{folder}{name}\"";
-
-    private static string? MissingScene(string name)
-    {
-        var scenes = EngineRuntime.Current?.Scenes;
-        if (scenes is null || scenes.BuildListCount == 0 || scenes.GetBuildIndex(name) >= 0)
-        {
-            return null;
-        }
-
-        return $"no scene \"{name}\" in the build list";
     }
 }

@@ -20,6 +20,9 @@ public sealed class FrameProfile
     /// <summary>Frames kept unless a host asks for another number: ten seconds of a 60 Hz window.</summary>
     public const int DefaultCapacity = 600;
 
+    /// <summary>The most frames a history keeps (16 MB of it): longer runs are summed up over their latest frames.</summary>
+    public const int MaxCapacity = 100_000;
+
     /// <summary>Characters <see cref="Format"/> writes at most, and the header's length.</summary>
     public const int LineLength = 48;
 
@@ -97,14 +100,17 @@ public sealed class FrameProfile
         }
     }
 
-    /// <summary>How many of the latest frames the history keeps (at least 1). Changing it empties the history.</summary>
+    /// <summary>
+    /// How many of the latest frames the history keeps (at least 1, at most <see cref="MaxCapacity"/>: more is taken
+    /// as that). Changing it empties the history.
+    /// </summary>
     public int Capacity
     {
         get => _capacity;
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            _capacity = value;
+            _capacity = Math.Min(value, MaxCapacity);
             _open = false;
             _history = [];
             if (_enabled)

@@ -38,7 +38,7 @@ internal static class ArenaFlood
         var water = UnitTemplates.Child(body, "Water", new Vector3(0, layout.Size.Y / 2, 0));
         water.Transform.LocalScale = new Vector3(layout.Size.X, 1, layout.Size.Z);
         var waterRenderer = water.AddComponent<MeshRenderer>();
-        waterRenderer.Mesh = Mesh.Procedural("water", new Bounds(Vector3.Zero, new Vector3(1, 0, 1)));
+        waterRenderer.Mesh = CrowdMeshes.Water;
         waterRenderer.Material = new Material(layout.WaterColor, "water") { Surface = SurfaceMode.Transparent, DoubleSided = true };
         waterRenderer.CastShadow = false;
 

@@ -48,7 +48,7 @@ internal static class EffectTemplates
         var model = UnitTemplates.Child(root, "Stone", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(1.25f);
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Procedural("tombstone", new Bounds(new Vector3(0, 0.32f, 0), new Vector3(0.5f, 0.65f, 0.26f)));
+        renderer.Mesh = CrowdMeshes.Tombstone;
         renderer.Material = CrowdLook.Solid(new Color(0.55f, 0.55f, 0.6f), "tombstone");
         return root;
     }

@@ -57,7 +57,7 @@ internal static class HazardTemplates
         var rock = root.AddComponent<ThrowingObject>();
         rock._radius = 0.9f;
         rock._layerMask = Victims;
-        Look(root, Mesh.Procedural("block", new Bounds(Vector3.Zero, Vector3.One)), 1.2f, CrowdLook.Solid(new Color(0.42f, 0.38f, 0.35f), "rock"));
+        Look(root, CrowdMeshes.Block, 1.2f, CrowdLook.Solid(new Color(0.42f, 0.38f, 0.35f), "rock"));
         return root;
     }
 
@@ -67,7 +67,7 @@ internal static class HazardTemplates
         var look = UnitTemplates.Child(root, "Look", new Vector3(0, 0.04f, 0));
         look.Transform.LocalScale = new Vector3(size, 1f, size);
         var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh == "ring" ? Mesh.Procedural("ring", new Bounds(Vector3.Zero, new Vector3(1, 0, 1))) : Mesh.Plane;
+        renderer.Mesh = mesh == "ring" ? CrowdMeshes.Ring : Mesh.Plane;
         renderer.Material = new Material(color, name) { Surface = SurfaceMode.Transparent, Unlit = true };
         renderer.CastShadow = false;
         return root;
@@ -158,7 +158,8 @@ internal static class HazardTemplates
         var model = UnitTemplates.Child(body, "Model", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(layout.Scale);
         var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Procedural("leader", new Bounds(new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.5f)));
+        // Built like a leader: the crowd's figure 1.35 times larger.
+        renderer.Mesh = CrowdMeshes.Figure(Matrix4x4.CreateScale(1.35f));
         renderer.Material = CrowdLook.Solid(new Color(0.35f, 0.5f, 0.3f), "monster");
         var animation = model.AddComponent<AnimationController>();
         var animator = body.AddComponent<MonsterAnimator>();

@@ -52,7 +52,7 @@ internal static class LeaderTemplates
         var gem = UnitTemplates.Child(root, "Band", Vector3.Zero);
         gem.Transform.LocalScale = new Vector3(1.8f);
         var renderer = gem.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Procedural("crown", new Bounds(new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.5f)));
+        renderer.Mesh = CrowdMeshes.Crown;
         renderer.Material = CrowdLook.Solid(Color.White, "crown");
         return root;
     }
@@ -112,7 +112,7 @@ internal static class LeaderTemplates
         trigger.AddComponent<LeaderTrigger>()._leader = leader;
 
         var visual = root.AddComponent<VisualHandler>();
-        visual._skins = UnitTemplates.BuildSkins(root, "leader", new Vector3(0.8f, 0.9f, 0.8f), 0.9f);
+        visual._skins = UnitTemplates.BuildSkins(root, "leader", new Vector3(0.8f, 0.9f, 0.8f), 0.9f, 0.9f);
 
         var crown = UnitTemplates.Child(root, "CrownPosition", new Vector3(0, 2.1f, 0));
 

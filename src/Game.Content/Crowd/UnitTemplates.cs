@@ -43,7 +43,7 @@ internal static class UnitTemplates
 
         // The handler sits on the root, the skins right under it: fewer transforms to move with every unit.
         var handler = root.AddComponent<VisualHandler>();
-        handler._skins = BuildSkins(root, "character", new Vector3(0.55f, 0.6f, 0.55f), 0.6f);
+        handler._skins = BuildSkins(root, "character", new Vector3(0.55f, 0.6f, 0.55f), 0.6f, 0.85f);
 
         unit._unitTouch = touch;
         unit._visualHandler = handler;
@@ -54,8 +54,11 @@ internal static class UnitTemplates
         return root;
     }
 
-    /// <summary>One model per team skin, all off but the first: the team picks its skin by index.</summary>
-    public static AnimationController[] BuildSkins(SceneObject parent, string meshName, Vector3 scale, float height)
+    /// <summary>
+    /// One model per team skin, all off but the first: the team picks its skin by index. The figure fills
+    /// <paramref name="fill"/> of the skin's capsule (twice the skin's height).
+    /// </summary>
+    public static AnimationController[] BuildSkins(SceneObject parent, string materialName, Vector3 scale, float height, float fill)
     {
         var colors = CrowdLook.SkinColors();
         var skins = new AnimationController[colors.Length];
@@ -65,12 +68,12 @@ internal static class UnitTemplates
             skin.Transform.LocalScale = scale;
             // The figure stands on its feet while the skin (and its ragdoll capsule) is centred on the body, so
             // the model hangs below the skin's origin at an even scale, through the mesh's pivot.
-            float size = FigureHeight(meshName) * 2f * scale.Y / (meshName == "leader" ? 1.4f : 1.04f);
+            float size = fill * 2f * scale.Y / FigureShape.Height;
             var pivot = Matrix4x4.CreateScale(size / scale.X, size / scale.Y, size / scale.Z);
             pivot.Translation = new Vector3(0, -height / scale.Y, 0);
             var renderer = skin.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.Procedural(meshName, new Bounds(new Vector3(0, 0.7f, 0), new Vector3(0.9f, 1.5f, 0.9f)), pivot);
-            renderer.Material = CrowdLook.Solid(colors[i], meshName + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            renderer.Mesh = CrowdMeshes.Figure(pivot);
+            renderer.Material = CrowdLook.Solid(colors[i], materialName + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var animator = skin.AddComponent<AnimationController>();
             animator.AddState("Idle", 1.2f);
             animator.AddState("Run", 0.5f);
@@ -81,9 +84,6 @@ internal static class UnitTemplates
 
         return skins;
     }
-
-    // How much of the capsule's height the figure fills.
-    private static float FigureHeight(string meshName) => meshName == "leader" ? 0.9f : 0.85f;
 
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {

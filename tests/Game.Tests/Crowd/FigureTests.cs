@@ -1,11 +1,12 @@
 using System.Numerics;
 using _Project.Units;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace Game.Tests.Crowd;
 
-/// <summary>The crowd's figures as the renderer draws them: where the model stands and that it falls with its skin.</summary>
+/// <summary>The crowd's figures as the renderer draws them: where the model stands, its pose, and that it falls with its skin.</summary>
 public sealed class FigureTests
 {
     private static Vector3 Feet(VisualHandler handler)
@@ -40,5 +41,26 @@ public sealed class FigureTests
         }
 
         Assert.True(Feet(unit.VisualHandler!).Y <= standing.Y - 2.5f, $"the fallen figure stays at {Feet(unit.VisualHandler!)}");
+    }
+
+    [Fact]
+    public void A_figure_shows_the_pose_its_character_last_played_on_its_own_skin()
+    {
+        using var match = new MatchFixture();
+        match.Frames(10);
+        var unit = match.Player.Leader.Units[0];
+        var handler = unit.VisualHandler!;
+        Assert.Equal(FigurePose.Run, handler.ActiveSkin!.Pose);
+        unit.Idle();
+        Assert.Equal(FigurePose.Idle, handler.ActiveSkin.Pose);
+        unit.Run();
+        Assert.Equal(FigurePose.Run, handler.ActiveSkin.Pose);
+
+        // Back to neutral: the neutral skin stands, and the team skin it left keeps what it played for its return.
+        var teamSkin = handler.ActiveSkin;
+        unit.Reset();
+        Assert.NotSame(teamSkin, handler.ActiveSkin);
+        Assert.Equal(FigurePose.Idle, handler.ActiveSkin!.Pose);
+        Assert.Equal(FigurePose.Run, teamSkin.Pose);
     }
 }

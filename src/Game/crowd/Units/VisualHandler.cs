@@ -56,9 +56,18 @@ public sealed class VisualHandler : Behaviour
         }
     }
 
-    public void PlayRun(float normalizedTime) => ActiveSkin?.Play(Run, 0, normalizedTime);
+    public void PlayRun(float normalizedTime) => Play(Run, FigurePose.Run, normalizedTime);
 
-    public void PlayIdle() => ActiveSkin?.Play(Idle, 0, 0f);
+    public void PlayIdle() => Play(Idle, FigurePose.Idle, 0f);
+
+    private void Play(int state, FigurePose pose, float normalizedTime)
+    {
+        if (ActiveSkin is { } skin)
+        {
+            skin.Play(state, 0, normalizedTime);
+            skin.Pose = pose;
+        }
+    }
 
     public float GetNormalizedTime() => ActiveSkin?.GetNormalizedTime(0) ?? 0f;
 

@@ -1,11 +1,7 @@
-using Engine;
-using Fernbrook.Core.Runtime.Levels.Generators;
-
 namespace Main.Levels.Data;
 
 /// <summary>A level built from the object template at "Levels/" + <see cref="TemplateName"/>.</summary>
 public sealed class ResourceNameLevelData : LevelDataBase
 {
-    [ResourcePath(TemplateLevelGenerator.ResourcesFolder)]
     public string TemplateName = "";
 }

@@ -1,22 +1,51 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
-namespace Engine.Desktop.Rendering;
+namespace Engine.Rendering;
 
 /// <summary>
-/// Geometry on its way to the GPU, in engine (left-handed) space: flat-shaded triangles, each with its own three
-/// vertices, so the low-poly facets read clearly. Vertex colour carries a tint in RGB and, for characters, the
-/// body part in alpha (the vertex shader moves each part).
+/// Vertex data made by code, once: flat-shaded triangles in engine (left-handed) space, each corner with a packed
+/// RGBA colour (a tint in RGB; for figures the body part in alpha). Build it with the shape helpers, then hand it to
+/// <see cref="Mesh.Procedural(string, MeshData)"/>; from then on it is frozen, and its <see cref="Bounds"/> are the
+/// mesh's. The backend uploads it as it is and draws it like any mesh.
 /// </summary>
-internal sealed class MeshData
+public sealed class MeshData
 {
-    public readonly List<Vector3> Positions = new();
-    public readonly List<uint> Colors = new();
-    public readonly List<int> Indices = new();
-    private readonly Dictionary<(Vector3, uint), int> _shared = new();
+    private readonly List<Vector3> _positions = new();
+    private readonly List<uint> _colors = new();
+    private readonly List<int> _indices = new();
+    private Dictionary<(Vector3, uint), int>? _shared = new();
+    private Bounds? _bounds;
 
-    public int VertexCount => Positions.Count;
+    /// <summary>How the backend moves the vertices as it draws them.</summary>
+    public MeshDeform Deform { get; init; }
 
-    /// <summary>A triangle turned to face away from <paramref name="inside"/>.</summary>
+    /// <summary>Gets the soft round shadow on the ground under it (where its renderer casts shadows).</summary>
+    public bool GroundShadow { get; init; }
+
+    /// <summary>A coarser version for a <see cref="MeshDeform.Figure"/> too far away to show its limbs; null draws this one.</summary>
+    public MeshData? Far { get; init; }
+
+    public int VertexCount => _positions.Count;
+
+    public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(_positions);
+
+    /// <summary>RGBA packed for the GPU, R in the low byte (see <see cref="Rgba"/>).</summary>
+    public ReadOnlySpan<uint> Colors => CollectionsMarshal.AsSpan(_colors);
+
+    /// <summary>Three corners a triangle, clockwise seen from the front.</summary>
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
+
+    /// <summary>True once a mesh uses the data: it can no longer change.</summary>
+    public bool IsFrozen => _shared is null;
+
+    /// <summary>
+    /// The box round every vertex. A figure's box leaves room for its motion: a quarter of its height on each side
+    /// (limbs swing forward and back, the body leans) and a tenth above (the bob of a run).
+    /// </summary>
+    public Bounds Bounds => _bounds ?? Measure();
+
+    /// <summary>A triangle turned to face away from <paramref name="inside"/>; a degenerate one is left out.</summary>
     public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 inside, uint color)
     {
         var n = Vector3.Cross(b - a, c - a);
@@ -35,24 +64,30 @@ internal sealed class MeshData
     /// </summary>
     public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, uint color)
     {
+        if (_shared is null)
+        {
+            throw new InvalidOperationException("This mesh data is drawn by a mesh already; build new data for another shape.");
+        }
+
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0)
         {
             (b, c) = (c, b);
         }
 
-        Indices.Add(Vertex(a, color));
-        Indices.Add(Vertex(b, color));
-        Indices.Add(Vertex(c, color));
+        _indices.Add(Vertex(a, color));
+        _indices.Add(Vertex(b, color));
+        _indices.Add(Vertex(c, color));
+        _bounds = null;
     }
 
     private int Vertex(Vector3 p, uint color)
     {
         var key = (new Vector3(MathF.Round(p.X, 5), MathF.Round(p.Y, 5), MathF.Round(p.Z, 5)), color);
-        if (!_shared.TryGetValue(key, out int index))
+        if (!_shared!.TryGetValue(key, out int index))
         {
-            index = Positions.Count;
-            Positions.Add(p);
-            Colors.Add(color);
+            index = _positions.Count;
+            _positions.Add(p);
+            _colors.Add(color);
             _shared[key] = index;
         }
 
@@ -65,7 +100,7 @@ internal sealed class MeshData
         Tri(a, c, d, inside, color);
     }
 
-    /// <summary>An axis-aligned box; its bottom faces a little darker, as if lit from above.</summary>
+    /// <summary>An axis-aligned box; its bottom faces in <paramref name="bottomColor"/> (0: the same colour), as if lit from above.</summary>
     public void Box(Vector3 center, Vector3 size, uint color, uint bottomColor = 0)
     {
         var h = size * 0.5f;
@@ -132,7 +167,7 @@ internal sealed class MeshData
         }
     }
 
-    /// <summary>A flat grid on XZ facing +Y, <paramref name="cells"/> by <paramref name="cells"/>; the water shader moves its vertices.</summary>
+    /// <summary>A flat grid on XZ facing +Y, <paramref name="cells"/> by <paramref name="cells"/>, centred on the origin.</summary>
     public void Grid(float size, int cells, uint color)
     {
         float step = size / cells, o = -size * 0.5f;
@@ -150,8 +185,47 @@ internal sealed class MeshData
         }
     }
 
-    /// <summary>RGBA packed for the GPU (R in the low byte). Alpha carries a body part number for characters.</summary>
-    public static uint Rgba(byte r, byte g, byte b, byte a = 255) => r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
+    /// <summary>RGBA packed for the GPU (R in the low byte). Alpha carries a <see cref="FigurePart"/> for figures.</summary>
+    public static uint Rgba(byte r, byte g, byte b, byte a = FigurePart.None) => r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
 
-    public static uint Gray(byte v, byte part = 255) => Rgba(v, v, v, part);
+    public static uint Gray(byte v, byte part = FigurePart.None) => Rgba(v, v, v, part);
+
+    /// <summary>Fixes the data for a mesh: no more triangles, bounds worked out once.</summary>
+    internal void Freeze()
+    {
+        if (_shared is null)
+        {
+            return;
+        }
+
+        _bounds = Measure();
+        _shared = null;
+        Far?.Freeze();
+    }
+
+    private Bounds Measure()
+    {
+        if (_positions.Count == 0)
+        {
+            return default;
+        }
+
+        var min = _positions[0];
+        var max = min;
+        foreach (var p in _positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        if (Deform == MeshDeform.Figure)
+        {
+            float height = max.Y - min.Y;
+            var room = new Vector3(height * 0.25f, 0, height * 0.25f);
+            min -= room;
+            max += room + new Vector3(0, height * 0.1f, 0);
+        }
+
+        return Bounds.FromMinMax(min, max);
+    }
 }

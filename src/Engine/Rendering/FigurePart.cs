@@ -1,0 +1,15 @@
+namespace Engine.Rendering;
+
+/// <summary>The body part a vertex of a <see cref="MeshDeform.Figure"/> mesh belongs to, kept in its colour's alpha.</summary>
+public static class FigurePart
+{
+    public const byte Torso = 0;
+    public const byte Head = 1;
+    public const byte LeftLeg = 2;
+    public const byte RightLeg = 3;
+    public const byte LeftArm = 4;
+    public const byte RightArm = 5;
+
+    /// <summary>Not part of a figure: the alpha of every other mesh's vertices.</summary>
+    public const byte None = 255;
+}
