@@ -23,6 +23,9 @@ public sealed class PreferenceStore : IDisposable
     public const string BackupFileName = "prefs.bak";
     public const string TempFileName = "prefs.tmp";
 
+    // Far past any store the game writes (a few kilobytes); a bigger file is not one of ours.
+    private const long MaxFileBytes = 64L << 20;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
     // The keys in file order (ordinal), kept as keys come and go so a snapshot never sorts.
@@ -70,6 +73,9 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Saves that failed since the store opened (each retry counts).</summary>
     public int FailedSaves { get; private set; }
+
+    /// <summary>Bytes allocated by the writes themselves so far (for the check that a warm writer allocates none).</summary>
+    public long AllocatedByWrites => _writer?.AllocatedByWrites ?? 0;
 
     /// <summary>Why the last failed save failed; null once a save has worked again.</summary>
     public string? LastSaveError { get; private set; }
@@ -358,7 +364,9 @@ public sealed class PreferenceStore : IDisposable
                 return false;
             }
 
-            bytes = File.ReadAllBytes(path);
+            // Read by the length the file says it has: a link to a device (which reads without end) counts as empty.
+            long length = new FileInfo(path).Length;
+            bytes = length == 0 ? [] : length > MaxFileBytes ? throw new IOException($"it holds {length} bytes, more than a store can") : File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,6 +22,7 @@ internal sealed class PreferenceWriter : IDisposable
     private bool _hasResult;
     private long _resultVersion;
     private string? _resultError;
+    private long _allocatedByWrites;
 
     public PreferenceWriter(StoreFiles files) => _files = files;
 
@@ -147,8 +148,12 @@ internal sealed class PreferenceWriter : IDisposable
         }
     }
 
+    /// <summary>Bytes the writes themselves allocated, on whichever thread ran them (the writer promises none once warm).</summary>
+    public long AllocatedByWrites => Interlocked.Read(ref _allocatedByWrites);
+
     private string? Write()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             int length = PreferenceFile.Encode(_keys.AsSpan(0, _count), _values.AsSpan(0, _count), ref _buffer);
@@ -158,6 +163,10 @@ internal sealed class PreferenceWriter : IDisposable
         {
             // Never let a fault end the process from a background thread: it becomes a failed save.
             return e.Message;
+        }
+        finally
+        {
+            Interlocked.Add(ref _allocatedByWrites, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
 }
