@@ -30,7 +30,7 @@ public class GameStatesTests
             float delay = PopupsConfig.Instance.AfterWin;
             // The level handler reports the decision first; the scene's win sender still opens the popup, and
             // OnWin is raised once.
-            MatchOutcome.Report(won: true);
+            MatchDecision.Report(won: true);
             EventManager.Invoke(MainEnumEvent.Win);
             Assert.Equal(["OnWin"], journal.Entries);
 

@@ -74,7 +74,7 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     /// </summary>
     public void LevelWin()
     {
-        MatchOutcome.Report(won: true);
+        MatchDecision.Report(won: true);
         InvokeAtTime(PopupsConfig.Instance.AfterWin, LevelWinPopup);
     }
 
@@ -90,7 +90,7 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     /// <summary>Raises <see cref="GameStatesEM.OnFail"/> once per match, then opens the lose popup after the configured delay of scaled time.</summary>
     public void LevelFail()
     {
-        MatchOutcome.Report(won: false);
+        MatchDecision.Report(won: false);
         InvokeAtTime(PopupsConfig.Instance.AfterLose, LevelFailPopup);
     }
 

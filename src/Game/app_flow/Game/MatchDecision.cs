@@ -10,7 +10,7 @@ namespace Fernbrook.Core.Runtime.Game;
 /// state, later reports of that match are dropped. A new match (<see cref="GameStatesEM.StartGame"/>, or a level
 /// loaded) opens the next decision.
 /// </summary>
-public static class MatchOutcome
+public static class MatchDecision
 {
     /// <summary>Whether this match's result has been raised already.</summary>
     public static bool IsDecided => EngineRuntime.CurrentLocal<State>().Decided;
