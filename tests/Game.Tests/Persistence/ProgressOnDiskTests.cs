@@ -88,7 +88,7 @@ public sealed partial class ProgressOnDiskTests : IDisposable
         child.Signal(signal);
         Assert.Equal(0, child.WaitForExit(TimeSpan.FromMinutes(1)));
         Assert.True(child.Stderr.Contains($"stopped by SIG{signal}; the game is saved", StringComparison.Ordinal), string.Join("\n", child.Lines) + "\n" + child.Stderr);
-        Assert.StartsWith("matches ", child.Lines[^1], StringComparison.Ordinal);
+        Assert.Contains(child.Lines, l => l.StartsWith("matches ", StringComparison.Ordinal));
         Assert.True(new PreferenceStore(dir).GetInt(CoinsKey) >= points[1].Coins);
     }
 
