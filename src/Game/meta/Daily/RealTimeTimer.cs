@@ -43,12 +43,8 @@ public sealed class RealTimeTimer
     public bool IsTimeOut()
     {
         long now = NowTicks();
-        _start = SaveManager.Load(PrefsKey, new SaveData(0));
-        if (_start.DataForSerializable < 0)
-        {
-            _start = new SaveData(0);
-        }
-        else if (_start.DataForSerializable > now)
+        _start = SaveManager.LoadChecked(PrefsKey, new SaveData(0), static d => IsMoment(d.DataForSerializable), "a moment between the years 1 and 9999");
+        if (_start.DataForSerializable > now)
         {
             // Only a hand-edited or scrambled save starts after every moment the timer has seen: start it now.
             _start = new SaveData(now);
@@ -74,7 +70,7 @@ public sealed class RealTimeTimer
         if (!_anchored)
         {
             long device = clock.UtcNow.Ticks;
-            long seen = SaveManager.Load(SeenKey, new SaveData(0)).DataForSerializable;
+            long seen = SaveManager.LoadChecked(SeenKey, new SaveData(0), static d => IsMoment(d.DataForSerializable), "a moment between the years 1 and 9999").DataForSerializable;
             _anchorTicks = Math.Clamp(Math.Max(device, seen), 0, DateTime.MaxValue.Ticks);
             _anchorElapsed = clock.Elapsed;
             _anchored = true;
@@ -85,6 +81,8 @@ public sealed class RealTimeTimer
     }
 
     private void RememberSeen(long now) => SaveManager.Save(SeenKey, new SaveData(now));
+
+    private static bool IsMoment(long ticks) => ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks;
 
     /// <summary>A moment as 100-nanosecond ticks since 1 January of year 1, UTC.</summary>
     [Serializable]

@@ -14,10 +14,10 @@ public static class GlobalParameters
 
     public static int SkinID
     {
-        get => SaveManager.Load(SkinIdKey, 0);
+        get => SaveManager.LoadChecked(SkinIdKey, 0, 0, int.MaxValue);
         set
         {
-            bool changed = SaveManager.Load(SkinIdKey, 0) != value || !SaveManager.HasKey(SkinIdKey);
+            bool changed = SaveManager.LoadChecked(SkinIdKey, 0, 0, int.MaxValue) != value || !SaveManager.HasKey(SkinIdKey);
             SaveManager.Save(SkinIdKey, value);
             if (changed)
             {
@@ -46,7 +46,7 @@ public static class GlobalParameters
 
     public static int AttemptCount
     {
-        get => SaveManager.Load(AttemptKey(), 0);
+        get => SaveManager.LoadChecked(AttemptKey(), 0, 0, int.MaxValue);
         set => SaveManager.Save(AttemptKey(), value);
     }
 

@@ -45,9 +45,18 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     /// <summary>Each match started is one more attempt at the level being played.</summary>
     public void CountAttempt() => GlobalParameters.AttemptCount += 1;
 
-    /// <summary>Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload.</summary>
+    /// <summary>
+    /// Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload. Refused
+    /// whole while a load runs: the reload would be refused, and the saved index would run ahead of the level shown.
+    /// </summary>
     public void NextLevel()
     {
+        if (LevelManager.IsLoading)
+        {
+            Log.Warning("level still loading");
+            return;
+        }
+
         LevelManager.UnlockNextLevel();
         EventManager.Invoke(GameStatesEM.Restart);
     }
@@ -68,10 +77,13 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         LevelManager.LoadLevel(LevelManager.LevelIndex);
     }
 
-    /// <summary>Raises <see cref="GameStatesEM.OnWin"/>, counts the win towards the next theme, then opens the win popup after the configured delay of scaled time.</summary>
+    /// <summary>
+    /// Raises <see cref="GameStatesEM.OnWin"/> (unless the level handler already did for this match), then opens the
+    /// win popup after the configured delay of scaled time. The win counts towards the next theme.
+    /// </summary>
     public void LevelWin()
     {
-        EventManager.Invoke(GameStatesEM.OnWin);
+        MatchDecision.Report(won: true);
         VisualUnlocks.LevelWon();
         InvokeAtTime(PopupsConfig.Instance.AfterWin, LevelWinPopup);
     }
@@ -85,10 +97,10 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         EventManager.Invoke(PopupsEnum.OpenWinPopup, reward);
     }
 
-    /// <summary>Raises <see cref="GameStatesEM.OnFail"/>, then opens the lose popup after the configured delay of scaled time.</summary>
+    /// <summary>Raises <see cref="GameStatesEM.OnFail"/> once per match, then opens the lose popup after the configured delay of scaled time.</summary>
     public void LevelFail()
     {
-        EventManager.Invoke(GameStatesEM.OnFail);
+        MatchDecision.Report(won: false);
         _failWindow = WindowController.Instance?.OpenWindow<FailWindow>("FailWindow", static w => w.Initialize());
         InvokeAtTime(PopupsConfig.Instance.AfterLose, LevelFailPopup);
     }
