@@ -39,7 +39,7 @@ internal static class ArenaLevel
     {
         var layoutPath = LayoutPathOf(templateName);
         var layout = Resources.Load<ArenaLayout>(layoutPath)
-            ?? throw new InvalidOperationException($"The arena '{templateName}' needs its layout at Resources/{layoutPath}.json.");
+            ?? throw new AssetLoadException($"Resources/{layoutPath}.json", $"missing: the arena template \"Levels/{templateName}\" is laid out from this file");
         var root = SceneObject.CreateTemplate(templateName);
         var handler = root.AddComponent<LevelHandler>();
         var starting = root.AddComponent<LevelStarting>();
