@@ -13,6 +13,9 @@ public sealed class ArenaLayout : Asset
     public float WallHeight = 2.5f;
     public float WallThickness = 1f;
     public float RoundTimeSeconds = 90;
+
+    /// <summary>What wins: the biggest crowd when the clock runs out, or every rival destroyed before it does.</summary>
+    public MatchGoal Goal = MatchGoal.BiggestCrowd;
     public int UnitPoolCount = 1500;
     public float CaptureRadius = 3.5f;
     public Vector3 PlayerStart;
@@ -28,6 +31,9 @@ public sealed class ArenaLayout : Asset
     public Vector3[] Rivals = [];
     public Box[] Blocks = [];
     public Spawner[] Spawners = [];
+
+    /// <summary>Raised ground to walk on, each piece low enough to step onto from what is under it.</summary>
+    public FloodLayout.Rise[] Terraces = [];
 
     /// <summary>Rising water, for the levels that have it.</summary>
     public FloodLayout? Flood;

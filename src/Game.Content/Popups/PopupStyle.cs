@@ -26,6 +26,11 @@ public sealed class PopupStyle : Asset
     public string WinTitle = "Victory!";
     public string LoseTitle = "Defeated";
     public string LoseHint = "Your crowd was crushed. Try again!";
+    public string NewBest = "New best!";
+    public string MapTitle = "Level map";
+    public string MapButton = "MAP";
+    public string MapFirstLap = "TUTORIAL AND LAP 1";
+    public string MapCycle = "LAP {0}: THE MAIN LEVELS AGAIN";
     public string PauseTitle = "Paused";
     public string SettingsTitle = "Settings";
 

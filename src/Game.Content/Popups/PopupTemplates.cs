@@ -27,6 +27,7 @@ internal static class PopupTemplates
         r.RegisterTemplate(Folder + "LicensePopup", License);
         r.RegisterTemplate(Folder + "BonusLevelPopup", Bonus);
         MetaPopupTemplates.Register(runtime);
+        LevelMapTemplates.Register(runtime);
     }
 
     private static SceneObject Background()
@@ -70,12 +71,15 @@ internal static class PopupTemplates
     {
         var style = PopupStyle.Load();
         var (root, panel, popup) = Frame<StartGamePopup>("StartGamePopup", style.StartTitle, new Vector2(900, 620), style);
-        UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(800, 260), new Vector2(0, 20));
+        popup._hintLabel = UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(800, 260), new Vector2(0, 20));
         var play = UiBuild.Button(panel, "PlayButton", style.StartButton, style, style.Button, new Vector2(0.5f, 0f), new Vector2(380, 120), new Vector2(-200, 110));
         play.OnClick.AddListener(popup.Close);
         MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -150));
         var upgrades = UiBuild.Button(panel, "UpgradesButton", "UPGRADES", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(340, 120), new Vector2(200, 110));
         upgrades.OnClick.AddListener(popup.OpenUpgrades);
+        popup._levelLabel = LevelMapTemplates.LevelName(panel, style, new Vector2(0, -150));
+        var map = UiBuild.Button(panel, "MapButton", style.MapButton, style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(240, 100), new Vector2(0, 240));
+        map.OnClick.AddListener(popup.OpenMap);
         return root;
     }
 
@@ -87,6 +91,7 @@ internal static class PopupTemplates
         UiBuild.Label(panel, "CoinsCaption", "Coins earned", style.BodySize, style.Body, Center, new Vector2(800, 60), new Vector2(0, 40));
         var coins = UiBuild.Label(panel, "Coins", "0", style.TitleSize, style.Title, Center, new Vector2(800, 100), new Vector2(0, -40));
         popup._cointsCount = coins;
+        (popup._newBestLabel, popup._stars) = LevelMapTemplates.WinResult(panel, style, new Vector2(0, 190));
         var next = UiBuild.Button(panel, "NextButton", "NEXT LEVEL", style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 110), new Vector2(-220, 110));
         next.OnClick.AddListener(popup.NextLevel);
         var again = UiBuild.Button(panel, "RestartButton", "PLAY AGAIN", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(380, 110), new Vector2(220, 110));

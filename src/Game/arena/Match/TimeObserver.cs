@@ -5,10 +5,14 @@ using Engine;
 
 namespace _Project.Levels;
 
-/// <summary>The match countdown: when it runs out the player wins unless a rival has strictly more units.</summary>
+/// <summary>
+/// The match countdown: when it runs out the player wins unless a rival has strictly more units. On a level whose
+/// goal is to destroy every rival, the clock running out is a loss: the last rival's death would have won first.
+/// </summary>
 public sealed class TimeObserver : EndGameObserverBase
 {
     [Serialized] internal float _roundTimeSeconds = 90f;
+    [Serialized] internal bool _rivalsMustFall;
 
     private WaitSeconds _updateDelay = null!;
 
@@ -31,6 +35,12 @@ public sealed class TimeObserver : EndGameObserverBase
             Gui.Instance?.LeveeTimer?.UpdateTime(timeLeft);
             timeLeft -= 1;
             yield return _updateDelay;
+        }
+
+        if (_rivalsMustFall)
+        {
+            Lose();
+            yield break;
         }
 
         var lobby = Settings.Get<LobbySettings>()!;
