@@ -104,6 +104,7 @@ public sealed class DesktopHost : GameHost
         }
         _input = new InputDevices();
         Runtime.App.Vibration = new GamepadRumble();
+        Runtime.App.Browser = new DesktopBrowser();
         return true;
     }
 

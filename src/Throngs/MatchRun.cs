@@ -43,11 +43,11 @@ internal static class MatchRun
         {
             stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"error: only {bot.Matches.Count} of {wanted} matches finished in {host.Runtime.Time.FrameCount} frames (seed {cl.Seed})"));
-            stdout.WriteLine(Summary(bot.Matches, host.Runtime.Time) + ", " + soak.Summary());
+            WriteSummary(stdout, bot.Matches, host.Runtime.Time, soak);
             return 1;
         }
 
-        stdout.WriteLine(Summary(bot.Matches, host.Runtime.Time) + ", " + soak.Summary());
+        WriteSummary(stdout, bot.Matches, host.Runtime.Time, soak);
         return 0;
     }
 
@@ -60,7 +60,9 @@ internal static class MatchRun
             stdout.WriteLine(Line(record));
             if (bot.Matches.Count >= wanted)
             {
-                stdout.WriteLine(Summary(bot.Matches, runtime.Time));
+                // Frames follow the wall clock here, so the dropped steps vary from run to run: they go with the soak.
+                stdout.WriteLine(Summary(bot.Matches));
+                stdout.WriteLine("soak: " + DroppedSteps(runtime.Time));
                 App.Quit();
             }
         };
@@ -69,8 +71,19 @@ internal static class MatchRun
     public static string Line(MatchRecord m) => string.Create(CultureInfo.InvariantCulture,
         $"match {m.Index}: level {m.LevelNumber} ({m.LevelName}) {(m.Won ? "win" : "loss")} in {m.Seconds:0.0} s, crowd {m.Crowd}, kills {m.Kills}");
 
-    /// <summary>The summary line's own part; <paramref name="time"/> gives the fixed-step time the run dropped.</summary>
-    public static string Summary(IReadOnlyList<MatchRecord> matches, TimeState time)
+    /// <summary>
+    /// The headless summary: the results, and the dropped steps, which are always none there (one fixed step a
+    /// frame), so the line repeats for a seed. What the machine decides (memory, collections) goes on the
+    /// <c>soak:</c> line after it.
+    /// </summary>
+    private static void WriteSummary(TextWriter stdout, IReadOnlyList<MatchRecord> matches, TimeState time, SoakWatch soak)
+    {
+        stdout.WriteLine(Summary(matches) + ", " + DroppedSteps(time));
+        stdout.WriteLine("soak: " + soak.Summary());
+    }
+
+    /// <summary>The results of the matches played.</summary>
+    public static string Summary(IReadOnlyList<MatchRecord> matches)
     {
         int wins = 0, kills = 0;
         double seconds = 0, crowd = 0;
@@ -84,6 +97,10 @@ internal static class MatchRun
 
         int n = Math.Max(1, matches.Count);
         return string.Create(CultureInfo.InvariantCulture,
-            $"matches {matches.Count}: {wins} wins, {matches.Count - wins} losses, mean {seconds / n:0.0} s, mean crowd {crowd / n:0.0}, kills {kills}, dropped steps {time.DroppedStepTime * 1000:0.0} ms in {time.FramesDroppingSteps} frames");
+            $"matches {matches.Count}: {wins} wins, {matches.Count - wins} losses, mean {seconds / n:0.0} s, mean crowd {crowd / n:0.0}, kills {kills}");
     }
+
+    /// <summary>The fixed-step time frames had to drop past their cap of steps.</summary>
+    public static string DroppedSteps(TimeState time) => string.Create(CultureInfo.InvariantCulture,
+        $"dropped steps {time.DroppedStepTime * 1000:0.0} ms in {time.FramesDroppingSteps} frames");
 }

@@ -18,13 +18,22 @@ public sealed class TimeObserver : EndGameObserverBase
 
     protected override void OnCreate() => _updateDelay = new WaitSeconds(1f);
 
-    protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateTime(_roundTimeSeconds);
+    protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateMatchTime(_roundTimeSeconds);
+
+    private Routine? _timer;
 
     /// <summary>Bound by the level to the match start.</summary>
     public void Init()
     {
         LevelTimer.PrepareTexts(_roundTimeSeconds);
-        StartRoutine(Timer());
+        _timer = StartRoutine(Timer());
+    }
+
+    /// <summary>The match is decided: the clock stops where it is (its own report would be ignored anyway).</summary>
+    public void Stop()
+    {
+        StopRoutine(_timer);
+        _timer = null;
     }
 
     private IEnumerator Timer()
@@ -32,11 +41,12 @@ public sealed class TimeObserver : EndGameObserverBase
         float timeLeft = _roundTimeSeconds;
         while (timeLeft > 0)
         {
-            Gui.Instance?.LeveeTimer?.UpdateTime(timeLeft);
+            Gui.Instance?.LeveeTimer?.UpdateMatchTime(timeLeft);
             timeLeft -= 1;
             yield return _updateDelay;
         }
 
+        MatchOutcome.Current.ClockRanOut(_rivalsMustFall);
         if (_rivalsMustFall)
         {
             Lose();

@@ -4,7 +4,9 @@ namespace Core.UI.Popups;
 
 /// <summary>
 /// A screen that opens popups over dim backgrounds and keeps both in stacks. Closing pops the top entries without
-/// comparing them with the popup that closes; popups close themselves, so the two stay in step.
+/// comparing them with the popup that closes; popups close themselves, so the two stay in step. A background under
+/// a newer popup is only covered (its close plays without it going); when the newer popup closes, the one under it
+/// gets its dim back.
 /// </summary>
 public class BaseScreen : Behaviour
 {
@@ -30,6 +32,7 @@ public class BaseScreen : Behaviour
         var config = PopupsConfig.Instance;
         if (EngineObject.Exists(CurrentBackground))
         {
+            CurrentBackground.IsCovered = true;
             CurrentBackground.Callbacks.OnClose.Invoke();
         }
 
@@ -97,6 +100,25 @@ public class BaseScreen : Behaviour
             {
                 background.Callbacks.OnClose.Invoke();
             }
+
+            Uncover();
+        }
+    }
+
+    // The popup that is on top again gets its dim back.
+    private void Uncover()
+    {
+        if (_currentPanelsP.Count == 0)
+        {
+            return;
+        }
+
+        var under = _currentPanelsP.Peek();
+        if (EngineObject.Exists(under) && under.IsCovered)
+        {
+            under.IsCovered = false;
+            under.Callbacks.OnOpen.Invoke();
+            CurrentBackground = under;
         }
     }
 
@@ -118,6 +140,8 @@ public class BaseScreen : Behaviour
             {
                 SceneObject.Destroy(background.SceneObject);
             }
+
+            Uncover();
         }
     }
 

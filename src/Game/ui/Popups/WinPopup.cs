@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using _Project.Levels;
 using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.Game;
@@ -25,6 +26,8 @@ public sealed class WinPopup : Popup
     internal Text? _newBestLabel;
     [Serialized]
     internal StarsView? _stars;
+    [Serialized]
+    internal RankingView? _ranking;
     private CurrencyReward? _reward;
     private Routine? _exitRoutine;
 
@@ -50,6 +53,16 @@ public sealed class WinPopup : Popup
 
     protected override void OnFirstFrame()
     {
+        var outcome = MatchOutcome.Current;
+        if (outcome.IsDecided)
+        {
+            _ranking?.Show(outcome.Ranking);
+        }
+        else
+        {
+            _ranking?.SceneObject.SetActive(false);
+        }
+
         ShowLevelResult();
     }
 

@@ -30,13 +30,16 @@ public sealed class TemplateLevelGenerator : Main.Levels.Generators.LevelGenerat
         }
 
         var template = load.Asset
-            ?? throw new InvalidOperationException($"No level template with a LevelBase at \"{load.Path}\" (level data '{data.Name}').");
+            ?? throw new AssetLoadException(FileOf(data), $"the level template \"{load.Path}\" it names is not there (or has no LevelBase)");
         var level = SceneObject.Instantiate(template);
         _currentLevel = level;
         LevelManager.CurrentLevel = level;
         level.Init();
         EventManager.Invoke(GameStatesEM.LevelLoaded);
     }
+
+    private static string FileOf(ResourceNameLevelData data)
+        => Resources.Catalog.PathOf(data) is { } path ? $"Resources/{path}.json" : $"the level data '{data.Name}'";
 
     private IEnumerator Remove()
     {
