@@ -4,6 +4,7 @@ using _Project.Enemies;
 using _Project.Levels;
 using _Project.Teams;
 using _Project.Units;
+using Main.Levels.Data;
 using Engine;
 using Engine.Cameras;
 using Engine.Physics;
@@ -34,18 +35,37 @@ internal static class ArenaLevel
 
     /// <summary>
     /// The arenas to register as level templates under "Levels/": one for each layout there, so a new level is a new
-    /// layout file and an entry in the levels configuration, with no code.
+    /// layout file and an entry in the levels configuration, with no code; and one for each template a level data file
+    /// names, so that a layout gone missing fails naming itself when that level is built.
     /// </summary>
     public static IEnumerable<string> TemplateNamesIn(ResourceCatalog resources)
     {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var path in resources.List("Levels"))
         {
             string name = path["Levels/".Length..];
             if (name.EndsWith(LayoutSuffix, StringComparison.Ordinal) && name.Length > LayoutSuffix.Length && !name.Contains('/', StringComparison.Ordinal))
             {
-                yield return name[..^LayoutSuffix.Length];
+                names.Add(name[..^LayoutSuffix.Length]);
             }
         }
+
+        foreach (var path in resources.List("LevelData"))
+        {
+            try
+            {
+                if (resources.Load<ResourceNameLevelData>(path) is { TemplateName: { Length: > 0 } named } && !named.Contains('/', StringComparison.Ordinal))
+                {
+                    names.Add(named);
+                }
+            }
+            catch (AssetLoadException)
+            {
+                // A broken level data file is reported when its level is loaded, naming the file.
+            }
+        }
+
+        return names;
     }
 
     public static SceneObject Build() => Build(TemplateName);
@@ -54,7 +74,7 @@ internal static class ArenaLevel
     {
         var layoutPath = LayoutPathOf(templateName);
         var layout = Resources.Load<ArenaLayout>(layoutPath)
-            ?? throw new InvalidOperationException($"The arena '{templateName}' needs its layout at Resources/{layoutPath}.json.");
+            ?? throw new AssetLoadException($"Resources/{layoutPath}.json", $"missing: the arena template \"Levels/{templateName}\" is laid out from this file");
         var root = SceneObject.CreateTemplate(templateName);
         var handler = root.AddComponent<LevelHandler>();
         var starting = root.AddComponent<LevelStarting>();

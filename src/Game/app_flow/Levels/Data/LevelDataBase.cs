@@ -16,6 +16,7 @@ public abstract class LevelDataBase : Asset
     /// <summary>
     /// The crowds a win must end with for a second and a third star, in that order; with none, a win is one star.
     /// </summary>
+    [ValueRange(0, 1_000_000)]
     public int[] StarCrowds = [];
 
     /// <summary>The name the player reads.</summary>
