@@ -182,6 +182,9 @@ public sealed class PreferenceStore : IDisposable
         writer.Start();
     }
 
+    /// <summary>Readies the background writer (its thread started) ahead of the first frame that needs it.</summary>
+    public void PrepareWriter() => (_writer ??= new PreferenceWriter(_files)).Prepare();
+
     /// <summary>Waits for a background write in progress and takes its outcome (a test, or before reading the files).</summary>
     public void WaitForWrites() => FinishInFlight(wait: true);
 

@@ -53,20 +53,34 @@ internal sealed class PreferenceWriter : IDisposable
         _snapshotVersion = version;
     }
 
-    /// <summary>Hands the snapshot to the background thread (started on first use).</summary>
+    /// <summary>Hands the snapshot to the background thread (started on first use, if <see cref="Prepare"/> did not).</summary>
     public void Start()
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_stopping, this);
             _pending = true;
-            if (_thread is null)
-            {
-                _thread = new Thread(Run) { IsBackground = true, Name = "preference writer", Priority = ThreadPriority.BelowNormal };
-                _thread.Start();
-            }
-
+            StartThread();
             Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Starts the thread now, so the first write of a running game does not pay for it inside a frame.</summary>
+    public void Prepare()
+    {
+        lock (_gate)
+        {
+            StartThread();
+        }
+    }
+
+    // At normal priority: a busy machine must not hold a player's progress back past its second.
+    private void StartThread()
+    {
+        if (_thread is null && !_stopping)
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
+            _thread.Start();
         }
     }
 

@@ -54,6 +54,7 @@ public sealed class ValueRangeAttribute(double min, double max) : Attribute
         }
 
         var c = CultureInfo.InvariantCulture;
-        return $"{Convert.ToString(shown, c)} is out of range: allowed {Min.ToString(c)} to {Max.ToString(c)}";
+        string text = double.IsInfinity(value) ? "a number too large to hold" : Convert.ToString(shown, c) ?? "";
+        return $"{text} is out of range: allowed {Min.ToString(c)} to {Max.ToString(c)}";
     }
 }
