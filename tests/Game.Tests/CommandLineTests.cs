@@ -81,6 +81,12 @@ public class CommandLineTests
     [InlineData("error: --safe-area needs four numbers of pixels as L,T,R,B, not '1,2' (2 given)", "--safe-area", "1,2")]
     [InlineData("error: --safe-area needs four numbers of pixels as L,T,R,B, not '1,x,3,4' ('x' is not a number)", "--safe-area", "1,x,3,4")]
     [InlineData("error: --safe-area: each inset must be from 0 to 10000 pixels, not -5", "--safe-area", "0,-5,0,0")]
+    [InlineData("error: --seeds goes with --balance", "--headless", "--seeds", "5")]
+    [InlineData("error: --levels goes with --balance", "--levels", "3")]
+    [InlineData("error: --seeds must be from 1 to 10000, not 0", "--balance", "--seeds", "0")]
+    [InlineData("error: --balance plays its own matches headless on throwaway stores", "--balance", "--save-dir", "x")]
+    [InlineData("error: --balance plays its own matches headless on throwaway stores", "--balance", "--fresh")]
+    [InlineData("error: --balance plays its own matches headless on throwaway stores", "--balance", "--matches", "3")]
     public void The_reason_names_the_option_and_the_value(string reason, params string[] args)
     {
         var (code, output, err) = Run(args);

@@ -112,8 +112,12 @@ internal static class MetaPopupTemplates
     /// <summary>The win popup's line on themes: the theme this win opened, or a bar of the wins the next one needs.</summary>
     public static void ThemeProgress(Transform panel, WinPopup popup, PopupStyle style, Vector2 offset)
     {
-        popup._themeText = UiBuild.Label(panel, "Theme", "", style.BodySize * 0.8f, style.Body, Center, new Vector2(800, 56), offset);
-        popup._themeProgress = ShopPopupTemplates.Bar(panel, style, Center, new Vector2(520, 40), offset + new Vector2(0, -55));
+        // One line: the words on the left, the bar on the right.
+        popup._themeText = UiBuild.Label(panel, "Theme", "", style.BodySize * 0.75f, style.Body, Center, new Vector2(500, 56), offset + new Vector2(-150, 0));
+        popup._themeText.BestFit = true;
+        popup._themeText.MinFontSize = 14;
+        popup._themeText.MaxFontSize = style.BodySize * 0.75f;
+        popup._themeProgress = ShopPopupTemplates.Bar(panel, style, Center, new Vector2(300, 38), offset + new Vector2(255, 0));
     }
 
     private static SceneObject Daily()

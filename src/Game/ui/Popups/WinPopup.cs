@@ -7,6 +7,7 @@ using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Meta.Runtime.Economic.Rewards;
 using Core.UI.Counters;
 using Core.UI.Shop;
+using Fernbrook.Meta.Runtime.Progress;
 using Fernbrook.Meta.Runtime.Skins;
 using Fernbrook.Meta.Runtime.Visuals;
 using EventSystem.Runtime.Core.Managers;
@@ -24,6 +25,10 @@ public sealed class WinPopup : Popup
     internal Text? _cointsCount;
     [Serialized]
     internal Text? _levelLabel;
+    [Serialized]
+    internal Text? _newBestLabel;
+    [Serialized]
+    internal StarsView? _stars;
     [Serialized]
     internal RankingView? _ranking;
     [Serialized]
@@ -67,17 +72,29 @@ public sealed class WinPopup : Popup
             _ranking?.SceneObject.SetActive(false);
         }
 
-        if (_levelLabel is not null)
-        {
-            _levelLabel.Value = "Level " + GlobalParameters.DoubleLevelNumber.ToString(CultureInfo.InvariantCulture) + " complete!";
-        }
-
+        ShowLevelResult();
         if (_coinFlight is not null && _reward?.Currency is { } currency)
         {
             _coinFlight.Play(_reward.Count, currency.Count);
         }
 
         ShowThemeProgress();
+    }
+
+    /// <summary>The level's name, its stars, and "New best!" when this win beat what the level had stored.</summary>
+    private void ShowLevelResult()
+    {
+        var level = LevelProgress.Current;
+        if (_levelLabel is not null)
+        {
+            _levelLabel.Value = LevelProgress.Title();
+        }
+
+        var last = LevelBests.LastWin;
+        bool thisLevel = ReferenceEquals(last.Level, level);
+        _newBestLabel?.SceneObject.SetActive(thisLevel && last.IsNewBest);
+        _stars?.Show(LevelBests.Stars(level, LevelBests.Get(level)));
+
     }
 
     /// <summary>The theme this win opened, or how many wins the next one still needs.</summary>
