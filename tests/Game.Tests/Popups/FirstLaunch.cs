@@ -11,14 +11,20 @@ internal static class FirstLaunch
     {
         Assert.True(host.RunUntil(() => Open<LicensePopup>() is not null, 300), "the terms popup never opened");
         Open<LicensePopup>()!.Accept();
+        PassTheDailyReward(host);
+
+        Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900), "the start popup never opened");
+    }
+
+    /// <summary>Once the terms are answered: collects and closes the daily reward if it is offered before the start popup.</summary>
+    public static void PassTheDailyReward(HeadlessHost host)
+    {
         Assert.True(host.RunUntil(() => Open<StickyFactorPopup>() is not null || Open<StartGamePopup>() is not null, 900), "neither the daily reward nor the start popup opened");
         if (Open<StickyFactorPopup>() is { } daily)
         {
             daily.CollectButton();
             daily.CollectButton();
         }
-
-        Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900), "the start popup never opened");
     }
 
     private static T? Open<T>() where T : Popup
