@@ -31,7 +31,12 @@ public class BaseScreen : Behaviour
         var config = PopupsConfig.Instance;
         if (EngineObject.Exists(CurrentBackground))
         {
-            CurrentBackground.IsCovered = true;
+            // Only a background still open under its popup is covered; one already closing (its popup went) goes.
+            if (_currentPanelsP.Contains(CurrentBackground))
+            {
+                CurrentBackground.IsCovered = true;
+            }
+
             CurrentBackground.Callbacks.OnClose.Invoke();
         }
 
