@@ -127,6 +127,7 @@ public sealed class DesktopHost : GameHost
         while (!Raylib.WindowShouldClose() && !Runtime.App.QuitRequested && !_quitSignal)
         {
             ApplyFrameRate();
+            _input!.Poll();
             HandleWindowKeys();
             var profile = Runtime.Profile;
             profile.BeginHostFrame();
@@ -235,15 +236,16 @@ public sealed class DesktopHost : GameHost
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        var keys = _input!;
+        if (keys.WasPressed(KeyboardKey.F2))
         {
             _overlay!.Visible = !_overlay.Visible;
             // With --profile the counters run all along for the table at exit; else only while someone looks.
             Runtime.Profile.Enabled = _overlay.Visible || _desktop.Profile;
         }
 
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        bool alt = keys.AltHeld;
+        if (keys.WasPressed(KeyboardKey.F11))
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
@@ -252,7 +254,7 @@ public sealed class DesktopHost : GameHost
 
             ToggleFullscreen();
         }
-        else if (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+        else if (alt && (keys.WasPressed(KeyboardKey.Enter) || keys.WasPressed(KeyboardKey.KpEnter)))
         {
             if (Raylib.IsWindowFullscreen())
             {

@@ -227,6 +227,7 @@ public static class Driver
 
                 QuitAfter(rt, 40);
             },
+            "quick" => Quick.Script(),
             "bench" => rt =>
             {
                 // Frame times of the running match seen from the widest camera band, for the performance notes.
