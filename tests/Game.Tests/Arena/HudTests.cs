@@ -87,4 +87,29 @@ public sealed class HudTests
         Assert.Equal(row._outColor, row._back.Color);
         Assert.Equal(table.Items.Count - 1, row.Place);
     }
+
+    [Fact]
+    public void Every_rival_colour_stands_far_from_the_players_blue()
+    {
+        // CIE76 distance in Lab: about 2 is a just-visible difference; the old sky blue stood 26 from the player.
+        using var match = new MatchFixture(start: false);
+        var lobby = MatchFixture.Lobby;
+        var player = Lab(lobby.PlayerTeam.UiColor);
+        foreach (var rival in lobby.Enemies)
+        {
+            float distance = Vector3.Distance(player, Lab(rival.UiColor));
+            Assert.True(distance >= 45f, $"{rival.Name} is only {distance:0} from the player's colour");
+        }
+    }
+
+    private static Vector3 Lab(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : (7.787f * t) + (16f / 116f);
+        float r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
+        float x = ((0.4124f * r) + (0.3576f * g) + (0.1805f * b)) / 0.95047f;
+        float y = (0.2126f * r) + (0.7152f * g) + (0.0722f * b);
+        float z = ((0.0193f * r) + (0.1192f * g) + (0.9505f * b)) / 1.08883f;
+        return new Vector3((116f * F(y)) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
+    }
 }
