@@ -11,6 +11,7 @@ internal static partial class XKeyboard
     public const uint F2 = 0xFFBF;
     public const uint Escape = 0xFF1B;
     public const uint Return = 0xFF0D;
+    public const uint Down = 0xFF54;
 
     /// <summary>Down and up in one go: both reach the window in the same batch, as a quick tap does.</summary>
     public static bool Tap(uint keysym) => Send(keysym, down: true) && Send(keysym, down: false);
