@@ -17,7 +17,24 @@ internal static class MatchRun
     public static int RunHeadless(CommandLine cl, HostOptions options, TextWriter stdout, TextWriter stderr, ProgressLine progress)
     {
         int wanted = cl.Matches!.Value;
-        using var host = new HeadlessHost(options);
+        using var stop = StopSignals.Listen();
+        var host = new HeadlessHost(options);
+        int code;
+        try
+        {
+            code = Play(cl, host, wanted, stop, stdout, stderr, progress);
+        }
+        finally
+        {
+            // The quit save happens here; Finish reads whether it (or any save before it) failed.
+            host.Dispose();
+        }
+
+        return Program.Finish(host, stop.SignalName, code, stderr);
+    }
+
+    private static int Play(CommandLine cl, HeadlessHost host, int wanted, StopSignals stop, TextWriter stdout, TextWriter stderr, ProgressLine progress)
+    {
         host.Boot(new ThrongsContent());
         var bot = FlowBot.Spawn();
         using var soak = new SoakWatch();
@@ -31,7 +48,7 @@ internal static class MatchRun
 
         int budget = cl.Frames ?? MaxFramesPerMatch * wanted;
         progress.Begin("matches", wanted);
-        for (int frame = 0; frame < budget && bot.Matches.Count < wanted && !host.Runtime.App.QuitRequested; frame++)
+        for (int frame = 0; frame < budget && bot.Matches.Count < wanted && !host.Runtime.App.QuitRequested && !stop.Requested; frame++)
         {
             host.Step();
             progress.Report(bot.Matches.Count);
@@ -39,7 +56,7 @@ internal static class MatchRun
 
         progress.Clear();
 
-        if (bot.Matches.Count < wanted)
+        if (bot.Matches.Count < wanted && !stop.Requested)
         {
             stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"error: only {bot.Matches.Count} of {wanted} matches finished in {host.Runtime.Time.FrameCount} frames (seed {cl.Seed})"));

@@ -50,18 +50,12 @@ public sealed class LevelHandler : LevelBase
         _starting?.StartPlay();
     }
 
+    /// <summary>The end-game handler's decision; the scene's win and fail senders report the same one, raised once.</summary>
     public void Observer_GameEnded(bool isWin)
     {
         // The arena stops at the result: the table behind the popup shows how it stood.
         Gui.Instance?.ScoreTable?.Freeze();
-        if (isWin)
-        {
-            EventManager.Invoke(GameStatesEM.OnWin);
-        }
-        else
-        {
-            EventManager.Invoke(GameStatesEM.OnFail);
-        }
+        MatchDecision.Report(isWin);
     }
 
     protected override void OnDisable()

@@ -14,7 +14,7 @@ public static class VibrationManager
     /// <summary>Whether pulses are felt at all; off, every call below does nothing.</summary>
     public static bool IsEnabled
     {
-        get => SaveManager.Load(EnabledKey, 1) == 1;
+        get => SaveManager.LoadChecked(EnabledKey, 1, 0, 1) == 1;
         set => SaveManager.Save(EnabledKey, value ? 1 : 0);
     }
 

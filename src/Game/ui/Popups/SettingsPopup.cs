@@ -37,8 +37,8 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnFirstFrame()
     {
-        _soundToggle?.SetIsOnWithoutNotify(SaveManager.Load(SoundStateKey, 1) == 1);
-        _musicToggle?.SetIsOnWithoutNotify(SaveManager.Load(MusicStateKey, 1) == 1);
+        _soundToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(SoundStateKey, 1, 0, 1) == 1);
+        _musicToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(MusicStateKey, 1, 0, 1) == 1);
         _vibrationToggle?.SetIsOnWithoutNotify(VibrationManager.IsEnabled);
     }
 
