@@ -10,39 +10,26 @@ namespace Game.Tests.Popups;
 /// <summary>The whole flow on the keyboard alone: Enter presses each popup's main button, Escape goes back.</summary>
 public sealed class KeyboardFlowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("throngs-keys-").FullName;
-    private readonly HeadlessHost _host;
+    private readonly FlowHost _flow = new(seed: 8, acceptTerms: false);
 
-    public KeyboardFlowTests()
-    {
-        _host = new HeadlessHost(new HostOptions { Seed = 8, SaveDirectory = _dir, ErrorPolicy = CallbackErrorPolicy.Throw });
-        _host.Boot(new Game.Content.ThrongsContent());
-    }
+    private HeadlessHost Host => _flow.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _flow.Dispose();
 
-    private static T? Open<T>() where T : Popup
-    {
-        var p = SceneObject.FindFirstObjectOfType<T>();
-        return p is { IsClosed: false } ? p : null;
-    }
+    private static T? Open<T>() where T : Popup => FlowHost.Open<T>();
 
     private void WaitFor<T>() where T : Popup
     {
-        Assert.True(_host.RunUntil(() => Open<T>() is not null, 1200), typeof(T).Name + " never opened");
-        _host.RunFrames(30);
+        Assert.True(Host.RunUntil(() => Open<T>() is not null, 1200), typeof(T).Name + " never opened");
+        Host.RunFrames(30);
     }
 
     // Down and up before the next frame, as a quick tap.
     private void Tap(Key key)
     {
-        _host.Runtime.Input.SetKey(key, true);
-        _host.Runtime.Input.SetKey(key, false);
-        _host.RunFrames(30);
+        Host.Runtime.Input.SetKey(key, true);
+        Host.Runtime.Input.SetKey(key, false);
+        Host.RunFrames(30);
     }
 
     [Fact]
@@ -89,7 +76,7 @@ public sealed class KeyboardFlowTests : IDisposable
         SceneObject.FindFirstObjectOfType<_Project.Levels.EndGameHandler>()!.ForceLose();
         WaitFor<LosePopup>();
         Tap(Key.Enter);
-        Assert.True(_host.RunUntil(() => loads == 1, 600));
+        Assert.True(Host.RunUntil(() => loads == 1, 600));
 
         WaitFor<StartGamePopup>();
         Tap(Key.Enter);
@@ -97,7 +84,7 @@ public sealed class KeyboardFlowTests : IDisposable
         WaitFor<WinPopup>();
         int index = Fernbrook.Core.Runtime.Levels.LevelManager.LevelIndex;
         Tap(Key.Enter);
-        Assert.True(_host.RunUntil(() => loads == 2, 600));
+        Assert.True(Host.RunUntil(() => loads == 2, 600));
         Assert.NotEqual(index, Fernbrook.Core.Runtime.Levels.LevelManager.LevelIndex);
     }
 }
