@@ -166,6 +166,22 @@ public static class Driver
 
                 QuitAfter(rt, 200);
             },
+            "crown" => rt =>
+            {
+                // The player's crowd grows past every rival's: the crown moves onto its leader.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 150 : doneAt;
+                if (doneAt - rt.Time.FrameCount == 120)
+                {
+                    Scenes.PlayerBiggest();
+                }
+
+                QuitAfter(rt, 150);
+            },
             "marker" => rt =>
             {
                 // Play until a rival is out of view and its marker has shown for a while.
@@ -234,6 +250,25 @@ public static class Driver
                     rt.App.Quit();
                 }
             },
+            "pause-keys" => rt =>
+            {
+                // The keyboard alone: Escape pauses, the arrows show and move the focus to the settings button.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 220 : doneAt;
+                int left = doneAt - rt.Time.FrameCount;
+                uint key = left switch { 100 or 98 => XKeyboard.Escape, 70 or 68 or 50 or 48 => XKeyboard.Down, _ => 0 };
+                if (key != 0 && !XKeyboard.Send(key, down: left is 100 or 70 or 50))
+                {
+                    Console.Error.WriteLine("error: could not press a key on the display (no XTest)");
+                    rt.App.Quit(1);
+                }
+
+                QuitAfter(rt, 220);
+            },
             "map" => rt =>
             {
                 // The start popup's map button: the road of levels over it.
@@ -266,6 +301,7 @@ public static class Driver
 
                 QuitAfter(rt, 40);
             },
+            "quick" => Quick.Script(),
             "bench" => rt =>
             {
                 // Frame times of the running match seen from the widest camera band, for the performance notes.

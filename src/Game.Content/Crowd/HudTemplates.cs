@@ -223,6 +223,8 @@ internal static class HudTemplates
         RectTransform.Of(pointer).Stretch();
         var arrow = UnitTemplates.Child(pointer, "Arrow", Vector3.Zero);
         Rect(arrow, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 58), new Vector2(40, 34));
+        // The sprite points down; turned round, it points away from the disc.
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var arrowImage = arrow.AddComponent<Image>();
         arrowImage.Sprite = "arrow";
         arrowImage.RaycastTarget = false;
