@@ -149,6 +149,23 @@ public static class Driver
 
                 QuitAfter(rt, 200);
             },
+            "flood-message" => rt =>
+            {
+                // The timer as a flood stage shows it: its message in the big box, the match time under it.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 90 : doneAt;
+                if (_Project.UI.Game.Gui.Instance?.LeveeTimer is { } timer)
+                {
+                    timer.SetStageShown(true);
+                    timer.SetShowMessage(true);
+                }
+
+                QuitAfter(rt, 90);
+            },
             "crown" => rt =>
             {
                 // The player's crowd grows past every rival's: the crown moves onto its leader.
