@@ -103,7 +103,7 @@ public sealed class DesktopHost : GameHost
         }
 
         _renderer = new FrameRenderer();
-        _ui = new UiPainter(_renderer.Fonts, _renderer.Textures);
+        _ui = new UiPainter(_renderer.Fonts, _renderer.Textures, _renderer);
         _ui.Install(Runtime);
         _overlay = new ProfileOverlay(_renderer.Fonts) { Visible = _desktop.Profile };
         if (_desktop.Profile)

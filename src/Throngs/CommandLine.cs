@@ -28,6 +28,8 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
 
+    public Engine.ScreenInsets? SafeArea { get; private init; }
+
     public bool Bench { get; private init; }
 
     public int? Units { get; private init; }
@@ -97,6 +99,7 @@ public sealed class CommandLine
             SaveDir = parsed.GetValue(syntax.SaveDir),
             Fresh = parsed.GetValue(syntax.Fresh),
             Screenshot = parsed.GetValue(syntax.Screenshot),
+            SafeArea = parsed.GetValue(syntax.SafeArea),
             Bench = parsed.GetValue(syntax.Bench),
             Units = parsed.GetValue(syntax.Units),
             Profile = parsed.GetValue(syntax.Profile),
@@ -155,6 +158,11 @@ public sealed class CommandLine
         if (Profile && !Bench && (Headless || Record is not null || Replay is not null))
         {
             throw new CommandLineException("--profile goes with --bench or the window; a headless run has no frame profile to show");
+        }
+
+        if (SafeArea is not null && (Bench || Balance || Record is not null || Replay is not null))
+        {
+            throw new CommandLineException("--safe-area lays out the popups and HUD of a game played; it cannot go with --bench, --balance, --record or --replay");
         }
 
         if ((Seeds is not null || Levels is not null) && !Balance)

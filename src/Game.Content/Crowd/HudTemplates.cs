@@ -30,7 +30,9 @@ internal static class HudTemplates
         gui._ammoCounter = BuildAmmo(root);
         gui._aim = BuildAim(root);
         gui._rivalMarkers = BuildRivalMarkers(root, gui);
-        BuildJoystick(root);
+        var joystick = BuildJoystick(root);
+        // The joystick takes touches over the whole screen; what shows stays clear of notches.
+        SafeAreaLayout.WrapChildren(root, joystick);
         return root;
     }
 
@@ -204,7 +206,8 @@ internal static class HudTemplates
         var layer = UnitTemplates.Child(root, "RivalMarkers", Vector3.Zero);
         RectTransform.Of(layer).Stretch();
         var markers = layer.AddComponent<RivalMarkers>();
-        markers._edgeMargin = 64f;
+        // Room for the arrow, which reaches 75 out from its marker's centre when it points at the edge.
+        markers._edgeMargin = 84f;
         markers._keepOut =
         [
             RectTransform.Of(gui._scoreTable!.SceneObject),
@@ -246,7 +249,7 @@ internal static class HudTemplates
         return markers;
     }
 
-    private static void BuildJoystick(SceneObject root)
+    private static SceneObject BuildJoystick(SceneObject root)
     {
         var stickObject = UnitTemplates.Child(root, "Joystick", Vector3.Zero);
         RectTransform.Of(stickObject).Stretch();
@@ -254,5 +257,6 @@ internal static class HudTemplates
         var input = root.AddComponent<JoystickInput>();
         input._joystick = joystick;
         input._isVisible = true;
+        return stickObject;
     }
 }

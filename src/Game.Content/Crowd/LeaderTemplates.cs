@@ -172,6 +172,7 @@ internal static class LeaderTemplates
         formation._shapesParent = shapesParent.Transform;
         formation._pointsParent = pointsParent.Transform;
 
+        CloudTemplates.AddTo(root, leader);
         leader._unitCounter = counter;
         leader._visualHandler = visual;
         leader._leaderUi = leaderUi;

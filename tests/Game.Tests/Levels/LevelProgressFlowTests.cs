@@ -27,6 +27,7 @@ public sealed class LevelProgressFlowTests : IDisposable
             Open<LicensePopup>()!.Accept();
         }
 
+        Popups.FirstLaunch.PassTheDailyReward(host);
         Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900), "no start popup");
         host.RunFrames(30);
         return host;

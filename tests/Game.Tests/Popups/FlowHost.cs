@@ -15,9 +15,7 @@ internal sealed class FlowHost : IDisposable
         Host.Boot(new Game.Content.ThrongsContent());
         if (acceptTerms)
         {
-            Assert.True(Host.RunUntil(() => Open<LicensePopup>() is not null, 300));
-            Open<LicensePopup>()!.Accept();
-            Assert.True(Host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
+            FirstLaunch.AcceptTermsAndPassTheDailyReward(Host);
         }
     }
 

@@ -44,20 +44,26 @@ public sealed class KeyboardFlowTests : IDisposable
         Tap(Key.Enter);
         Assert.Equal(1, SaveManager.Load(LicensePopup.LicenseAcceptKey, 0));
 
+        // The first daily reward: Enter collects, Enter again closes.
+        WaitFor<Fernbrook.Meta.Runtime.Daily.StickyFactorPopup>();
+        Tap(Key.Enter);
+        Assert.False(Fernbrook.Meta.Runtime.Daily.StickyFactorPopup.CanEarn);
+        Tap(Key.Enter);
+
         WaitFor<StartGamePopup>();
         Open<StartGamePopup>()!.OpenSettings();
         WaitFor<SettingsPopup>();
         Tap(Key.Enter);
         Assert.Null(Open<SettingsPopup>());
         Open<StartGamePopup>()!.OpenUpgrades();
-        WaitFor<UpgradesPopup>();
+        WaitFor<Core.UI.Shop.ShopPopup>();
         Tap(Key.Enter);
-        // No coins yet: the press says why instead of buying.
-        var upgrades = Open<UpgradesPopup>()!;
+        // Only the first day's coins: the press says why instead of buying.
+        var upgrades = Open<Core.UI.Shop.ShopPopup>()!.SceneObject.GetComponentInChildren<Core.UI.Shop.StartCrowdPanel>()!;
         Assert.True(upgrades._refusalText!.SceneObject.ActiveSelf);
         Assert.Contains("costs", upgrades._refusalText.Value);
         Tap(Key.Escape);
-        Assert.Null(Open<UpgradesPopup>());
+        Assert.Null(Open<Core.UI.Shop.ShopPopup>());
 
         bool started = false;
         EventManager.Add(GameStatesEM.StartGame, () => started = true);

@@ -31,7 +31,8 @@ public sealed class UpgradeFlowTests : IDisposable
         Assert.Equal(0, SceneObject.FindFirstObjectOfType<StartCrowdUpgrade>()!.Applied);
         Open<StartGamePopup>()!.OpenUpgrades();
         Host.RunFrames(30);
-        var upgrades = Open<UpgradesPopup>()!;
+        var shop = Open<Core.UI.Shop.ShopPopup>()!;
+        var upgrades = shop.SceneObject.GetComponentInChildren<Core.UI.Shop.StartCrowdPanel>()!;
         Assert.Equal("UPGRADE: +2", upgrades._buyText!.Value);
 
         // Too poor: nothing is paid or bought.
@@ -45,7 +46,7 @@ public sealed class UpgradeFlowTests : IDisposable
         upgrades.BuyStartCrowd();
         Assert.Equal(60, Coins.Count);
 
-        upgrades.Close();
+        shop.Close();
         Host.RunFrames(30);
         Assert.NotNull(Open<StartGamePopup>());
         Open<StartGamePopup>()!.Close();
@@ -55,7 +56,8 @@ public sealed class UpgradeFlowTests : IDisposable
         // match is decided by its own rules, so nothing is captured (and paid) behind the result.
         SceneObject.FindFirstObjectOfType<_Project.Levels.EndGameHandler>()!.ForceWin();
         Assert.True(Host.RunUntil(() => Open<WinPopup>() is not null, 600));
-        Assert.Equal(0, Open<WinPopup>()!.Reward!.Count);
+        // What the match paid for captures since it started with 60 coins, and nothing of the 40 spent before it.
+        Assert.Equal(Coins.Count - 60, Open<WinPopup>()!.Reward!.Count);
         Open<WinPopup>()!.RestartLevel();
         Assert.True(Host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
         Host.RunFrames(10);

@@ -86,7 +86,10 @@ public sealed class RivalMarkers : Component, ICameraFollower
         }
 
         float scale = RectTransform.Of(SceneObject).ScaleFactor;
-        var screen = new Vector2(camera.PixelWidth, camera.PixelHeight);
+        // Markers keep to the safe area (clear of notches), which is the whole screen on most devices.
+        var safe = Screen.SafeArea;
+        var corner = new Vector3(safe.X, safe.Y, 0f);
+        var screen = new Vector2(MathF.Min(camera.PixelWidth, safe.Width), MathF.Min(camera.PixelHeight, safe.Height));
         float margin = _edgeMargin * scale;
         int placed = 0;
         for (int i = 0; i < _markers.Count; i++)
@@ -94,17 +97,20 @@ public sealed class RivalMarkers : Component, ICameraFollower
             var marker = _markers[i];
             var leader = marker.Team.Leader;
             bool alive = leader is not null && !leader.IsDestroyed && leader.SceneObject.ActiveInHierarchy;
-            if (!alive || !TryEdgePoint(camera.WorldToScreenPoint(leader!.Transform.Position + new Vector3(0, _aimHeight, 0)), screen, margin, out var at, out var towards))
+            if (!alive || !TryEdgePoint(camera.WorldToScreenPoint(leader!.Transform.Position + new Vector3(0, _aimHeight, 0)) - corner, screen, margin, out var at, out var towards))
             {
                 SetShown(marker, false);
                 continue;
             }
 
-            // Clear of the HUD, clear of the markers already placed, and clear of the HUD again after sliding.
+            // Back to screen pixels; then clear of the HUD, clear of the markers already placed, and clear of the HUD
+            // again after sliding, never out of the safe area.
+            var origin = new Vector2(corner.X, corner.Y);
+            at += origin;
             float gap = _spacing * scale * 0.5f;
             at = AvoidKeepOut(at, gap, margin);
             at = KeepApart(at, towards, placed, _spacing * scale);
-            at = AvoidKeepOut(Vector2.Clamp(at, new Vector2(margin), Vector2.Max(new Vector2(margin), screen - new Vector2(margin))), gap, margin);
+            at = AvoidKeepOut(Vector2.Clamp(at, origin + new Vector2(margin), origin + Vector2.Max(new Vector2(margin), screen - new Vector2(margin))), gap, margin);
             _placed[placed++] = at;
             SetShown(marker, true);
             marker.UpdateCount();
