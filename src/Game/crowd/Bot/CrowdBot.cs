@@ -3,13 +3,16 @@ using _Project.Configs;
 using _Project.Enemies;
 using _Project.Units;
 using Engine;
+using Engine.Rendering;
 
 namespace _Project.Bot;
 
 /// <summary>
 /// Plays the player's side through the joystick's own input (the gamepad stick it reads), never by moving the leader:
-/// it runs from bigger crowds, hunts smaller ones and sweeps up neutral units. Its choices come from its own seeded
-/// source, so a seeded match plays out the same every time.
+/// it runs from bigger crowds, hunts smaller ones and sweeps up neutral units. It knows what a player could see: the
+/// neutral units in the camera's view and the rivals (the HUD marks those off screen); with nothing in view it keeps
+/// heading on to look for more. Its choices come from its own seeded source, so a seeded match plays out the same
+/// every time.
 /// </summary>
 public sealed class CrowdBot : Component
 {
@@ -35,6 +38,7 @@ public sealed class CrowdBot : Component
     private readonly List<Enemy> _rivals = new();
     private float _nextDecision;
     private Vector2 _stick;
+    private Vector2 _heading;
     private int _unanswered;
 
     internal Vector2 Stick => _stick;
@@ -117,7 +121,7 @@ public sealed class CrowdBot : Component
             var team = unit.Team;
             if (ReferenceEquals(team, neutral))
             {
-                if (unit.SceneObject.ActiveSelf && !unit.IsFallen)
+                if (unit.SceneObject.ActiveSelf && !unit.IsFallen && InView(unit.Transform.Position))
                 {
                     var spot = unit.Transform.Position;
                     float d = (spot.X - me.X) * (spot.X - me.X) + (spot.Z - me.Z) * (spot.Z - me.Z);
@@ -185,7 +189,8 @@ public sealed class CrowdBot : Component
             steer = Towards(me, ahead) * 0.6f;
         }
 
-        // Sweep up the nearest neutral unit, unless it lies towards what we are running from.
+        // Sweep up the nearest neutral unit, unless it lies towards what we are running from; with none in sight,
+        // go on the way we were going, to find some.
         if (nearestNeutral < float.MaxValue)
         {
             var toward = Towards(me, target);
@@ -193,6 +198,10 @@ public sealed class CrowdBot : Component
             {
                 steer += toward;
             }
+        }
+        else if (!fleeing && steer == Vector2.Zero)
+        {
+            steer = _heading;
         }
 
         steer += EdgePush(me);
@@ -206,7 +215,20 @@ public sealed class CrowdBot : Component
         float wobble = _random.Range(-0.15f, 0.15f);
         var dir = Vector2.Normalize(steer);
         float c = MathF.Cos(wobble), s = MathF.Sin(wobble);
-        return new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
+        _heading = new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
+        return _heading;
+    }
+
+    // On the screen a player has: inside the main camera's view (everything counts where no camera renders).
+    private static bool InView(Vector3 point)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return true;
+        }
+
+        var v = camera.WorldToViewportPoint(point);
+        return v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
     }
 
     private static float CrowdReach(int count) => 1.5f + MathF.Sqrt(MathF.Max(count, 0)) * 0.5f;
