@@ -139,7 +139,10 @@ internal static class MetaPopupTemplates
         var label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.Color = style.Panel;
         popup._collectText = label;
-        popup._collectedColor = style.SecondaryButton;
+        popup._canCollectText = "COLLECT!";
+        popup._collectedText = "CLOSE";
+        // The label stays dark: a light grey keeps it readable once the day's reward is taken.
+        popup._collectedColor = new Color(0.78f, 0.81f, 0.9f, 1f);
         button.NormalColor = Color.White;
         button.HoverColor = new Color(0.92f, 0.92f, 0.92f, 1f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
@@ -161,12 +164,18 @@ internal static class MetaPopupTemplates
         presenter._countTextFormat = "+{0}";
         view._rewardPresentor = presenter;
 
+        // Taken: the day stays readable above, the amount gives way to a solid mark (nothing shows through it).
         var earned = UiBuild.Child("Earned", tile.Transform);
-        UiBuild.Place(earned, Center, size);
-        UiBuild.Panel(earned, new Color(0.2f, 0.65f, 0.35f, 0.85f), style.CornerRadius * 0.6f).RaycastTarget = false;
+        UiBuild.Place(earned, new Vector2(0.5f, 0f), new Vector2(size.X, size.Y - 80), new Vector2(0, (size.Y - 80) / 2f));
+        UiBuild.Panel(earned, style.Button, style.CornerRadius * 0.6f).RaycastTarget = false;
         UiBuild.Label(earned.Transform, "Mark", "TAKEN", style.BodySize * 0.8f, style.Body, Center, new Vector2(size.X, 60));
         earned.SetActive(false);
         view._earnedToggle = earned;
+
+        // The day whose reward waits now says so under its amount.
+        var next = UiBuild.Label(tile.Transform, "Next", "TODAY", style.BodySize * 0.7f, style.Title, new Vector2(0.5f, 0f), new Vector2(size.X, 50), new Vector2(0, 40));
+        next.SceneObject.SetActive(false);
+        view._nextMark = next.SceneObject;
         return view;
     }
 }

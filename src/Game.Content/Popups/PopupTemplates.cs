@@ -229,7 +229,7 @@ internal static class PopupTemplates
         var toggle = box.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Checkmark = check;
-        toggle.NormalColor = style.SecondaryButton;
+        toggle.SetLooksFor(style.SecondaryButton);
         toggle.IsOn = true;
         return toggle;
     }

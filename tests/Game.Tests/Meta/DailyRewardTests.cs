@@ -56,10 +56,12 @@ public sealed class DailyRewardTests : IDisposable
     {
         Assert.True(StickyFactorPopup.CanShow());
         var popup = OpenPopup();
-        Assert.Equal("collect!", popup._collectText!.Value);
+        Assert.Equal("COLLECT!", popup._collectText!.Value);
+        Assert.True(popup._dailyRewardViews[0]!._nextMark!.ActiveSelf);
         popup.CollectButton();
         Assert.Equal(20, Coins);
-        Assert.Equal("close", popup._collectText.Value);
+        Assert.Equal("CLOSE", popup._collectText.Value);
+        Assert.False(popup._dailyRewardViews[0]!._nextMark!.ActiveSelf);
         Assert.False(StickyFactorPopup.CanShow());
 
         _clock.Advance(Day - 1);
@@ -73,6 +75,7 @@ public sealed class DailyRewardTests : IDisposable
         var second = OpenPopup();
         Assert.True(second._dailyRewardViews[0]!.IsEarned);
         Assert.False(second._dailyRewardViews[1]!.IsEarned);
+        Assert.True(second._dailyRewardViews[1]!._nextMark!.ActiveSelf);
         second.CollectButton();
         Assert.Equal(20 + 30, Coins);
         Assert.Equal(2, StickyFactorPopup.CollectedDays);

@@ -143,9 +143,11 @@ public sealed class StickyFactorPopup : PopupWithCondition
                     "Daily reward item '" + rewards.Name + "' has " + products.Length + " days but the popup has " + _dailyRewardViews.Length + " day tiles.");
             }
 
+            bool can = CanEarn;
             for (int d = 0; d < products.Length; d++)
             {
                 _dailyRewardViews[d]?.UpdateView(products[d]?.Reward, d, d < count);
+                _dailyRewardViews[d]?.SetNext(can && d == count);
             }
         }
 

@@ -25,9 +25,8 @@ public sealed class LevelMapNodeView : Component
         Node = node;
         if (_button is not null)
         {
-            _button.NormalColor = fill;
-            _button.HoverColor = Color.Lerp(fill, Color.White, 0.2f);
-            _button.PressedColor = Color.Lerp(fill, Color.Black, 0.2f);
+            // The circle holds the fill (below); the button's tints only multiply it.
+            _button.SetLooksFor(fill, lighten: 0.2f);
         }
 
         if (_circle is not null)

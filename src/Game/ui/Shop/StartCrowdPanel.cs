@@ -126,9 +126,12 @@ public sealed class StartCrowdPanel : Component
         {
             // Still pressable, so that the press can say why it buys nothing.
             var look = maxed || item.CanBuy() ? _buyColor : _cannotBuyColor;
-            _buyButton.NormalColor = look;
-            _buyButton.HoverColor = Color.Lerp(look, Color.White, 0.15f);
-            _buyButton.PressedColor = Color.Lerp(look, Color.Black, 0.2f);
+            if (_buyButton.TargetGraphic is { } graphic)
+            {
+                graphic.Color = look;
+            }
+
+            _buyButton.SetLooksFor(look);
         }
 
         if (_refusalText is not null && (maxed || item.CanBuy()))
