@@ -79,7 +79,8 @@ internal sealed class InputDevices
         {
         }
 
-        _alt = Raylib.IsKeyDown(RKey.LeftAlt) || Raylib.IsKeyDown(RKey.RightAlt);
+        // A quick Alt+Enter can be over by now (Alt up again): an Alt press in this frame's queue still makes the chord.
+        _alt = Raylib.IsKeyDown(RKey.LeftAlt) || Raylib.IsKeyDown(RKey.RightAlt) || WasPressed(RKey.LeftAlt) || WasPressed(RKey.RightAlt);
     }
 
     /// <summary>Pressed since the last frame, even if already let go again (the window's own keys: F2, F11, Alt+Enter).</summary>

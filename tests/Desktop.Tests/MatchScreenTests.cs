@@ -29,7 +29,7 @@ public sealed class MatchScreenTests : IDisposable
     [WindowFact]
     public void PressesAsShortAsATouchpadTapAllCount()
     {
-        // A click on ACCEPT, then Enter, then Escape, each sent down and up in one go to the display.
+        // A click on ACCEPT, then Alt+Enter, Enter and Escape, each sent down and up in one go to the display.
         var run = GameProcess.Drive("quick", Path.Combine(_dir, "quick.png"), 3000, Path.Combine(_dir, "save"));
         Assert.True(run.ExitCode == 0, run.Stderr);
     }

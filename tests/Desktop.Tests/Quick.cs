@@ -9,8 +9,9 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The "quick" script: every press is as short as a touchpad tap, a press and its release sent to the display in one
-/// go. The terms are accepted with a quick click on ACCEPT, the match started with a quick Enter, paused with a quick
-/// Escape. Exits with 0 once the pause popup shows, or 1 naming the step that never happened.
+/// go. The terms are accepted with a quick click on ACCEPT, a quick Alt+Enter goes borderless without pressing PLAY, the
+/// match is started with a quick Enter and paused with a quick Escape. Exits with 0 once the pause popup shows, or 1
+/// naming the step that never happened.
 /// </summary>
 internal static class Quick
 {
@@ -19,7 +20,7 @@ internal static class Quick
         int step = 0;
         int since = 0;
         bool started = false;
-        string[] steps = ["a quick click on ACCEPT accepted the terms", "a quick Enter started the match", "a quick Escape paused it"];
+        string[] steps = ["a quick click on ACCEPT accepted the terms", "a quick Alt+Enter went borderless and left the start popup alone", "a quick Enter started the match", "a quick Escape paused it"];
         bool listening = false;
         return rt =>
         {
@@ -48,25 +49,36 @@ internal static class Quick
                 case 0 when Centre(rt, "PLAY") is not null:
                     Next();
                     break;
+                // The window's own chord: it must not also press the popup's main button.
                 case 1 when started:
+                    Console.Error.WriteLine("error: a quick Alt+Enter started the match");
+                    rt.App.Quit(1);
+                    break;
+                case 1 when since == 30:
+                    XKeyboard.Chord(XKeyboard.LeftAlt, XKeyboard.Return);
+                    break;
+                case 1 when since > 90 && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && Centre(rt, "PLAY") is not null:
                     Next();
                     break;
-                case 1 when since % 60 == 30:
+                case 2 when started:
+                    Next();
+                    break;
+                case 2 when since % 60 == 30:
                     XKeyboard.Tap(XKeyboard.Return);
                     break;
-                case 2 when SceneObject.FindFirstObjectOfType<PausePopup>() is { IsClosed: false }:
-                    step = 3;
+                case 3 when SceneObject.FindFirstObjectOfType<PausePopup>() is { IsClosed: false }:
+                    step = 4;
                     since = 0;
                     break;
-                case 2 when since == 60:
+                case 3 when since == 60:
                     XKeyboard.Tap(XKeyboard.Escape);
                     break;
-                case 3 when since > 20:
+                case 4 when since > 20:
                     rt.App.Quit();
                     break;
             }
 
-            if (step < 3 && since > 400)
+            if (step < 4 && since > 400)
             {
                 Console.Error.WriteLine("error: it never happened that " + steps[step]);
                 rt.App.Quit(1);

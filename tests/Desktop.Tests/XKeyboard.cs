@@ -12,9 +12,14 @@ internal static partial class XKeyboard
     public const uint Escape = 0xFF1B;
     public const uint Return = 0xFF0D;
     public const uint Down = 0xFF54;
+    public const uint LeftAlt = 0xFFE9;
 
     /// <summary>Down and up in one go: both reach the window in the same batch, as a quick tap does.</summary>
     public static bool Tap(uint keysym) => Send(keysym, down: true) && Send(keysym, down: false);
+
+    /// <summary>A chord tapped in one go (Alt+Enter): the modifier down, the key down and up, the modifier up.</summary>
+    public static bool Chord(uint modifier, uint keysym)
+        => Send(modifier, down: true) && Send(keysym, down: true) && Send(keysym, down: false) && Send(modifier, down: false);
 
     /// <summary>Moves the pointer to a point of the screen (pixels from its top-left corner).</summary>
     public static bool MovePointer(int x, int y)
