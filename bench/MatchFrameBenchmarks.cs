@@ -1,10 +1,5 @@
-using _Project.Bot;
-using _Project.Levels;
-using _Project.Units;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using EventSystem.Runtime.Core.Managers;
-using Fernbrook.Core.Runtime.Game;
 using Game.Content;
 
 namespace Benchmarks;
@@ -19,41 +14,11 @@ public class MatchFrameBenchmarks
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = new HeadlessHost(new HostOptions { Seed = 3 });
-        _host.Boot(new MatchContent());
-        _ = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.HudPath)!);
-        var level = SceneObject.Instantiate(Resources.Load<SceneObject>(CrowdContent.ArenaLevelPath)!);
-        level.GetComponentInChildren<TimeObserver>()!._roundTimeSeconds = 1_000_000f;
-
-        // Leaders cannot be killed here, so all six crowds stay in play however long the measurement runs;
-        // members still trade one for one, take neutral units and raise tombstones.
-        foreach (var trigger in level.GetComponentsInChildren<LeaderTrigger>(includeInactive: true))
-        {
-            trigger.SceneObject.SetActive(false);
-        }
-        level.GetComponent<LevelHandler>()!.Init();
-        new SceneObject("Bot").AddComponent<CrowdBot>();
-        _host.RunFrames(2);
-        EventManager.Invoke(GameStatesEM.StartGame);
-
-        // Past the opening rush: captures, clashes and tombstones are under way, pools and caches are warm.
-        _host.RunFrames(600);
-    }
+    public void Setup() => _host = MatchHosts.Running(CrowdContent.ArenaLevelPath);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void MatchFrame() => _host.Step();
-
-    private sealed class MatchContent : IGameContent
-    {
-        public void Register(EngineRuntime runtime)
-        {
-            runtime.Scenes.AddToBuildList(new SceneDefinition("Match", _ => { }));
-            CrowdContent.Register(runtime);
-        }
-    }
 }
