@@ -49,6 +49,9 @@ internal sealed class CommandLineSyntax
     public readonly Option<string?> Replay = Text("--replay", "FILE",
         "plays a recording back without the bot; exit 0 when every second's hash matches, 1 with the first differing second");
 
+    public readonly Option<string?> BakeGrids = Text("--bake-grids", "DIR",
+        "bakes the navigation grids of every shipped level into DIR (the content's Resources/Levels), one file per level, and exits");
+
     public readonly HelpOption Help = new("--help", "-h") { Description = "this list" };
 
     public readonly VersionOption Version = new("--version") { Description = "the game's version" };
@@ -68,7 +71,7 @@ internal sealed class CommandLineSyntax
     public IEnumerable<Option> InHelpOrder =>
     [
         Headless, Matches, Frames, Seed, Level, SaveDir, Fresh, Screenshot, Bench, Units, Profile, Record, Seconds, Replay,
-        Help, Version,
+        BakeGrids, Help, Version,
     ];
 
     // No response files: every argument means what it says, and nothing reads a file to get them.

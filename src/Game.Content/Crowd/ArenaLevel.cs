@@ -29,7 +29,7 @@ internal static class ArenaLevel
 
     /// <summary>The arenas registered as level templates under "Levels/", each with its layout beside it.</summary>
     // Fixed by the content; nothing writes it.
-    public static readonly string[] TemplateNames = [TemplateName, "Yard", "Canyon", "Islands"];
+    public static readonly string[] TemplateNames = [TemplateName, "Yard", "Canyon", "Islands", "Ridge"];
 
     public static string LayoutPathOf(string templateName) => "Levels/" + templateName + "Layout";
 
@@ -54,6 +54,8 @@ internal static class ArenaLevel
         }
 
         BuildGround(root, layout);
+        ArenaFloors.Build(root, layout);
+        ArenaNavigation.Build(root, layout, templateName);
         BuildPools(root, layout);
 
         // Leaders come before everything that looks for them when it is created.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.Configs;
 using _Project.Enemies;
+using _Project.Navigation;
 using _Project.Units;
 using Engine;
 
@@ -36,6 +37,10 @@ public sealed class CrowdBot : Component
     private float _nextDecision;
     private Vector2 _stick;
     private int _unanswered;
+    private readonly GridSteering _steering = new();
+
+    /// <summary>Crowds further above or below than this stand on another floor: out of reach but over a passage.</summary>
+    public float FloorGap = 1.5f;
 
     internal Vector2 Stick => _stick;
 
@@ -111,6 +116,13 @@ public sealed class CrowdBot : Component
         float avoid2 = AvoidRadius * AvoidRadius;
         float nearestNeutral = float.MaxValue;
         var target = default(Vector3);
+
+        // On a level of several floors the nearest neutral unit over another floor's grid is kept apart: the way to
+        // it goes over a passage.
+        var grids = GridsHolder.Grids;
+        int myGrid = grids.Length > 1 ? GridSteering.GridOf(grids, me) : -1;
+        float nearestAway = float.MaxValue;
+        var overThere = default(Vector3);
         for (int i = 0; i < units.Length; i++)
         {
             var unit = units[i];
@@ -121,7 +133,15 @@ public sealed class CrowdBot : Component
                 {
                     var spot = unit.Transform.Position;
                     float d = (spot.X - me.X) * (spot.X - me.X) + (spot.Z - me.Z) * (spot.Z - me.Z);
-                    if (d < nearestNeutral)
+                    if (myGrid >= 0 && !grids[myGrid].IsInsideGrid(spot))
+                    {
+                        if (d < nearestAway)
+                        {
+                            nearestAway = d;
+                            overThere = spot;
+                        }
+                    }
+                    else if (d < nearestNeutral)
                     {
                         nearestNeutral = d;
                         target = spot;
@@ -137,12 +157,23 @@ public sealed class CrowdBot : Component
             }
 
             var at = unit.Transform.Position;
+            if (MathF.Abs(at.Y - me.Y) > FloorGap)
+            {
+                continue;
+            }
+
             var away = new Vector2(me.X - at.X, me.Z - at.Z);
             float d2 = away.LengthSquared();
             if (d2 < avoid2)
             {
                 flee += away / MathF.Max(d2, 0.25f);
             }
+        }
+
+        if (nearestAway < float.MaxValue && ViaPassage(grids, myGrid, me, overThere) is { } detour && detour * detour < nearestNeutral)
+        {
+            nearestNeutral = detour * detour;
+            target = overThere;
         }
 
         Enemy? prey = null;
@@ -156,13 +187,18 @@ public sealed class CrowdBot : Component
             }
 
             var at = rival.Transform.Position;
-            var away = new Vector2(me.X - at.X, me.Z - at.Z);
-            float distance = away.Length();
+            if (MathF.Abs(at.Y - me.Y) > FloorGap)
+            {
+                continue;
+            }
+
+            var off = new Vector2(me.X - at.X, me.Z - at.Z);
+            float distance = off.Length();
             int theirs = rival.Leader.UnitsCount;
             float reach = DangerDistance + CrowdReach(theirs);
             if (theirs >= mine * PreyRatio && distance < reach)
             {
-                flee += away / MathF.Max(distance * distance, 1f) * 2f;
+                flee += off / MathF.Max(distance * distance, 1f) * 2f;
             }
             else if (theirs < mine * PreyRatio && distance < preyDistance)
             {
@@ -182,13 +218,13 @@ public sealed class CrowdBot : Component
             // Cut across a much smaller crowd's path, so our trailing crowd sweeps over its leader.
             var at = prey.Transform.Position;
             var ahead = at + prey.Transform.Forward * 4f;
-            steer = Towards(me, ahead) * 0.6f;
+            steer = Route(me, ahead) * 0.6f;
         }
 
         // Sweep up the nearest neutral unit, unless it lies towards what we are running from.
         if (nearestNeutral < float.MaxValue)
         {
-            var toward = Towards(me, target);
+            var toward = Route(me, target);
             if (!fleeing || Vector2.Dot(toward, steer) > 0f)
             {
                 steer += toward;
@@ -207,6 +243,34 @@ public sealed class CrowdBot : Component
         var dir = Vector2.Normalize(steer);
         float c = MathF.Cos(wobble), s = MathF.Sin(wobble);
         return new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
+    }
+
+    /// <summary>Towards a point, round the walls between and over a passage to another floor, by the level's grids.</summary>
+    private Vector2 Route(Vector3 from, Vector3 to)
+    {
+        var direct = Towards(from, to);
+        var heading = _steering.Steer(from, to, new Vector3(direct.X, 0, direct.Y));
+        return new Vector2(heading.X, heading.Z);
+    }
+
+    /// <summary>The length of the way from one floor's grid to a point over another's, through the best passage.</summary>
+    private static float? ViaPassage(Grid[] grids, int here, Vector3 from, Vector3 to)
+    {
+        int there = GridSteering.GridOf(grids, to);
+        if (here < 0 || there < 0)
+        {
+            return null;
+        }
+
+        var passage = GridSteering.BestPassage(grids, here, there, from, to, out bool up);
+        if (passage is null)
+        {
+            return null;
+        }
+
+        var near = up ? passage.DownStairsPosition : passage.UpStairsPosition;
+        var far = up ? passage.UpStairsPosition : passage.DownStairsPosition;
+        return Vector2.Distance(new(from.X, from.Z), new(near.X, near.Z)) + Vector3.Distance(near, far) + Vector2.Distance(new(far.X, far.Z), new(to.X, to.Z));
     }
 
     private static float CrowdReach(int count) => 1.5f + MathF.Sqrt(MathF.Max(count, 0)) * 0.5f;

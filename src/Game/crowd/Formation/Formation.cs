@@ -466,6 +466,36 @@ public sealed class Formation : Behaviour
 
     internal bool HasPlace(Transform unit) => _formationLogic.HasPlace(unit);
 
+    /// <summary>
+    /// Stops standing <paramref name="unit"/> on its place (true), or takes it back from where it now stands (false):
+    /// its place starts there and glides on, so the unit walks back into formation. False when it has no place.
+    /// </summary>
+    internal bool Hold(Transform unit, bool held)
+    {
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var ring = _layers[l].ActivePoints;
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var place = ring[i];
+                if (!ReferenceEquals(place.Unit, unit))
+                {
+                    continue;
+                }
+
+                if (!held && place.IsHeld)
+                {
+                    place.StartAt(unit.Position);
+                }
+
+                place.IsHeld = held;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // Kept by the places as their units come and go (every place of the pool is attached to this formation): a
     // count over the pool touched every place at each join and leave.
     private int CountPlacedUnits() => _unitsOnPlaces;
@@ -540,7 +570,7 @@ public sealed class Formation : Behaviour
                 }
 
                 var unit = place.Unit;
-                if (unit is null)
+                if (unit is null || place.IsHeld)
                 {
                     _ringSlots[n++] = ~place.Slot;
                     continue;

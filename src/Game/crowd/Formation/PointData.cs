@@ -8,6 +8,7 @@ public sealed class PointData(Transform point)
 {
     private readonly Transform _point = point;
     private Transform? _unit;
+    private bool _held;
     private Vector3 _localPosition;
 
     // The formation that glides this place, and the place's slot in its flat glide arrays; none for a loose place.
@@ -36,7 +37,25 @@ public sealed class PointData(Transform point)
             }
 
             _unit = value;
+            _held = false;
             _owner?.PlacesChanged();
+        }
+    }
+
+    /// <summary>
+    /// The unit is away (riding a passage between floors): the place keeps it and glides on, but does not stand it.
+    /// Cleared when the place changes its unit.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _held;
+        set
+        {
+            if (_held != value)
+            {
+                _held = value;
+                _owner?.PlacesChanged();
+            }
         }
     }
 
