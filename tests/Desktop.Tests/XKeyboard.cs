@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 internal static partial class XKeyboard
 {
     public const uint F2 = 0xFFBF;
+    public const uint F3 = 0xFFC0;
 
     private static nint _display;
 

@@ -15,7 +15,8 @@ public sealed class ShippedLevelsTests
     [Theory]
     [InlineData(0, "Yard", 1, "Canyon")]
     [InlineData(1, "Canyon", 2, "Islands")]
-    [InlineData(2, "Islands", 1, "Canyon")] // past the last main level: back to the first main level
+    [InlineData(2, "Islands", 3, "Ridge")]
+    [InlineData(3, "Ridge", 1, "Canyon")] // past the last main level: back to the first main level
     public void A_level_started_by_index_plays_to_an_end_and_next_level_follows_the_list(int index, string arena, int nextIndex, string nextArena)
     {
         using var game = new GameHostFixture(boot: false);

@@ -131,8 +131,8 @@ public sealed class Elevator : Component
     public void LeaderExit(IElevatorLeader leader, bool isUp) => Use(leader);
 
     /// <summary>
-    /// A unit at a landing: carried over if its leader is using the passage and stands on the other side of it
-    /// (above a unit at the bottom, below one at the top).
+    /// A unit at a landing: carried over if its leader is using the passage and has got past its middle (up from a
+    /// unit at the bottom, down from one at the top), so a leader half way up takes only the units behind it.
     /// </summary>
     public void UnitEnter(Unit unit, bool fromTop)
     {
@@ -147,10 +147,10 @@ public sealed class Elevator : Component
             return;
         }
 
-        float rise = (UpStairsPosition.Y - DownStairsPosition.Y) * 0.25f;
-        float leaderY = leader.Transform.Position.Y, unitY = unit.Transform.Position.Y;
-        bool up = !fromTop && leaderY > unitY + rise;
-        bool down = fromTop && leaderY < unitY - rise;
+        float middle = (UpStairsPosition.Y + DownStairsPosition.Y) / 2;
+        float leaderY = leader.Transform.Position.Y;
+        bool up = !fromTop && leaderY > middle;
+        bool down = fromTop && leaderY < middle;
         if (up || down)
         {
             ElevatorsHolder.Board(unit, this, up);

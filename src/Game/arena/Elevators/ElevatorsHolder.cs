@@ -30,7 +30,8 @@ public sealed class ElevatorsHolder : Component
     /// <summary>Every passage of the current level, each at its <see cref="Elevator.Index"/>.</summary>
     public static Elevator[] Elevators => EngineRuntime.Current?.Local<State>().Holder?._mine ?? NoElevators;
 
-    internal int RiderCount => _riderCount;
+    /// <summary>How many units ride a passage now.</summary>
+    public int RiderCount => _riderCount;
 
     /// <summary>Puts a unit on a passage, going up or down; its formation stops standing it until it gets off.</summary>
     public static void Board(Unit unit, Elevator elevator, bool up) => EngineRuntime.Current?.Local<State>().Holder?.Take(unit, elevator, up);

@@ -22,6 +22,7 @@ public sealed class Enemy : LeaderHandler
     private Vector3 _wanderDirection;
     private Vector3 _wanderTarget;
     private Vector3 _heading;
+    private bool _reached;
     private ArenaBounds? _arena;
 
     // Kept to take them off again: a method group makes a new delegate each time, in the frame the rival dies.
@@ -66,6 +67,7 @@ public sealed class Enemy : LeaderHandler
         }
 
         _wanderTarget = target;
+        _reached = false;
         Head(direction);
     }
 
@@ -77,12 +79,22 @@ public sealed class Enemy : LeaderHandler
         }
 
         var at = Transform.Position;
+        if (_reached)
+        {
+            return;
+        }
+
+        // Short of the point: towards it; there, on the way it was going until the next turn.
         var toTarget = new Vector3(_wanderTarget.X - at.X, 0, _wanderTarget.Z - at.Z);
         float distance = toTarget.Length();
+        if (distance <= GridSteering.LandingReach)
+        {
+            _reached = true;
+            Head(_wanderDirection);
+            return;
+        }
 
-        // Short of the point: towards it; there, on the way it was going.
-        var direct = distance > GridSteering.LandingReach ? toTarget / distance : _wanderDirection;
-        Head(_steering.Steer(at, _wanderTarget, direct));
+        Head(_steering.Steer(at, _wanderTarget, toTarget / distance));
     }
 
     private void Head(Vector3 heading)

@@ -34,6 +34,7 @@ public sealed class CrowdBot : Component
     private RandomSource _random = null!;
     private PlayerHandler? _player;
     private readonly List<Enemy> _rivals = new();
+    private _Project.Hazards.FloodLevel? _flood;
     private float _nextDecision;
     private Vector2 _stick;
     private int _unanswered;
@@ -99,6 +100,7 @@ public sealed class CrowdBot : Component
 
         _rivals.Clear();
         SceneObject.FindObjectsOfType(_rivals, includeInactive: true);
+        _flood = SceneObject.FindFirstObjectOfType<_Project.Hazards.FloodLevel>();
     }
 
     private Vector2 Decide()
@@ -170,6 +172,14 @@ public sealed class CrowdBot : Component
             }
         }
 
+        // Once the water has begun to rise, up a passage to the floor above, if there is one: it stays dry.
+        var refuge = HighGround(grids, myGrid, me, mine);
+        if (refuge is not null || (Flooding && overThere.Y < me.Y - 1f))
+        {
+            // Nothing down there is worth the water.
+            nearestAway = float.MaxValue;
+        }
+
         if (nearestAway < float.MaxValue && ViaPassage(grids, myGrid, me, overThere) is { } detour && detour * detour < nearestNeutral)
         {
             nearestNeutral = detour * detour;
@@ -205,6 +215,21 @@ public sealed class CrowdBot : Component
                 prey = rival;
                 preyDistance = distance;
             }
+        }
+
+        if (refuge is { } dry)
+        {
+            // Half way up a passage nothing but a rival right at hand turns the bot back; short of it, rival crowds
+            // close by still count, a bigger one's leader most (touching its members is death).
+            var up = Route(me, dry);
+            bool climbing = _steering.Passage is { } passage && passage.Contains(me);
+            if (climbing && flee.LengthSquared() < 0.25f)
+            {
+                return up;
+            }
+
+            var heading = up * 2f + flee * 3f + EdgePush(me);
+            return heading.LengthSquared() < 1e-6f ? up : Vector2.Normalize(heading);
         }
 
         var steer = Vector2.Zero;
@@ -251,6 +276,53 @@ public sealed class CrowdBot : Component
         var direct = Towards(from, to);
         var heading = _steering.Steer(from, to, new Vector3(direct.X, 0, direct.Y));
         return new Vector2(heading.X, heading.Z);
+    }
+
+    /// <summary>The level's water has begun to rise.</summary>
+    private bool Flooding => _flood is not null && !_flood.IsDestroyed && (_flood.CurrentStage > 0 || _flood.IsRising);
+
+    /// <summary>
+    /// A point on the floor above, over the nearest passage up from here, while a flood rises; else null. A passage
+    /// whose top a bigger crowd holds counts as much further.
+    /// </summary>
+    private Vector3? HighGround(Grid[] grids, int here, Vector3 me, int mine)
+    {
+        if (!Flooding || here < 0)
+        {
+            return null;
+        }
+
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var passage in _Project.Elevators.ElevatorsHolder.Elevators)
+        {
+            var down = passage.DownStairsPosition;
+            var top = passage.UpStairsPosition;
+            if (GridSteering.GridOf(grids, down) != here || top.Y < down.Y + 1f)
+            {
+                continue;
+            }
+
+            float d = Vector2.Distance(new(down.X, down.Z), new(me.X, me.Z));
+            for (int i = 0; i < _rivals.Count; i++)
+            {
+                var rival = _rivals[i];
+                if (!rival.IsDestroyed && !rival.IsDead && rival.SceneObject.ActiveInHierarchy && rival.Leader.UnitsCount >= mine * PreyRatio
+                    && Vector3.Distance(rival.Transform.Position, top) < 12f)
+                {
+                    d += 60f;
+                }
+            }
+
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                var along = new Vector3(passage.Direction.X, 0, passage.Direction.Z);
+                best = top + Vector3.Normalize(along) * 6f;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The length of the way from one floor's grid to a point over another's, through the best passage.</summary>

@@ -37,19 +37,21 @@ public sealed class PointData(Transform point)
             }
 
             _unit = value;
-            _held = false;
+
+            // A unit away on a passage stays away whichever place the rings hand it meanwhile.
+            _held = value is not null && _owner is not null && _owner.IsHeld(value);
             _owner?.PlacesChanged();
         }
     }
 
     /// <summary>
     /// The unit is away (riding a passage between floors): the place keeps it and glides on, but does not stand it.
-    /// Cleared when the place changes its unit.
+    /// Set through <see cref="Formation.Hold"/>, which follows the unit from place to place.
     /// </summary>
     public bool IsHeld
     {
         get => _held;
-        set
+        internal set
         {
             if (_held != value)
             {

@@ -27,7 +27,7 @@ public sealed class GridDebug : Component
     /// <summary>Toggles through the display types; none reads it when the host gives no keyboard.</summary>
     public Key ToggleKey = Key.F3;
 
-    private static readonly Color ArrowColor = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color ArrowColor = new(1f, 1f, 1f, 0.6f);
     private static readonly Color BlockedColor = new(0.85f, 0.15f, 0.15f, 0.8f);
     private static readonly Color TargetColor = new(1f, 0.85f, 0.1f, 0.95f);
 
@@ -208,7 +208,7 @@ public sealed class GridDebug : Component
             // Just above the floor under the grid's cells, which sit half a cell up.
             icon.Transform.Position = new Vector3(cell.worldPos.X, origin.Y - field.CellRadius + 0.08f, cell.worldPos.Z);
             var sprite = icon.AddComponent<SpriteRenderer>();
-            sprite.Size = new Vector2(d * 0.8f);
+            sprite.Size = new Vector2(d * 0.6f);
             _icons[k] = sprite;
             var labelObject = new SceneObject("Label");
             labelObject.Transform.SetParent(icon.Transform, keepWorldPose: false);
