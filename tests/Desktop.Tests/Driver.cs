@@ -134,6 +134,7 @@ public static class Driver
                 }
 
                 bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                HideJoystick();
                 doneAt = doneAt < 0 ? rt.Time.FrameCount + 300 : doneAt;
                 int left = doneAt - rt.Time.FrameCount;
                 int presses = script == "grid" ? 1 : 3;
@@ -157,9 +158,10 @@ public static class Driver
                 }
 
                 bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                HideJoystick();
                 var holder = SceneObject.FindFirstObjectOfType<_Project.Elevators.ElevatorsHolder>();
                 var player = SceneObject.FindFirstObjectOfType<_Project.Units.PlayerHandler>();
-                if (doneAt >= 0 || (holder is not null && player is not null && holder.RiderCount > 8 && player.Transform.Position.Y > 2.5f))
+                if (doneAt >= 0 || (holder is not null && player is not null && holder.RiderCount >= 4 && player.Transform.Position.Y > 1.5f))
                 {
                     QuitAfter(rt, 45);
                 }
@@ -185,6 +187,15 @@ public static class Driver
             terms(rt);
             step(rt);
         };
+    }
+
+    // The bot steers through the stick; the joystick it moves would cover the leader in the middle of the shot.
+    private static void HideJoystick()
+    {
+        foreach (var joystick in SceneObject.FindObjectsOfType<Joystick>(includeInactive: true))
+        {
+            joystick.IsVisible = false;
+        }
     }
 
     /// <summary>Measures frames once the whole arena is in view: the widest band is made live, then 400 frames are timed.</summary>
