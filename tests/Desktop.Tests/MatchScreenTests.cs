@@ -21,10 +21,10 @@ public sealed class MatchScreenTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // Plays a script in a window and loads its last frame.
-    private Screenshot Drive(string script, int frames)
+    private Screenshot Drive(string script, int frames, int? level = null)
     {
         var shot = Path.Combine(_dir, script + ".png");
-        var run = GameProcess.Drive(script, shot, frames, Path.Combine(_dir, "save"));
+        var run = GameProcess.Drive(script, shot, frames, Path.Combine(_dir, "save" + level), level);
         Assert.True(run.ExitCode == 0, run.Stderr);
         return Screenshot.Load(shot);
     }
@@ -78,9 +78,10 @@ public sealed class MatchScreenTests : IDisposable
     [WindowFact]
     public void F3ShowsTheFlowFieldOverTheFloorAndOnlyThen()
     {
-        // The blocked cells' red crosses along the walls; without F3 there are none.
-        var plain = Drive("match", 3000);
-        var grid = Drive("grid", 3000);
+        // On the Yard (the level with a grid it starts at), the blocked cells' red crosses along the walls; without
+        // F3 there are none.
+        var plain = Drive("match", 3000, level: 1);
+        var grid = Drive("grid", 3000, level: 1);
         double before = plain.HueShare(BlockedIcon, 6), after = grid.HueShare(BlockedIcon, 6);
         Assert.True(after > 0.002, $"no blocked-cell icons after F3 ({after:P3} of the screen)");
         Assert.True(before < after / 4, $"red crosses without F3 ({before:P3} against {after:P3})");
@@ -95,8 +96,8 @@ public sealed class MatchScreenTests : IDisposable
         var s = Drive("start", 2000);
 
         // Title in the popup's gold, body text as many small edges, a green button below it.
-        Assert.True(s.HueShare("#FFD64D", 8, 0.3, 0.2, 0.7, 0.4) > 0.01, "no gold title in the popup");
-        Assert.True(s.EdgeShare(0.28, 0.38, 0.72, 0.58) > 0.03, "no body text in the popup");
-        Assert.True(s.HueShare("#33A659", 12, 0.35, 0.6, 0.65, 0.78) > 0.2, "no green play button");
+        Assert.True(s.HueShare("#FFD64D", 8, 0.3, 0.14, 0.7, 0.3) > 0.01, "no gold title in the popup");
+        Assert.True(s.EdgeShare(0.28, 0.33, 0.72, 0.55) > 0.03, "no body text in the popup");
+        Assert.True(s.HueShare("#33A659", 12, 0.4, 0.75, 0.6, 0.83) > 0.2, "no green play button");
     }
 }

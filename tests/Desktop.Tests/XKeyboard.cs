@@ -10,6 +10,7 @@ internal static partial class XKeyboard
 {
     public const uint F2 = 0xFFBF;
     public const uint F3 = 0xFFC0;
+    public const uint Escape = 0xFF1B;
 
     private static nint _display;
 

@@ -4,6 +4,7 @@ using _Project.Enemies;
 using _Project.Levels;
 using _Project.Teams;
 using _Project.Units;
+using Main.Levels.Data;
 using Engine;
 using Engine.Cameras;
 using Engine.Physics;
@@ -11,6 +12,7 @@ using Engine.Rendering;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
 using EventSystem.GameEvents;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Meta.Runtime.Progress;
 using Fernbrook.Meta.Runtime.Shop;
 using Fernbrook.Meta.Runtime.Upgrades;
 
@@ -27,11 +29,44 @@ internal static class ArenaLevel
     public const string Path = "Levels/" + TemplateName;
     public const string LayoutPath = "Levels/ArenaLayout";
 
-    /// <summary>The arenas registered as level templates under "Levels/", each with its layout beside it.</summary>
-    // Fixed by the content; nothing writes it.
-    public static readonly string[] TemplateNames = [TemplateName, "Yard", "Canyon", "Islands", "Ridge"];
+    private const string LayoutSuffix = "Layout";
 
-    public static string LayoutPathOf(string templateName) => "Levels/" + templateName + "Layout";
+    public static string LayoutPathOf(string templateName) => "Levels/" + templateName + LayoutSuffix;
+
+    /// <summary>
+    /// The arenas to register as level templates under "Levels/": one for each layout there, so a new level is a new
+    /// layout file and an entry in the levels configuration, with no code; and one for each template a level data file
+    /// names, so that a layout gone missing fails naming itself when that level is built.
+    /// </summary>
+    public static IEnumerable<string> TemplateNamesIn(ResourceCatalog resources)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var path in resources.List("Levels"))
+        {
+            string name = path["Levels/".Length..];
+            if (name.EndsWith(LayoutSuffix, StringComparison.Ordinal) && name.Length > LayoutSuffix.Length && !name.Contains('/', StringComparison.Ordinal))
+            {
+                names.Add(name[..^LayoutSuffix.Length]);
+            }
+        }
+
+        foreach (var path in resources.List("LevelData"))
+        {
+            try
+            {
+                if (resources.Load<ResourceNameLevelData>(path) is { TemplateName: { Length: > 0 } named } && !named.Contains('/', StringComparison.Ordinal))
+                {
+                    names.Add(named);
+                }
+            }
+            catch (AssetLoadException)
+            {
+                // A broken level data file is reported when its level is loaded, naming the file.
+            }
+        }
+
+        return names;
+    }
 
     public static SceneObject Build() => Build(TemplateName);
 
@@ -39,7 +74,7 @@ internal static class ArenaLevel
     {
         var layoutPath = LayoutPathOf(templateName);
         var layout = Resources.Load<ArenaLayout>(layoutPath)
-            ?? throw new InvalidOperationException($"The arena '{templateName}' needs its layout at Resources/{layoutPath}.json.");
+            ?? throw new AssetLoadException($"Resources/{layoutPath}.json", $"missing: the arena template \"Levels/{templateName}\" is laid out from this file");
         var root = SceneObject.CreateTemplate(templateName);
         var handler = root.AddComponent<LevelHandler>();
         var starting = root.AddComponent<LevelStarting>();
@@ -54,6 +89,10 @@ internal static class ArenaLevel
         }
 
         BuildGround(root, layout);
+        if (layout.Terraces.Length > 0)
+        {
+            ArenaFlood.BuildRises(root, "Terraces", layout.Terraces);
+        }
         ArenaFloors.Build(root, layout);
         ArenaNavigation.Build(root, layout, templateName);
         BuildPools(root, layout);
@@ -89,7 +128,7 @@ internal static class ArenaLevel
             var spawner = spawnerObject.AddComponent<UnitSpawner>();
             spawner._size = s.Size;
             spawner._count = s.Count;
-            spawner._unitRadius = 0.45f;
+            spawner._unitRadius = UnitTuning.Instance.SpawnRadius;
             spawner._layer = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Unit);
             spawner._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
             spawners[i] = spawner;
@@ -110,8 +149,9 @@ internal static class ArenaLevel
         handler._endGameHandler = endGameHandler;
         var timer = UnitTemplates.Child(endGame, "Countdown", Vector3.Zero).AddComponent<TimeObserver>();
         timer._roundTimeSeconds = layout.RoundTimeSeconds;
+        timer._rivalsMustFall = layout.Goal == MatchGoal.DestroyRivals;
         UnitTemplates.Child(endGame, "PlayerDeath", Vector3.Zero).AddComponent<PlayerDeathObserver>();
-        UnitTemplates.Child(endGame, "RivalsDeath", Vector3.Zero).AddComponent<EnemiesDeathObserver>();
+        var rivalsDeath = UnitTemplates.Child(endGame, "RivalsDeath", Vector3.Zero).AddComponent<EnemiesDeathObserver>();
 
         // Who starts when the match starts: the player, each rival, the countdown and the neutral wandering.
         var listeners = UnitTemplates.Child(root, "MatchStart", Vector3.Zero);
@@ -123,6 +163,10 @@ internal static class ArenaLevel
         }
 
         listener._onStarting.AddListener(timer.Init);
+        var results = lobby.AddComponent<LevelResultRecorder>();
+        (results._player, results._rivals, results._clock) = (playerHandler, rivalsDeath, timer);
+        listener._onStarting.AddListener(results.StartTiming);
+        endGameHandler.OnGameEnded.AddListener(results.Decided);
         listener._onStarting.AddListener(coins.StartPaying);
         endGameHandler.OnGameEnded.AddListener(coins.StopPaying);
         foreach (var spawner in spawners)
@@ -130,9 +174,17 @@ internal static class ArenaLevel
             listener._onStarting.AddListener(spawner.StartMoving);
         }
 
+        // The arena stops at the result, either way: the leaders stand, the clock stops.
+        OnResult(listener, playerHandler.Halt);
+        foreach (var enemy in enemies)
+        {
+            OnResult(listener, enemy.Halt);
+        }
+
+        OnResult(listener, timer.Stop);
         if (layout.Flood is { } flood)
         {
-            ArenaFlood.Build(root, flood, listener);
+            OnResult(listener, ArenaFlood.Build(root, flood, listener).Stop);
         }
 
         if (layout.Monster is { } monster)
@@ -149,6 +201,12 @@ internal static class ArenaLevel
         listener._onLose.AddListener(fail.Send);
 
         return root;
+    }
+
+    private static void OnResult(LevelStateListener listener, Action action)
+    {
+        listener._onWin.AddListener(action);
+        listener._onLose.AddListener(action);
     }
 
     private static SceneObject Instantiate(string path, SceneObject parent, string name, Vector3 position)
@@ -216,26 +274,27 @@ internal static class ArenaLevel
         // death, and a leader dying takes its whole crowd in one frame, so one per unit that can be in play and one
         // per leader. Tombstones stay until picked up, which the same count bounds. Hazard effects are warmed only
         // where the hazard is.
+        var fx = EffectTuning.Instance;
         int deaths = layout.MostUnitsInPlay(MostStartCrowdBonus()) + 1 + layout.Rivals.Length;
         Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, deaths);
-        Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, 10);
-        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, layout.Monster is null ? 20 : deaths);
+        Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, fx.HitPool);
+        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, layout.Monster is null ? fx.HitDeathPoolWithoutMonster : deaths);
 
         // A "+1" shows when a neutral unit joins a crowd, at most once for each.
-        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, Math.Max(10, layout.NeutralUnits));
+        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, Math.Max(fx.NumberPoolAtLeast, layout.NeutralUnits));
         Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, deaths);
 
         var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
         emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);
-        emitter._spawnUnitEffectCount = 5;
+        emitter._spawnUnitEffectCount = fx.SpawnUnitPool;
         emitter._unitFlyToStepTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.FlyToStepPath);
-        emitter._unitFlyToStepCount = 2;
+        emitter._unitFlyToStepCount = fx.FlyToStepPool;
         emitter._stepPartFxTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.StepPartPath);
-        emitter._stepPartFxCount = 2;
+        emitter._stepPartFxCount = fx.StepPartPool;
         emitter._unitWaterTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.WaterPath);
-        emitter._unitWaterCount = layout.Flood is null ? 5 : deaths;
+        emitter._unitWaterCount = layout.Flood is null ? fx.HazardFxPoolWithoutHazard : deaths;
         emitter._unitLavaTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.LavaPath);
-        emitter._unitLavaCount = layout.Monster is null ? 5 : deaths;
+        emitter._unitLavaCount = layout.Monster is null ? fx.HazardFxPoolWithoutHazard : deaths;
     }
 
     /// <summary>The floor inside the walls, kept a unit's width clear of them.</summary>
@@ -277,25 +336,26 @@ internal static class ArenaLevel
 
     private static void BuildCameras(SceneObject root)
     {
+        var tuning = CameraTuning.Instance;
         var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
         var main = UnitTemplates.Child(rig, "MainCamera", new Vector3(0, 20, -40));
-        main.AddComponent<Camera>().FieldOfView = 50f;
+        main.AddComponent<Camera>().FieldOfView = tuning.FieldOfView;
         // Band changes glide rather than cut, so the view opens up as the crowd grows.
-        main.AddComponent<CameraDirector>().DefaultBlend = new CameraBlend { Style = BlendStyle.EaseInOut, Duration = 1.6f };
+        main.AddComponent<CameraDirector>().DefaultBlend = new CameraBlend { Style = BlendStyle.EaseInOut, Duration = tuning.BlendSeconds };
         main.AddComponent<_Project.Cameras.CameraManager>();
         var switcher = rig.AddComponent<CameraSwitcher>();
         // One band per threshold of CameraSettings.UnitCounts: each higher and further back, all looking down at
         // about the same angle so the arena keeps its shape from band to band.
-        Vector3[] offsets = [new(0, 12, -13), new(0, 17, -19), new(0, 24, -27), new(0, 34, -38)];
+        var offsets = tuning.BandOffsets;
         var cameras = new VirtualCamera[offsets.Length];
         for (int i = 0; i < offsets.Length; i++)
         {
             var cam = UnitTemplates.Child(rig, "Follow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero).AddComponent<VirtualCamera>();
             cam.FollowOffset = offsets[i];
-            cam.FollowDamping = 0.35f;
-            cam.FieldOfView = 50f;
+            cam.FollowDamping = tuning.FollowDamping;
+            cam.FieldOfView = tuning.FieldOfView;
             cam.Priority = 10 + i;
-            float pitch = MathF.Atan2(offsets[i].Y, -offsets[i].Z) * MathEx.Rad2Deg - 6f;
+            float pitch = MathF.Atan2(offsets[i].Y, -offsets[i].Z) * MathEx.Rad2Deg + tuning.PitchBias;
             cam.Transform.LocalRotation = MathEx.Euler(pitch, 0, 0);
             cameras[i] = cam;
         }

@@ -5,9 +5,8 @@ using Engine;
 namespace Game.Content;
 
 /// <summary>
-/// An arena's navigation grids: one per grid area of the layout, each with its flow-field overlay, and the tables
-/// baked for them read from Levels/&lt;Name&gt;Grids.bin beside the layout. A missing or broken bake is reported
-/// (naming the file and the fault) and the level plays without steering by its grids.
+/// An arena's navigation grids: one per grid area of the layout, each with its flow-field overlay; their tables are
+/// baked into Levels/&lt;Name&gt;Grids.bin beside the layout and read when the level starts (see GridsHolder).
 /// </summary>
 internal static class ArenaNavigation
 {
@@ -24,7 +23,7 @@ internal static class ArenaNavigation
         }
 
         var holder = UnitTemplates.Child(root, "Grids", Vector3.Zero);
-        holder.AddComponent<GridsHolder>();
+        var holderComponent = holder.AddComponent<GridsHolder>();
         var grids = new Grid[layout.Grids.Length];
         for (int i = 0; i < grids.Length; i++)
         {
@@ -42,49 +41,13 @@ internal static class ArenaNavigation
             grids[i] = grid;
         }
 
+        // The tables are read by each copy of the level when it starts (a level's tables go with it).
         if (!layout.BakeGridsAtStart && !GridBaker.IsBaking)
         {
-            Load(grids, templateName);
+            holderComponent._bakeFile = BakeFileOf(templateName);
+            holderComponent._levelName = templateName;
         }
 
         return grids;
-    }
-
-    private static void Load(Grid[] grids, string templateName)
-    {
-        string path = BakeFileOf(templateName);
-        string shown = "Resources/" + path;
-        var file = Path.Combine(Resources.Catalog.RootDirectory, path);
-        var specs = new GridSpec[grids.Length];
-        for (int i = 0; i < grids.Length; i++)
-        {
-            specs[i] = GridSpec.Of(grids[i]);
-        }
-
-        GeneratedGrids[] tables;
-        try
-        {
-            if (!File.Exists(file))
-            {
-                throw new GridBakeException(shown, "is missing");
-            }
-
-            tables = GridBakeFile.Read(File.ReadAllBytes(file), shown, templateName, specs);
-        }
-        catch (Exception e) when (e is GridBakeException or IOException or UnauthorizedAccessException)
-        {
-            string what = e is GridBakeException ? e.Message : $"{shown} cannot be read: {e.Message}";
-            Log.Error($"{what}; the level '{templateName}' plays without steering by its grids (bake them with --bake-grids).");
-            return;
-        }
-
-        for (int i = 0; i < grids.Length; i++)
-        {
-            var grid = grids[i];
-            grid._generatedGrids = tables[i];
-            grid._bounds = tables[i]._bounds;
-            grid._cellDiameter = tables[i]._cellDiameter;
-            grid._bakeSource = shown;
-        }
     }
 }

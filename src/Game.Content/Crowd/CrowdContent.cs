@@ -19,7 +19,7 @@ public static class CrowdContent
         EffectTemplates.Register(resources);
         HazardTemplates.Register(resources);
         resources.RegisterTemplate(HudTemplates.HudPath, HudTemplates.BuildHud);
-        foreach (var name in ArenaLevel.TemplateNames)
+        foreach (var name in ArenaLevel.TemplateNamesIn(resources))
         {
             resources.RegisterTemplate("Levels/" + name, () => ArenaLevel.Build(name));
         }

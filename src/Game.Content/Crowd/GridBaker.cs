@@ -24,7 +24,7 @@ public static class GridBaker
         using var host = new HeadlessHost(new HostOptions { Seed = 1 });
         host.Boot(new LevelsOnly());
         var names = new List<string>();
-        foreach (var name in ArenaLevel.TemplateNames)
+        foreach (var name in ArenaLevel.TemplateNamesIn(host.Runtime.Resources))
         {
             if (Resources.Load<ArenaLayout>(ArenaLevel.LayoutPathOf(name)) is { Grids.Length: > 0 })
             {

@@ -17,7 +17,7 @@ public sealed class BakeTests
     {
         var levels = GridBaker.LevelsWithGrids();
         Assert.Contains("Ridge", levels);
-        Assert.Equal(ArenaLevel.TemplateNames.Length, levels.Count);
+        Assert.Contains("Canyon", levels);
         foreach (var level in levels)
         {
             var fresh = GridBaker.BakeLevel(level);

@@ -13,6 +13,7 @@ public sealed class Gui : Component
     [Serialized] internal KillsCounter? _killsCounter;
     [Serialized] internal AmmoCounter? _ammoCounter;
     [Serialized] internal Aim? _aim;
+    [Serialized] internal RivalMarkers? _rivalMarkers;
 
     public static Gui? Instance => RuntimeInstance<Gui>.Get();
 
@@ -27,6 +28,8 @@ public sealed class Gui : Component
     public AmmoCounter? AmmoCounter => _ammoCounter;
 
     public Aim? Aim => _aim;
+
+    public RivalMarkers? RivalMarkers => _rivalMarkers;
 
     protected override void OnCreate() => RuntimeInstance<Gui>.Set(this);
 

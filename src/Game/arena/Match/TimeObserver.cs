@@ -5,22 +5,35 @@ using Engine;
 
 namespace _Project.Levels;
 
-/// <summary>The match countdown: when it runs out the player wins unless a rival has strictly more units.</summary>
+/// <summary>
+/// The match countdown: when it runs out the player wins unless a rival has strictly more units. On a level whose
+/// goal is to destroy every rival, the clock running out is a loss: the last rival's death would have won first.
+/// </summary>
 public sealed class TimeObserver : EndGameObserverBase
 {
     [Serialized] internal float _roundTimeSeconds = 90f;
+    [Serialized] internal bool _rivalsMustFall;
 
     private WaitSeconds _updateDelay = null!;
 
     protected override void OnCreate() => _updateDelay = new WaitSeconds(1f);
 
-    protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateTime(_roundTimeSeconds);
+    protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateMatchTime(_roundTimeSeconds);
+
+    private Routine? _timer;
 
     /// <summary>Bound by the level to the match start.</summary>
     public void Init()
     {
         LevelTimer.PrepareTexts(_roundTimeSeconds);
-        StartRoutine(Timer());
+        _timer = StartRoutine(Timer());
+    }
+
+    /// <summary>The match is decided: the clock stops where it is (its own report would be ignored anyway).</summary>
+    public void Stop()
+    {
+        StopRoutine(_timer);
+        _timer = null;
     }
 
     private IEnumerator Timer()
@@ -28,9 +41,16 @@ public sealed class TimeObserver : EndGameObserverBase
         float timeLeft = _roundTimeSeconds;
         while (timeLeft > 0)
         {
-            Gui.Instance?.LeveeTimer?.UpdateTime(timeLeft);
+            Gui.Instance?.LeveeTimer?.UpdateMatchTime(timeLeft);
             timeLeft -= 1;
             yield return _updateDelay;
+        }
+
+        MatchOutcome.Current.ClockRanOut(_rivalsMustFall);
+        if (_rivalsMustFall)
+        {
+            Lose();
+            yield break;
         }
 
         var lobby = Settings.Get<LobbySettings>()!;

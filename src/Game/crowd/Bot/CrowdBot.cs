@@ -91,6 +91,7 @@ public sealed class CrowdBot : Component
 
     private void Find()
     {
+        _steering.Forget();
         _player = SceneObject.FindFirstObjectOfType<PlayerHandler>();
         var bounds = SceneObject.FindFirstObjectOfType<_Project.Levels.ArenaBounds>();
         if (bounds is not null)

@@ -68,6 +68,16 @@ public sealed class Grid : Behaviour
         }
     }
 
+    /// <summary>Takes a table baked for this grid, read from <paramref name="source"/>.</summary>
+    internal void TakeTable(GeneratedGrids table, string source)
+    {
+        _generatedGrids = table;
+        _bounds = table._bounds;
+        _cellDiameter = table._cellDiameter;
+        _bakeSource = source;
+        _tableRejected = false;
+    }
+
     /// <summary>Both ends included; the height is ignored.</summary>
     public bool IsInsideGrid(Vector3 position)
     {

@@ -25,6 +25,18 @@ public sealed class GridSteering
     /// <summary>Whether the last answer came from the grid rather than the straight line.</summary>
     public bool ByGrid { get; private set; }
 
+    /// <summary>
+    /// Lets go of everything it kept about the last level's grids: a steering kept across levels (the bot's) would
+    /// keep a finished level alive through them.
+    /// </summary>
+    public void Forget()
+    {
+        _lineGrid = null;
+        _lineFrom = _lineTo = new Vector2Int(-1, -1);
+        Passage = null;
+        ByGrid = false;
+    }
+
     /// <summary>The first grid whose box holds the point, or -1.</summary>
     public static int GridOf(Grid[] grids, Vector3 point)
     {

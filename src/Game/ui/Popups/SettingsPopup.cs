@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Modules.Saving.Runtime;
+using Fernbrook.Modules.Vibration.Runtime;
 
 namespace Core.UI.Popups;
 
@@ -15,6 +16,8 @@ public sealed class SettingsPopup : Popup
     internal Toggle? _soundToggle;
     [Serialized]
     internal Toggle? _musicToggle;
+    [Serialized]
+    internal Toggle? _vibrationToggle;
     [Serialized]
     internal Text? _scoreText;
     [Serialized]
@@ -34,8 +37,20 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnFirstFrame()
     {
-        _soundToggle?.SetIsOnWithoutNotify(SaveManager.Load(SoundStateKey, 1) == 1);
-        _musicToggle?.SetIsOnWithoutNotify(SaveManager.Load(MusicStateKey, 1) == 1);
+        _soundToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(SoundStateKey, 1, 0, 1) == 1);
+        _musicToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(MusicStateKey, 1, 0, 1) == 1);
+        _vibrationToggle?.SetIsOnWithoutNotify(VibrationManager.IsEnabled);
+    }
+
+    /// <summary>Stores the switch; the vibration manager reads it before every pulse.</summary>
+    public void SetVibration(bool on)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        VibrationManager.IsEnabled = on;
+        if (on)
+        {
+            VibrationManager.VibrateLight();
+        }
     }
 
     /// <summary>Stores the switch and, so that it is heard, also switches the sound system's own setting.</summary>

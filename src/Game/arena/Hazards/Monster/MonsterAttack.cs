@@ -23,6 +23,9 @@ public sealed class MonsterAttack : Behaviour
 
     internal int CurrentPoint => _currentPoint;
 
+    /// <summary>The key that starts this attack.</summary>
+    public Key SpellKey => _spellKey;
+
     protected override void OnUpdate()
     {
         if (!Controls.GetKeyDown(_spellKey) || _currentPoint >= _points.Length)
