@@ -23,6 +23,7 @@ public sealed class Enemy : LeaderHandler
     private Vector3 _wanderTarget;
     private Vector3 _heading;
     private bool _reached;
+    private bool _detoured;
     private ArenaBounds? _arena;
 
     // Kept to take them off again: a method group makes a new delegate each time, in the frame the rival dies.
@@ -68,6 +69,7 @@ public sealed class Enemy : LeaderHandler
 
         _wanderTarget = target;
         _reached = false;
+        _detoured = false;
         Head(direction);
     }
 
@@ -84,7 +86,8 @@ public sealed class Enemy : LeaderHandler
             return;
         }
 
-        // Short of the point: towards it; there, on the way it was going until the next turn.
+        // With a clear way the rival keeps its random heading; once a wall has sent it round by the grid, it makes for
+        // the point; there, on the way it was going until the next turn.
         var toTarget = new Vector3(_wanderTarget.X - at.X, 0, _wanderTarget.Z - at.Z);
         float distance = toTarget.Length();
         if (distance <= GridSteering.LandingReach)
@@ -94,7 +97,8 @@ public sealed class Enemy : LeaderHandler
             return;
         }
 
-        Head(_steering.Steer(at, _wanderTarget, toTarget / distance));
+        Head(_steering.Steer(at, _wanderTarget, _detoured ? toTarget / distance : _wanderDirection));
+        _detoured |= _steering.ByGrid;
     }
 
     private void Head(Vector3 heading)
