@@ -28,6 +28,8 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
 
+    public Engine.ScreenInsets? SafeArea { get; private init; }
+
     public bool Bench { get; private init; }
 
     public int? Units { get; private init; }
@@ -99,6 +101,7 @@ public sealed class CommandLine
             SaveDir = parsed.GetValue(syntax.SaveDir),
             Fresh = parsed.GetValue(syntax.Fresh),
             Screenshot = parsed.GetValue(syntax.Screenshot),
+            SafeArea = parsed.GetValue(syntax.SafeArea),
             Bench = parsed.GetValue(syntax.Bench),
             Units = parsed.GetValue(syntax.Units),
             Profile = parsed.GetValue(syntax.Profile),
@@ -141,7 +144,7 @@ public sealed class CommandLine
     private void CheckCombinations()
     {
         if (BakeGrids is not null && (Headless || Matches is not null || Frames is not null || HasSeed || Level is not null || SaveDir is not null
-            || Fresh || Screenshot is not null || Bench || Units is not null || Profile || Record is not null || Seconds is not null || Replay is not null || Balance || Seeds is not null || Levels is not null))
+            || Fresh || Screenshot is not null || Bench || Units is not null || Profile || Record is not null || Seconds is not null || Replay is not null || Balance || Seeds is not null || Levels is not null || SafeArea is not null))
         {
             throw new CommandLineException("--bake-grids goes alone: it builds the levels itself and plays nothing");
         }
@@ -164,6 +167,11 @@ public sealed class CommandLine
         if (Profile && !Bench && (Headless || Record is not null || Replay is not null))
         {
             throw new CommandLineException("--profile goes with --bench or the window; a headless run has no frame profile to show");
+        }
+
+        if (SafeArea is not null && (Bench || Balance || Record is not null || Replay is not null))
+        {
+            throw new CommandLineException("--safe-area lays out the popups and HUD of a game played; it cannot go with --bench, --balance, --record or --replay");
         }
 
         if ((Seeds is not null || Levels is not null) && !Balance)

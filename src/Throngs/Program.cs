@@ -102,13 +102,14 @@ public static class Program
         }
     }
 
-    /// <summary>What the host takes from the command line: seed, save folder, a fresh store, the start level.</summary>
+    /// <summary>What the host takes from the command line: seed, save folder, a fresh store, the start level, the safe area.</summary>
     internal static HostOptions HostOptionsOf(CommandLine cl) => new()
     {
         Seed = cl.Seed,
         SaveDirectory = cl.SaveDir,
         FreshStore = cl.Fresh,
         StartLevel = cl.Level,
+        SafeAreaInsets = cl.SafeArea,
         Version = VersionText(),
     };
 

@@ -19,6 +19,7 @@ internal sealed class SoakWatch : IDisposable
 
     private readonly ErrorCounter _errors = new();
     private readonly List<long> _memory = new();
+    private readonly List<int> _levels = new();
     private readonly DisposeContainer _startSubscription;
     private bool _inMatch;
     private int _gen2AtStart;
@@ -66,6 +67,7 @@ internal sealed class SoakWatch : IDisposable
         GC.Collect();
 #pragma warning restore RS0030
         _memory.Add(GC.GetTotalMemory(forceFullCollection: false));
+        _levels.Add(Fernbrook.Core.Runtime.Levels.LevelManager.LevelIndex);
     }
 
     /// <summary>The soak's part of the summary line.</summary>
@@ -79,12 +81,19 @@ internal sealed class SoakWatch : IDisposable
         }
         else
         {
-            // Levels differ in size, so samples go up and down with the level played; each half's lowest and highest
-            // sample are its smallest and largest level. Memory that builds up lifts the later low; something that
-            // keeps a finished level alive for a while lifts the later high.
+            // Levels differ in size, so samples go up and down with the level played. Like is compared with like:
+            // of the levels both halves played, the smallest and the largest (by the first half's samples), each
+            // half's sample of it. Memory that builds up lifts the later low; something that keeps a finished level
+            // alive for a while lifts the later high. With no level in both halves, each half's lowest and highest.
             int split = Baseline + (_memory.Count - Baseline) / 2;
             long earlyLow = Low(Baseline, split), lateLow = Low(split, _memory.Count);
             long earlyHigh = High(Baseline, split), lateHigh = High(split, _memory.Count);
+            if (CommonLevels(split) is { Smallest: var small, Largest: var large })
+            {
+                (earlyLow, lateLow) = (Low(Baseline, split, small), Low(split, _memory.Count, small));
+                (earlyHigh, lateHigh) = (High(Baseline, split, large), High(split, _memory.Count, large));
+            }
+
             memory = string.Create(c, $"memory from match {Baseline + 1}: low {Mib(earlyLow):0.0} MiB, later low {Mib(lateLow):0.0} MiB, high {Mib(earlyHigh):0.0} MiB, later high {Mib(lateHigh):0.0} MiB");
         }
 
@@ -102,26 +111,59 @@ internal sealed class SoakWatch : IDisposable
 
     private static double Mib(long bytes) => bytes / (1024.0 * 1024.0);
 
-    private long Low(int from, int to)
+    // Lowest and highest sample from..to, of one level only when it is given.
+    private long Low(int from, int to, int? level = null)
     {
         long low = long.MaxValue;
         for (int i = from; i < to; i++)
         {
-            low = Math.Min(low, _memory[i]);
+            if (level is null || _levels[i] == level)
+            {
+                low = Math.Min(low, _memory[i]);
+            }
         }
 
         return low == long.MaxValue ? _memory[^1] : low;
     }
 
-    private long High(int from, int to)
+    private long High(int from, int to, int? level = null)
     {
         long high = 0;
         for (int i = from; i < to; i++)
         {
-            high = Math.Max(high, _memory[i]);
+            if (level is null || _levels[i] == level)
+            {
+                high = Math.Max(high, _memory[i]);
+            }
         }
 
         return high == 0 ? _memory[^1] : high;
+    }
+
+    /// <summary>Of the levels played in both halves, the one with the lowest and the one with the highest early sample.</summary>
+    private (int Smallest, int Largest)? CommonLevels(int split)
+    {
+        int? smallest = null, largest = null;
+        long smallestMemory = long.MaxValue, largestMemory = 0;
+        for (int i = Baseline; i < split; i++)
+        {
+            if (_levels.IndexOf(_levels[i], split) < 0)
+            {
+                continue;
+            }
+
+            if (_memory[i] < smallestMemory)
+            {
+                (smallest, smallestMemory) = (_levels[i], _memory[i]);
+            }
+
+            if (_memory[i] > largestMemory)
+            {
+                (largest, largestMemory) = (_levels[i], _memory[i]);
+            }
+        }
+
+        return smallest is { } s && largest is { } l ? (s, l) : null;
     }
 
     private void OnMatchStarted()

@@ -30,6 +30,14 @@ public sealed class MatchScreenTests : IDisposable
     }
 
     [WindowFact]
+    public void PressesAsShortAsATouchpadTapAllCount()
+    {
+        // A click on ACCEPT, then Enter, then Escape, each sent down and up in one go to the display.
+        var run = GameProcess.Drive("quick", Path.Combine(_dir, "quick.png"), 3000, Path.Combine(_dir, "save"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+    }
+
+    [WindowFact]
     public void RunningMatchShowsThePlayersCrowdOnTheFloorRivalColoursAndTheHud()
     {
         var s = Drive("match", 3000);

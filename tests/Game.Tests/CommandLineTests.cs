@@ -39,6 +39,15 @@ public class CommandLineTests
     [InlineData("--headless", "--matches", "2", "--profile")]
     [InlineData("--record", "a.json", "--profile")]
     [InlineData("--replay", "a.json", "--profile")]
+    [InlineData("--safe-area")]
+    [InlineData("--safe-area", "10,20,30")]
+    [InlineData("--safe-area", "10,20,30,40,50")]
+    [InlineData("--safe-area", "10,-1,0,0")]
+    [InlineData("--safe-area", "a,b,c,d")]
+    [InlineData("--safe-area", "0,0,0,NaN")]
+    [InlineData("--safe-area", "0,0,0,99999")]
+    [InlineData("--safe-area", "0,44,0,34", "--safe-area", "0,0,0,0")]
+    [InlineData("--bench", "--safe-area", "0,44,0,34")]
     public void Bad_arguments_exit_2_with_a_reason_and_the_usage(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -69,6 +78,9 @@ public class CommandLineTests
     [InlineData("error: --record runs the standard arena on its own", "--record", "a.json", "--fresh")]
     [InlineData("error: --screenshot needs the window", "--bench", "--screenshot", "a.png")]
     [InlineData("error: --units goes with --bench", "--headless", "--units", "500")]
+    [InlineData("error: --safe-area needs four numbers of pixels as L,T,R,B, not '1,2' (2 given)", "--safe-area", "1,2")]
+    [InlineData("error: --safe-area needs four numbers of pixels as L,T,R,B, not '1,x,3,4' ('x' is not a number)", "--safe-area", "1,x,3,4")]
+    [InlineData("error: --safe-area: each inset must be from 0 to 10000 pixels, not -5", "--safe-area", "0,-5,0,0")]
     [InlineData("error: --seeds goes with --balance", "--headless", "--seeds", "5")]
     [InlineData("error: --levels goes with --balance", "--levels", "3")]
     [InlineData("error: --seeds must be from 1 to 10000, not 0", "--balance", "--seeds", "0")]

@@ -88,7 +88,7 @@ internal static class ArenaLevel
             setup._layerTwo = ignored;
         }
 
-        BuildGround(root, layout);
+        var (floorMaterial, wallMaterial) = BuildGround(root, layout);
         if (layout.Terraces.Length > 0)
         {
             ArenaFlood.BuildRises(root, "Terraces", layout.Terraces);
@@ -134,13 +134,17 @@ internal static class ArenaLevel
             spawners[i] = spawner;
         }
 
-        BuildCameras(root);
+        var mainCamera = BuildCameras(root);
+        ArenaThemes.Build(root, layout, floorMaterial, wallMaterial, mainCamera);
 
         var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);
         var lobbyComponent = lobby.AddComponent<Lobby>();
         var coins = lobby.AddComponent<MatchCoins>();
         coins._lobby = lobbyComponent;
         coins._enemies = enemies;
+        var statistics = lobby.AddComponent<Fernbrook.Meta.Runtime.Tracking.MatchStatistics>();
+        statistics._lobby = lobbyComponent;
+        statistics._enemies = enemies;
         var crown = UnitTemplates.Child(root, "CrownObserver", new Vector3(0, -10, 0));
         crown.AddComponent<CrownObserver>()._crownTemplate = Resources.Load<SceneObject>(LeaderTemplates.CrownPath);
 
@@ -169,6 +173,8 @@ internal static class ArenaLevel
         endGameHandler.OnGameEnded.AddListener(results.Decided);
         listener._onStarting.AddListener(coins.StartPaying);
         endGameHandler.OnGameEnded.AddListener(coins.StopPaying);
+        listener._onStarting.AddListener(statistics.StartCounting);
+        endGameHandler.OnGameEnded.AddListener(statistics.StopCounting);
         foreach (var spawner in spawners)
         {
             listener._onStarting.AddListener(spawner.StartMoving);
@@ -218,7 +224,7 @@ internal static class ArenaLevel
         return copy;
     }
 
-    private static void BuildGround(SceneObject root, ArenaLayout layout)
+    private static (Material Floor, Material Walls) BuildGround(SceneObject root, ArenaLayout layout)
     {
         var ground = UnitTemplates.Child(root, "Ground", Vector3.Zero);
         var floor = UnitTemplates.Child(ground, "Floor", new Vector3(0, -layout.FloorSize.Y / 2, 0));
@@ -247,6 +253,7 @@ internal static class ArenaLevel
         var sun = UnitTemplates.Child(ground, "Sun", new Vector3(0, 30, 0));
         sun.Transform.LocalEulerAngles = new Vector3(55, 30, 0);
         sun.AddComponent<Light>();
+        return (floorRenderer.Material, blockLook);
     }
 
     private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
@@ -334,7 +341,7 @@ internal static class ArenaLevel
         pool._count = count;
     }
 
-    private static void BuildCameras(SceneObject root)
+    private static SceneObject BuildCameras(SceneObject root)
     {
         var tuning = CameraTuning.Instance;
         var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
@@ -361,5 +368,6 @@ internal static class ArenaLevel
         }
 
         switcher._virtualCameras = cameras;
+        return main;
     }
 }

@@ -30,7 +30,9 @@ internal static class HudTemplates
         gui._ammoCounter = BuildAmmo(root);
         gui._aim = BuildAim(root);
         gui._rivalMarkers = BuildRivalMarkers(root, gui);
-        BuildJoystick(root);
+        var joystick = BuildJoystick(root);
+        // The joystick takes touches over the whole screen; what shows stays clear of notches.
+        SafeAreaLayout.WrapChildren(root, joystick);
         return root;
     }
 
@@ -204,7 +206,8 @@ internal static class HudTemplates
         var layer = UnitTemplates.Child(root, "RivalMarkers", Vector3.Zero);
         RectTransform.Of(layer).Stretch();
         var markers = layer.AddComponent<RivalMarkers>();
-        markers._edgeMargin = 64f;
+        // Room for the arrow, which reaches 75 out from its marker's centre when it points at the edge.
+        markers._edgeMargin = 84f;
         markers._keepOut =
         [
             RectTransform.Of(gui._scoreTable!.SceneObject),
@@ -220,6 +223,8 @@ internal static class HudTemplates
         RectTransform.Of(pointer).Stretch();
         var arrow = UnitTemplates.Child(pointer, "Arrow", Vector3.Zero);
         Rect(arrow, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 58), new Vector2(40, 34));
+        // The sprite points down; turned round, it points away from the disc.
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var arrowImage = arrow.AddComponent<Image>();
         arrowImage.Sprite = "arrow";
         arrowImage.RaycastTarget = false;
@@ -244,7 +249,7 @@ internal static class HudTemplates
         return markers;
     }
 
-    private static void BuildJoystick(SceneObject root)
+    private static SceneObject BuildJoystick(SceneObject root)
     {
         var stickObject = UnitTemplates.Child(root, "Joystick", Vector3.Zero);
         RectTransform.Of(stickObject).Stretch();
@@ -252,5 +257,6 @@ internal static class HudTemplates
         var input = root.AddComponent<JoystickInput>();
         input._joystick = joystick;
         input._isVisible = true;
+        return stickObject;
     }
 }

@@ -46,9 +46,12 @@ internal static class LeaderTemplates
     public static SceneObject BuildCrown()
     {
         var root = SceneObject.CreateTemplate("Crown");
+        // The camera looks down on the arena from behind; seen along its axis a crown is only a ring, so its top
+        // leans away from the camera until its points stand side-on. The observer keeps this turn wherever it goes.
+        root.Transform.LocalEulerAngles = new Vector3(40, 0, 0);
         // Wider than a figure's head, so it reads as a crown from the highest camera band.
         var gem = UnitTemplates.Child(root, "Band", Vector3.Zero);
-        gem.Transform.LocalScale = new Vector3(2.7f);
+        gem.Transform.LocalScale = new Vector3(3f);
         var renderer = gem.AddComponent<MeshRenderer>();
         renderer.Mesh = CrowdMeshes.Crown;
         renderer.Material = CrowdLook.Solid(Color.White, "crown");
@@ -169,6 +172,7 @@ internal static class LeaderTemplates
         formation._shapesParent = shapesParent.Transform;
         formation._pointsParent = pointsParent.Transform;
 
+        CloudTemplates.AddTo(root, leader);
         leader._unitCounter = counter;
         leader._visualHandler = visual;
         leader._leaderUi = leaderUi;

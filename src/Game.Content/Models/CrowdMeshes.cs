@@ -29,6 +29,9 @@ internal static class CrowdMeshes
 
     public static Mesh Water => Mesh.Procedural("water", WaterData);
 
+    /// <summary>The crowd's figure as it is, for a view that frames it itself (the skins shop).</summary>
+    public static Mesh PlainFigure => Mesh.Procedural("character", FigureData);
+
     /// <summary>The crowd's figure drawn through <paramref name="pivot"/> (its offset and size on the model's object).</summary>
     public static Mesh Figure(Matrix4x4 pivot) => Mesh.Procedural("character", FigureData, pivot);
 }

@@ -165,6 +165,16 @@ public class PointerRoutingTests
         input.SetTouch(3, Spot, false);
         world.Frame();
         Assert.Equal(["enter", "press", "release", "click", "exit"], spy.Events);
+
+        // So is a mouse click whose press and release both come before the next frame.
+        input.SetMousePosition(Spot);
+        world.Frame();
+        spy.Events.Clear();
+        input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        world.Frame();
+        Assert.Equal(["press", "release", "click"], spy.Events);
+        Assert.True(input.GetMouseButtonDown(Engine.Input.MouseButton.Left) && input.GetMouseButtonUp(Engine.Input.MouseButton.Left));
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class LevelProgressFlowTests : IDisposable
             Open<LicensePopup>()!.Accept();
         }
 
+        Popups.FirstLaunch.PassTheDailyReward(host);
         Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900), "no start popup");
         host.RunFrames(30);
         return host;
@@ -126,6 +127,69 @@ public sealed class LevelProgressFlowTests : IDisposable
             Assert.NotNull(Open<StartGamePopup>());
         }
     }
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Runtime.Input.SetKey(key, true);
+        host.RunFrames(1);
+        host.Runtime.Input.SetKey(key, false);
+        host.RunFrames(2);
+    }
+
+    private static void Tap(HeadlessHost host, GamepadButton button)
+    {
+        host.Runtime.Input.SetGamepadButton(button, true);
+        host.RunFrames(1);
+        host.Runtime.Input.SetGamepadButton(button, false);
+        host.RunFrames(2);
+    }
+
+    [Fact]
+    public void The_map_is_opened_read_and_left_with_the_keyboard_alone_and_with_a_pad()
+    {
+        using var host = Launch();
+        host.Runtime.Input.SetMousePosition(Corner);
+        host.Runtime.Input.SetGamepadConnected(true);
+
+        // Tab through the start popup's buttons to MAP, and Enter opens the map.
+        var ui = host.Runtime.UI;
+        for (int i = 0; i < 8 && ui.Focused?.Name != "MapButton"; i++)
+        {
+            Tap(host, Key.Tab);
+        }
+
+        Assert.Equal("MapButton", ui.Focused?.Name);
+        Tap(host, Key.Enter);
+        host.RunFrames(30);
+        var map = Open<LevelMapPopup>();
+        Assert.NotNull(map);
+        Assert.Equal("Level 1: First Steps: you are here.", map.Detail);
+
+        // The arrows walk the road; the node with the focus names itself.
+        Tap(host, Key.Up);
+        Tap(host, Key.Up);
+        Assert.Contains(map.Nodes, n => n.IsPointedAt);
+        var first = map.Nodes.First(n => n.IsPointedAt);
+        Tap(host, Key.Right);
+        var next = map.Nodes.First(n => n.IsPointedAt);
+        Assert.NotSame(first, next);
+        Assert.Equal(LevelProgressTitle(next), map.Detail[..LevelProgressTitle(next).Length]);
+        Assert.Contains("locked", map.Detail, StringComparison.Ordinal);
+
+        // The pad's directions do the same, and its A presses the focused node: the map stays, saying the same.
+        Tap(host, GamepadButton.DPadLeft);
+        Assert.NotSame(next, map.Nodes.First(n => n.IsPointedAt));
+        Tap(host, GamepadButton.South);
+        Assert.NotNull(Open<LevelMapPopup>());
+
+        // The pad's B goes back to the start popup.
+        Tap(host, GamepadButton.East);
+        host.RunFrames(30);
+        Assert.Null(Open<LevelMapPopup>());
+        Assert.NotNull(Open<StartGamePopup>());
+    }
+
+    private static string LevelProgressTitle(LevelMapNodeView node) => LevelProgress.Title(node.Node.Number, node.Node.Level.DisplayName);
 
     // Off every button.
     private static readonly System.Numerics.Vector2 Corner = new(2, 2);

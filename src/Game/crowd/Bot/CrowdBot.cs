@@ -4,13 +4,16 @@ using _Project.Enemies;
 using _Project.Navigation;
 using _Project.Units;
 using Engine;
+using Engine.Rendering;
 
 namespace _Project.Bot;
 
 /// <summary>
 /// Plays the player's side through the joystick's own input (the gamepad stick it reads), never by moving the leader:
-/// it runs from bigger crowds, hunts smaller ones and sweeps up neutral units. Its choices come from its own seeded
-/// source, so a seeded match plays out the same every time.
+/// it runs from bigger crowds, hunts smaller ones and sweeps up neutral units. It knows what a player could see: the
+/// neutral units in the camera's view and the rivals (the HUD marks those off screen); with nothing in view it keeps
+/// heading on to look for more. Its choices come from its own seeded source, so a seeded match plays out the same
+/// every time.
 /// </summary>
 public sealed class CrowdBot : Component
 {
@@ -37,6 +40,7 @@ public sealed class CrowdBot : Component
     private _Project.Hazards.FloodLevel? _flood;
     private float _nextDecision;
     private Vector2 _stick;
+    private Vector2 _heading;
     private int _unanswered;
     private readonly GridSteering _steering = new();
 
@@ -132,7 +136,7 @@ public sealed class CrowdBot : Component
             var team = unit.Team;
             if (ReferenceEquals(team, neutral))
             {
-                if (unit.SceneObject.ActiveSelf && !unit.IsFallen)
+                if (unit.SceneObject.ActiveSelf && !unit.IsFallen && InView(unit.Transform.Position))
                 {
                     var spot = unit.Transform.Position;
                     float d = (spot.X - me.X) * (spot.X - me.X) + (spot.Z - me.Z) * (spot.Z - me.Z);
@@ -247,7 +251,8 @@ public sealed class CrowdBot : Component
             steer = Route(me, ahead) * 0.6f;
         }
 
-        // Sweep up the nearest neutral unit, unless it lies towards what we are running from.
+        // Sweep up the nearest neutral unit, unless it lies towards what we are running from; with none in sight,
+        // go on the way we were going, to find some.
         if (nearestNeutral < float.MaxValue)
         {
             var toward = Route(me, target);
@@ -255,6 +260,10 @@ public sealed class CrowdBot : Component
             {
                 steer += toward;
             }
+        }
+        else if (!fleeing && steer == Vector2.Zero)
+        {
+            steer = _heading;
         }
 
         steer += EdgePush(me);
@@ -268,7 +277,20 @@ public sealed class CrowdBot : Component
         float wobble = _random.Range(-0.15f, 0.15f);
         var dir = Vector2.Normalize(steer);
         float c = MathF.Cos(wobble), s = MathF.Sin(wobble);
-        return new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
+        _heading = new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
+        return _heading;
+    }
+
+    // On the screen a player has: inside the main camera's view (everything counts where no camera renders).
+    private static bool InView(Vector3 point)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return true;
+        }
+
+        var v = camera.WorldToViewportPoint(point);
+        return v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
     }
 
     /// <summary>Towards a point, round the walls between and over a passage to another floor, by the level's grids.</summary>

@@ -34,6 +34,9 @@ public sealed class Leader : Behaviour
     /// <summary>Raised first when the whole crowd dies, with the killer's team and whether it drowned.</summary>
     public CallbackList<TeamSettings, bool> OnDeath = new();
 
+    /// <summary>A member of the crowd fell out of it as a ragdoll (a clash), just before it leaves the crowd.</summary>
+    public CallbackList<Unit> OnUnitFell = new();
+
     private UnitSettings _settings = null!;
 
     // All zero on purpose: the first normalised blend lands on the leader's own heading.

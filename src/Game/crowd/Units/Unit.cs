@@ -193,6 +193,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
         var leader = Team?.Leader;
         if (leader is not null && !leader.IsDestroyed)
         {
+            leader.OnUnitFell.Invoke(this);
             leader.RemoveUnit(this);
         }
 

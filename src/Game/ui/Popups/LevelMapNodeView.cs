@@ -17,8 +17,8 @@ public sealed class LevelMapNodeView : Component
 
     public Button? Button => _button;
 
-    /// <summary>Under the pointer.</summary>
-    public bool IsPointedAt => _button is { } b && (b.IsHovered || b.IsPressed);
+    /// <summary>Under the pointer, or holding the keyboard's and the pad's focus.</summary>
+    public bool IsPointedAt => _button is { } b && (b.IsHovered || b.IsPressed || b.IsFocused);
 
     public void Show(RoadNode node, Color fill, Color text)
     {
