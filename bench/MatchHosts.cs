@@ -24,11 +24,13 @@ internal static class MatchHosts
     /// The level at <paramref name="levelPath"/> with its match under way: the bot steers, the round never runs out
     /// and leaders cannot be killed, so every crowd stays in play however long the measurement runs (members still
     /// trade one for one, take neutral units and raise tombstones). Past the opening rush: pools and caches are warm.
+    /// <paramref name="edit"/> changes the level's copy before it starts.
     /// </summary>
-    public static HeadlessHost Running(string levelPath)
+    public static HeadlessHost Running(string levelPath, Action<SceneObject>? edit = null)
     {
         var host = Empty();
         var level = SceneObject.Instantiate(Resources.Load<SceneObject>(levelPath)!);
+        edit?.Invoke(level);
         level.GetComponentInChildren<TimeObserver>()!._roundTimeSeconds = 1_000_000f;
         foreach (var trigger in level.GetComponentsInChildren<LeaderTrigger>(includeInactive: true))
         {

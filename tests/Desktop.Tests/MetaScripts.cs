@@ -68,10 +68,10 @@ internal static class MetaScripts
 
     private static Step Until(string label) => rt => Driver.Clicker.Reachable(rt, label);
 
-    // The match's own end: what the level's win list raises.
+    // The match decided as won by its own rules, as when the clock runs out with the biggest crowd.
     private static Step Win() => _ =>
     {
-        EventSystem.Runtime.Core.Managers.EventManager.Invoke(Fernbrook.Core.Runtime.Game.MainEnumEvent.Win);
+        SceneObject.FindFirstObjectOfType<_Project.Levels.EndGameHandler>()!.ForceWin();
         return true;
     };
 

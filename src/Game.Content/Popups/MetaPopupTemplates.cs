@@ -79,7 +79,7 @@ internal static class MetaPopupTemplates
         falling._duration = 0.9f;
         falling._spawn.Template = FallingNumber(style);
         falling._spawn.Point = label.Transform;
-        falling._spawn.X = new Vector2(120f, 190f);
+        falling._spawn.X = new Vector2(170f, 230f);
         falling._spawn.Y = new Vector2(-10f, 10f);
         falling._spawn.Z = Vector2.Zero;
         falling._optional.color = new Color(1f, 0.85f, 0.3f, 1f);

@@ -54,11 +54,14 @@ internal static class PopupLayer
         return screen;
     }
 
-    /// <summary>The shop's keys and pad buttons: picking skins, stepping tabs, buying.</summary>
+    /// <summary>
+    /// The shop's keys and pad buttons: picking skins (A and D, the comma and full stop), stepping tabs (Q and E, the
+    /// shoulders), buying (B, the pad's top button). The arrows and the pad's directions stay with the focus ring.
+    /// </summary>
     private static void BindShopButtons(ButtonMap buttons)
     {
-        buttons.Bind(new ButtonBinding("Previous", [Key.Left, Key.A], [GamepadButton.DPadLeft]));
-        buttons.Bind(new ButtonBinding("Next", [Key.Right, Key.D], [GamepadButton.DPadRight]));
+        buttons.Bind(new ButtonBinding("Previous", [Key.A, Key.Comma]));
+        buttons.Bind(new ButtonBinding("Next", [Key.D, Key.Period]));
         buttons.Bind(new ButtonBinding(Core.UI.Shop.ShopPopup.PreviousTabButton, [Key.Q, Key.PageUp], [GamepadButton.LeftShoulder]));
         buttons.Bind(new ButtonBinding(Core.UI.Shop.ShopPopup.NextTabButton, [Key.E, Key.PageDown], [GamepadButton.RightShoulder]));
         buttons.Bind(new ButtonBinding("Buy", [Key.B], [GamepadButton.North]));

@@ -95,7 +95,7 @@ public sealed class LevelProgressFlowTests : IDisposable
             var map = Open<LevelMapPopup>();
             Assert.NotNull(map);
             var nodes = map.Nodes;
-            Assert.Equal(2 + 10 + 10, nodes.Count);
+            Assert.Equal(2 + 11 + 11, nodes.Count);
             Assert.Equal(
                 [RoadNodeState.Completed, RoadNodeState.Current, RoadNodeState.Locked],
                 nodes.Take(3).Select(n => n.Node.State));

@@ -1,7 +1,5 @@
-using _Project.Configs;
 using _Project.Enemies;
 using _Project.Teams;
-using _Project.Units;
 using Engine;
 
 namespace Fernbrook.Meta.Runtime.Tracking;
@@ -20,33 +18,17 @@ public sealed class MatchStatistics : Component
     [Serialized] internal Lobby? _lobby;
     [Serialized] internal Enemy[] _enemies = [];
 
-    private TeamSettings? _playerTeam;
-    private Action<Unit, TeamSettings>? _onCaptured;
-    private Action<TeamSettings>? _onKilled;
+    private PlayerFeats? _feats;
     private bool _counting;
     private int _captures;
     private int _kills;
 
-    protected override void OnCreate()
-    {
-        _playerTeam = Settings.Get<LobbySettings>()?.PlayerTeam;
-        _onCaptured = Captured;
-        _onKilled = Killed;
-        _lobby?.OnUnitCaptured.AddListener(_onCaptured);
-        foreach (var enemy in _enemies)
-        {
-            enemy?.OnDeath.AddListener(_onKilled);
-        }
-    }
+    protected override void OnCreate() => _feats = new PlayerFeats(_lobby, _enemies, Captured, Killed);
 
     protected override void OnDestroy()
     {
         Flush();
-        _lobby?.OnUnitCaptured.RemoveListener(_onCaptured!);
-        foreach (var enemy in _enemies)
-        {
-            enemy?.OnDeath.RemoveListener(_onKilled!);
-        }
+        _feats?.Dispose();
     }
 
     /// <summary>The match has started: the player's captures and kills count from now on.</summary>
@@ -59,17 +41,17 @@ public sealed class MatchStatistics : Component
         Flush();
     }
 
-    private void Captured(Unit unit, TeamSettings team)
+    private void Captured()
     {
-        if (_counting && ReferenceEquals(team, _playerTeam))
+        if (_counting)
         {
             _captures++;
         }
     }
 
-    private void Killed(TeamSettings killer)
+    private void Killed()
     {
-        if (_counting && ReferenceEquals(killer, _playerTeam))
+        if (_counting)
         {
             _kills++;
         }
