@@ -47,6 +47,7 @@ internal sealed class InputDevices
     ];
 
     private readonly bool[] _touchDown = new bool[InputState.MaxTouches];
+    private bool _padSeen;
     private readonly int[] _touchIds = new int[InputState.MaxTouches];
     private readonly bool[] _keyDown = new bool[Keys.Length];
     private readonly RKey[] _pressed = new RKey[64];
@@ -190,14 +191,24 @@ internal sealed class InputDevices
         }
     }
 
-    private static void WriteGamepad(InputState input)
+    private void WriteGamepad(InputState input)
     {
         bool connected = Raylib.IsGamepadAvailable(0);
-        input.SetGamepadConnected(connected);
         if (!connected)
         {
+            // Only a pad that goes away is reported gone: with none at all, a stick the game writes itself (the
+            // bot's) is what the joystick reads, as in a headless run.
+            if (_padSeen)
+            {
+                _padSeen = false;
+                input.SetGamepadConnected(false);
+            }
+
             return;
         }
+
+        _padSeen = true;
+        input.SetGamepadConnected(true);
 
         foreach (var (r, e) in Pads)
         {

@@ -56,6 +56,9 @@ internal sealed class CommandLineSyntax
     public readonly Option<string?> Replay = Text("--replay", "FILE",
         "plays a recording back without the bot; exit 0 when every second's hash matches, 1 with the first differing second");
 
+    public readonly Option<string?> BakeGrids = Text("--bake-grids", "DIR",
+        "bakes the navigation grids of every shipped level into DIR (the content's Resources/Levels), one file per level, and exits");
+
     public readonly Option<Engine.ScreenInsets?> SafeArea = Insets("--safe-area", "L,T,R,B",
         "pretend the screen has notches: the safe area's distances in pixels from the left, top, right and bottom edges, "
         + "which every popup and the match HUD keep clear of (default 0,0,0,0)");
@@ -79,7 +82,7 @@ internal sealed class CommandLineSyntax
     public IEnumerable<Option> InHelpOrder =>
     [
         Headless, Matches, Frames, Seed, Level, SaveDir, Fresh, Screenshot, SafeArea, Bench, Units, Profile, Balance, Seeds, Levels, Record, Seconds, Replay,
-        Help, Version,
+        BakeGrids, Help, Version,
     ];
 
     // No response files: every argument means what it says, and nothing reads a file to get them.

@@ -50,6 +50,13 @@ public static class Program
                 return BenchRun.Run(cl, stdout, terminal.Progress);
             }
 
+            if (cl.BakeGrids is not null)
+            {
+                int files = GridBaker.BakeAll(cl.BakeGrids, stdout);
+                stdout.WriteLine($"baked the grids of {files} level(s) into {cl.BakeGrids}");
+                return 0;
+            }
+
             if (cl.Balance)
             {
                 return BalanceRun.Run(cl, stdout, stderr, terminal.Progress);

@@ -4,6 +4,9 @@ using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Core.Runtime.Levels.Generators;
+using Main.Levels.Configuration;
+using Main.Levels.Data;
 
 namespace Throngs;
 
@@ -27,6 +30,8 @@ internal sealed class SoakWatch : IDisposable
 
     public SoakWatch()
     {
+        BuildLevelTemplates();
+
         // Start from a clean heap: what the process did before the first match (booting, or a test host's earlier
         // tests) must not be collected inside it and counted against the game.
 #pragma warning disable RS0030 // The soak measures collections inside matches; this one is outside them.
@@ -107,6 +112,32 @@ internal sealed class SoakWatch : IDisposable
     {
         _startSubscription.Invoke();
         Log.RemoveSink(_errors);
+    }
+
+    // A level's template is built on its first load and kept, so memory fills up over the first pass through the
+    // levels: with all of them built before the first sample, the samples compare only what the matches leave.
+    private static void BuildLevelTemplates()
+    {
+        if (EngineRuntime.Current is null)
+        {
+            return;
+        }
+
+        var config = LevelsConfig.Instance;
+        foreach (var level in config.Tutorial.Concat(config.Main))
+        {
+            if (level is ResourceNameLevelData { TemplateName: { Length: > 0 } name })
+            {
+                try
+                {
+                    _ = Resources.Load<SceneObject>(TemplateLevelGenerator.ResourcesFolder + name);
+                }
+                catch (Exception e) when (e is AssetLoadException or InvalidOperationException)
+                {
+                    // Its own load reports it, naming the level data that names it.
+                }
+            }
+        }
     }
 
     private static double Mib(long bytes) => bytes / (1024.0 * 1024.0);

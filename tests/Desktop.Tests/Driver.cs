@@ -14,7 +14,9 @@ namespace Desktop.Tests;
 /// tests as <c>dotnet Desktop.Tests.dll --drive SCRIPT ...</c> under a virtual display, clicking the popups'
 /// buttons with the mouse as a player would: "start" accepts the terms and takes the first daily reward, "match" also presses play, "win" then
 /// lets the game's bot play (trying again after a loss) until the win popup shows, "profile" plays a while and
-/// presses F2 on the display. The last frame is saved as a screenshot.
+/// presses F2 on the display, "grid" lets the bot play a while and presses F3 (the flow field's icons), "grid-labels"
+/// presses it three times (the integrated costs too), "floors" lets the bot play until the player's crowd rides a
+/// passage between the floors of a two-floor level. The last frame is saved as a screenshot.
 /// </summary>
 public static class Driver
 {
@@ -318,6 +320,46 @@ public static class Driver
 
                 QuitAfter(rt, 40);
             },
+            "grid" or "grid-labels" => rt =>
+            {
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                HideJoystick();
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 300 : doneAt;
+                int left = doneAt - rt.Time.FrameCount;
+                int presses = script == "grid" ? 1 : 3;
+                for (int p = 0; p < presses; p++)
+                {
+                    int at = 120 - p * 10;
+                    if ((left == at || left == at - 4) && !XKeyboard.Send(XKeyboard.F3, down: left == at))
+                    {
+                        Console.Error.WriteLine("error: could not press F3 on the display (no XTest)");
+                        rt.App.Quit(1);
+                    }
+                }
+
+                QuitAfter(rt, 300);
+            },
+            "floors" => rt =>
+            {
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0 || again.Step(rt))
+                {
+                    return;
+                }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                HideJoystick();
+                var holder = SceneObject.FindFirstObjectOfType<_Project.Elevators.ElevatorsHolder>();
+                var player = SceneObject.FindFirstObjectOfType<_Project.Units.PlayerHandler>();
+                if (doneAt >= 0 || (holder is not null && player is not null && holder.RiderCount >= 4 && player.Transform.Position.Y > 1.5f))
+                {
+                    QuitAfter(rt, 45);
+                }
+            },
             "quick" => Quick.Script(),
             "bench" => rt =>
             {
@@ -346,6 +388,15 @@ public static class Driver
 
             step(rt);
         };
+    }
+
+    // The bot steers through the stick; the joystick it moves would cover the leader in the middle of the shot.
+    private static void HideJoystick()
+    {
+        foreach (var joystick in SceneObject.FindObjectsOfType<Joystick>(includeInactive: true))
+        {
+            joystick.IsVisible = false;
+        }
     }
 
     /// <summary>Measures frames once the whole arena is in view: the widest band is made live, then 400 frames are timed.</summary>

@@ -25,8 +25,10 @@ internal sealed class GameProcess
     public static GameProcess RunWithDisplay(string? display, params string[] args) => Start(false, "Throngs.dll", display, args);
 
     /// <summary>Runs the scripted player of <see cref="Driver"/> in a window.</summary>
-    public static GameProcess Drive(string script, string screenshot, int frames, string saveDir)
-        => Start(true, "Desktop.Tests.dll", null, ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
+    public static GameProcess Drive(string script, string screenshot, int frames, string saveDir, int? level = null)
+        => Start(true, "Desktop.Tests.dll", null, level is { } l
+            ? ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir, l.ToString(System.Globalization.CultureInfo.InvariantCulture)]
+            : ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
 
     private static GameProcess Start(bool window, string assembly, string? display, string[] args, IReadOnlyDictionary<string, string>? environment = null, string screen = VirtualDisplay.Screen)
     {

@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 internal static partial class XKeyboard
 {
     public const uint F2 = 0xFFBF;
+    public const uint F3 = 0xFFC0;
     public const uint Escape = 0xFF1B;
     public const uint Return = 0xFF0D;
     public const uint Down = 0xFF54;

@@ -93,6 +93,8 @@ internal static class ArenaLevel
         {
             ArenaFlood.BuildRises(root, "Terraces", layout.Terraces);
         }
+        ArenaFloors.Build(root, layout);
+        ArenaNavigation.Build(root, layout, templateName);
         BuildPools(root, layout);
 
         // Leaders come before everything that looks for them when it is created.

@@ -12,18 +12,22 @@ internal static class CrowdLayers
     public const int Pickup = 14;
     public const int Ragdoll = 15;
 
+    /// <summary>The volumes over passages between floors: they notice leaders, and keep a grid's cells there open.</summary>
+    public const int Elevator = 16;
+
     public static int Mask(int layer) => 1 << layer;
 
     /// <summary>Per layer, the layers it must not meet: everything except the pairs the match relies on.</summary>
     public static IEnumerable<(int Layer, List<int> Ignored)> IgnoredPairs()
     {
-        int[] all = [0, Floor, Obstacle, Unit, UnitSensor, Leader, LeaderTrigger, Pickup, Ragdoll];
+        int[] all = [0, Floor, Obstacle, Unit, UnitSensor, Leader, LeaderTrigger, Pickup, Ragdoll, Elevator];
         var meets = new HashSet<(int, int)>
         {
             (Leader, Floor), (Leader, Obstacle), (Leader, Leader), (Leader, Pickup),
             (Unit, UnitSensor), (Unit, Pickup),
             (UnitSensor, LeaderTrigger),
             (Ragdoll, Floor), (Ragdoll, Obstacle),
+            (Elevator, Leader),
             (0, 0), (0, Floor), (0, Obstacle),
         };
         for (int i = 0; i < all.Length; i++)

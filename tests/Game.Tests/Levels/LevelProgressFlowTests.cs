@@ -42,18 +42,6 @@ public sealed class LevelProgressFlowTests : IDisposable
     private static string TextOf(Component popup, string name)
         => popup.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.Name == name).Value;
 
-    // A click through the input path: the pointer moves onto the button, presses and lets go.
-    private static void Click(HeadlessHost host, Button button)
-    {
-        var input = host.Runtime.Input;
-        input.SetMousePosition(RectTransform.Of(button.SceneObject).ScreenRect.Center);
-        host.RunFrames(1);
-        input.SetMouseButton(MouseButton.Left, true);
-        host.RunFrames(1);
-        input.SetMouseButton(MouseButton.Left, false);
-        host.RunFrames(2);
-    }
-
     private static Button ButtonNamed(Component popup, string name)
         => popup.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
 
@@ -96,13 +84,18 @@ public sealed class LevelProgressFlowTests : IDisposable
         {
             var start = Open<StartGamePopup>()!;
             Assert.Equal("Level 2: The Yard", TextOf(start, "LevelName"));
-            Click(host, ButtonNamed(start, "MapButton"));
+            // A quick click: pressed and let go between two frames.
+            host.Runtime.Input.SetMousePosition(RectTransform.Of(ButtonNamed(start, "MapButton").SceneObject).ScreenRect.Center);
+            host.RunFrames(1);
+            host.Runtime.Input.SetMouseButton(MouseButton.Left, true);
+            host.Runtime.Input.SetMouseButton(MouseButton.Left, false);
+            host.RunFrames(2);
             host.Runtime.Input.SetMousePosition(Corner);
             host.RunFrames(30);
             var map = Open<LevelMapPopup>();
             Assert.NotNull(map);
             var nodes = map.Nodes;
-            Assert.Equal(2 + 10 + 10, nodes.Count);
+            Assert.Equal(2 + 11 + 11, nodes.Count);
             Assert.Equal(
                 [RoadNodeState.Completed, RoadNodeState.Current, RoadNodeState.Locked],
                 nodes.Take(3).Select(n => n.Node.State));
