@@ -127,12 +127,21 @@ public static class Driver
                     return;
                 }
 
-                // The game's own bot steers from here, through the same stick a player uses, until a match is won.
-                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                // The game's own bot steers from here, through the same stick a player uses, until a match is won;
+                // then it lets go (its stick flicks would walk the focus ring over the popup) and the coins land.
                 if (doneAt >= 0 || Clicker.Reachable(rt, "NEXT LEVEL"))
                 {
-                    QuitAfter(rt, 40);
+                    if (bot is { IsDestroyed: false })
+                    {
+                        SceneObject.Destroy(bot.SceneObject);
+                        rt.Input.SetLeftStick(System.Numerics.Vector2.Zero);
+                    }
+
+                    QuitAfter(rt, 240);
+                    return;
                 }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
             },
             "profile" => rt =>
             {
@@ -359,6 +368,26 @@ public static class Driver
                 {
                     QuitAfter(rt, 45);
                 }
+            },
+            "save-fail" => rt =>
+            {
+                // A folder where the save file belongs, at the start popup: the next save fails and says so on screen.
+                if (accept.Step(rt) || !Clicker.Reachable(rt, "PLAY"))
+                {
+                    return;
+                }
+
+                if (doneAt < 0)
+                {
+                    var store = rt.Preferences;
+                    store.WaitForWrites();
+                    string main = Path.Combine(store.Folder, Engine.Persistence.PreferenceStore.FileName);
+                    File.Delete(main);
+                    Directory.CreateDirectory(main);
+                    store.SetInt("driver.save-fail", 1);
+                }
+
+                QuitAfter(rt, 60);
             },
             "quick" => Quick.Script(),
             "bench" => rt =>

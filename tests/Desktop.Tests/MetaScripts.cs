@@ -22,7 +22,7 @@ internal static class MetaScripts
         "dusk-match" => Steps(Unlock("Dusk"), Click("SKINS"), Click("THEMES"), Click("USE"), Wait(20), Click("BACK"), Click("PLAY"), Bot(), Wait(360)),
         "frost-match" => Steps(Unlock("Dusk"), Unlock("Frost"), Click("SKINS"), Click("THEMES"), Click("USE"), Wait(20), Click("BACK"), Click("PLAY"), Bot(), Wait(360)),
         // A match won after ten seconds of the bot's play: the coins it earned fly into the balance.
-        "win-coins" => Steps(Click("PLAY"), Bot(), Wait(600), Win(), Until("NEXT LEVEL"), Wait(34)),
+        "win-coins" => Steps(Click("PLAY"), Bot(), Wait(600), Win(), Until("NEXT LEVEL"), NoBot(), Wait(34)),
         // A portrait phone's start popup and shop under a notch.
         "start-menu" => Steps(Wait(60)),
         _ => null,
@@ -103,6 +103,18 @@ internal static class MetaScripts
     private static Step Bot() => _ =>
     {
         new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+        return true;
+    };
+
+    // The bot lets go of the stick: its flicks would walk the focus ring over a popup.
+    private static Step NoBot() => rt =>
+    {
+        foreach (var bot in SceneObject.FindObjectsOfType<_Project.Bot.CrowdBot>())
+        {
+            SceneObject.Destroy(bot.SceneObject);
+        }
+
+        rt.Input.SetLeftStick(System.Numerics.Vector2.Zero);
         return true;
     };
 }
