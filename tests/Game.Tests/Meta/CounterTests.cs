@@ -89,6 +89,33 @@ public sealed class CounterTests : IDisposable
     }
 
     [Fact]
+    public void A_rolling_balance_opens_on_the_balance_itself_and_rolls_only_its_changes()
+    {
+        // A popup opened with 900 coins read "Coins: 3", "Coins: 6"… for five seconds.
+        var coins = CurrencyTests.Make<Currency>("Coins", start: 900);
+        var obj = new SceneObject("Balance");
+        obj.SetActive(false);
+        var label = obj.AddComponent<Text>();
+        var counter = obj.AddComponent<DigitalCounter>();
+        counter._target = label;
+        counter._format = "0";
+        counter._step = 3;
+        counter.Prefix = "Coins: ";
+        var presenter = obj.AddComponent<CurrencyCounterPresenter>();
+        presenter.ObservableCurrency = coins;
+        presenter._counter = counter;
+        obj.SetActive(true);
+        _game.Frames(1);
+        Assert.Equal("Coins: 900", label.Value);
+
+        coins.Count -= 120;
+        _game.Frames(1);
+        Assert.Equal("Coins: 894", label.Value);
+        _game.Frames(60);
+        Assert.Equal("Coins: 780", label.Value);
+    }
+
+    [Fact]
     public void A_price_panel_shows_only_the_visualizers_that_fit_the_price()
     {
         var coins = CurrencyTests.Make<Currency>("Coins", start: 10);

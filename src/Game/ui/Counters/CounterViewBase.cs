@@ -11,5 +11,8 @@ public abstract class CounterViewBase : Behaviour
 
     public abstract void UpdateValue(int value);
 
+    /// <summary>Shows a value at once, where <see cref="UpdateValue"/> would animate to it (a view just opened).</summary>
+    public virtual void ShowValue(int value) => UpdateValue(value);
+
     public string PrepareValue(int value) => Prefix + value.ToString(CultureInfo.InvariantCulture) + Postfix;
 }

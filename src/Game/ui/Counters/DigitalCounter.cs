@@ -39,6 +39,8 @@ public sealed class DigitalCounter : CounterViewBase
         StartRoutine(Roll());
     }
 
+    public override void ShowValue(int value) => UpdateValueInstantly(value);
+
     public void UpdateValueInstantly(int value)
     {
         _currentValue = value;
