@@ -128,10 +128,8 @@ internal static class PopupTemplates
     {
         var button = UiBuild.Button(row, name, text, style, style.SecondaryButton, Center, new Vector2(215, 96));
         var label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-        label.BestFit = true;
         label.MinFontSize = 14;
         label.MaxFontSize = style.ButtonTextSize * 0.8f;
-        RectTransform.Of(label.SceneObject).SizeDelta = new Vector2(195, 80);
         const float step = 230f;
         int count = row.ChildCount;
         for (int i = 0; i < count; i++)

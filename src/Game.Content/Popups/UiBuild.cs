@@ -58,7 +58,12 @@ internal static class UiBuild
         button.TargetGraphic = image;
         // The image holds the colour; the button's tints only multiply it.
         button.SetLooksFor(color);
-        Label(obj.Transform, "Label", text, style.ButtonTextSize, style.ButtonText, new Vector2(0.5f, 0.5f), size);
+        // One line that keeps clear of the edges: a long label shrinks rather than touching or leaving the button.
+        var label = Label(obj.Transform, "Label", text, style.ButtonTextSize, style.ButtonText, new Vector2(0.5f, 0.5f), size - new Vector2(36, 8));
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MaxFontSize = style.ButtonTextSize;
+        label.MinFontSize = style.ButtonTextSize * 0.5f;
         return button;
     }
 }
