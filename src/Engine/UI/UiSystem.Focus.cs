@@ -14,6 +14,10 @@ public sealed partial class UiSystem
 
     private readonly List<Button> _buttons = new();
     private readonly List<Button> _reachable = new();
+
+    // Focuses left under something opened on top (a popup over a popup), latest last: when the focus there goes
+    // away with its popup, it comes back to the button the player left, not to the main one.
+    private readonly List<Button> _covered = new();
     private Button? _focused;
     private bool _stickCentred = true;
 
@@ -50,9 +54,15 @@ public sealed partial class UiSystem
     internal void Unregister(Button button)
     {
         _buttons.Remove(button);
+        _covered.Remove(button);
         if (ReferenceEquals(_focused, button))
         {
             _focused = null;
+            if (_covered.Count > 0)
+            {
+                _focused = _covered[^1];
+                _covered.RemoveAt(_covered.Count - 1);
+            }
         }
     }
 
@@ -142,6 +152,11 @@ public sealed partial class UiSystem
         if (current is null || !FocusVisible)
         {
             // The first press shows where the focus is: on the focused button, else the main one, else the first.
+            if (current is null && _focused is not null && !_covered.Contains(_focused))
+            {
+                _covered.Add(_focused);
+            }
+
             SetFocus(current ?? MainButton() ?? FirstInReadingOrder());
             return;
         }

@@ -65,6 +65,38 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_focus_left_under_a_popup_comes_back_to_its_button_when_the_popup_goes()
+    {
+        using var world = new TestWorld();
+        Panel(UiKit.Canvas());
+        world.Frame();
+        Tap(world, Key.Down);
+        Tap(world, Key.Right);
+        Assert.Equal("d", Focused(world));
+
+        // A popup over it, its focus moved there; then a second one over that.
+        var popups = new List<Canvas>();
+        for (int i = 0; i < 2; i++)
+        {
+            var popup = UiKit.Canvas("popup" + i, sortOrder: 5 + i);
+            UiKit.Add<Image>(popup, "dim", new Vector2(540, 960), new Vector2(1080, 1920));
+            UiKit.Button(popup, "close" + i, new Vector2(540, 300 + (i * 200)), new Vector2(200, 100), []);
+            popups.Add(popup);
+            world.Frame();
+            Tap(world, Key.Tab);
+            Assert.Equal("close" + i, Focused(world));
+        }
+
+        SceneObject.Destroy(popups[1].SceneObject);
+        world.Frame();
+        Assert.Equal("close0", Focused(world));
+        SceneObject.Destroy(popups[0].SceneObject);
+        world.Frame();
+        Assert.Equal("d", Focused(world));
+        Assert.True(world.Runtime.UI.FocusVisible);
+    }
+
+    [Fact]
     public void Submit_presses_the_shown_focus_once_and_the_main_button_while_none_is_shown()
     {
         using var world = new TestWorld();
