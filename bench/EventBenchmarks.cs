@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
@@ -10,11 +11,14 @@ namespace Benchmarks;
 public class EventBenchmarks
 {
     private readonly EventDisposal _disposal = new();
+    private readonly EngineRuntime _runtime = new();
     private int _calls;
 
     [GlobalSetup]
     public void Setup()
     {
+        // The stores belong to the current engine.
+        _runtime.MakeCurrent();
         for (int i = 0; i < 4; i++)
         {
             EventManager.Add(GameStatesEM.StartGame, Hit).AddTo(_disposal);
@@ -23,7 +27,11 @@ public class EventBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _disposal.Dispose();
+    public void Cleanup()
+    {
+        _disposal.Dispose();
+        _runtime.Dispose();
+    }
 
     [Benchmark]
     public void RaiseEnum() => EventManager.Invoke(GameStatesEM.StartGame);

@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs --bench at each unit count and writes "units median_us p95_us" lines for plot_bench.py.
+# Runs --bench at each unit count and writes "units median_us p95_us" lines for the plots tool (tools/Plots).
 # usage: docs/tools/bench_sweep.sh OUT.txt [frames]   (from the repository root, after a Release build)
 set -euo pipefail
 out=$1; frames=${2:-300}

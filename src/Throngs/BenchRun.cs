@@ -17,26 +17,33 @@ internal static class BenchRun
     public const int DefaultFrames = 600;
     public const int WarmupFrames = 300;
 
-    public static int Run(CommandLine cl, TextWriter stdout)
+    public static int Run(CommandLine cl, TextWriter stdout, TextWriter? progressTerminal = null)
     {
         int units = cl.Units ?? DefaultUnits;
         int frames = cl.Frames ?? DefaultFrames;
-        var result = Measure(units, frames, cl.Seed, cl.Profile);
+        BenchResult result;
+        using (var progress = new ProgressLine(progressTerminal))
+        {
+            result = Measure(units, frames, cl.Seed, cl.Profile, progress);
+        }
+
         Print(result, stdout);
         return 0;
     }
 
-    internal static BenchResult Measure(int units, int frames, int seed, bool profile = false)
+    internal static BenchResult Measure(int units, int frames, int seed, bool profile = false, ProgressLine? progress = null)
     {
+        progress ??= new ProgressLine(null);
         var dir = Directory.CreateTempSubdirectory("throngs-bench-").FullName;
         try
         {
             // A throwaway match first, until the JIT has stopped recompiling: the measured match then starts with its
             // hot code at full tier, and is the same opening however long the JIT took.
-            int jitFrames = ThrowawayMatch(units, seed, dir);
+            int jitFrames = ThrowawayMatch(units, seed, dir, progress);
             Settle();
+            progress.Begin("bench: building the measured arena");
             using var host = StartArena(units, seed, dir);
-            host.RunFrames(WarmupFrames);
+            WarmUp(host, "bench: warm-up frames", progress);
 
             var ticks = new long[frames];
             // The profile times the same frames as the figures above it (its laps add well under 1% to a frame).
@@ -48,12 +55,16 @@ internal static class BenchRun
             var gen1 = GC.CollectionCount(1);
             var gen2 = GC.CollectionCount(2);
             long poolCopies = _Project.Pools.PoolGrowth.Copies;
+            progress.Begin("bench: counted frames", frames);
             long allocated = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < frames; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 host.Step();
                 ticks[i] = Stopwatch.GetTimestamp() - start;
+
+                // Outside the timed span; it allocates nothing, so the bytes counted are the frames' own.
+                progress.Report(i + 1);
             }
 
             allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
@@ -66,6 +77,7 @@ internal static class BenchRun
                 table = table[..phases.Summarize(table)];
             }
 
+            progress.Begin("bench: floor kernel");
             var result = new BenchResult
             {
                 Units = units,
@@ -116,11 +128,23 @@ internal static class BenchRun
     // In a method of its own: a host held in a stack slot of the measuring method would keep the whole throwaway
     // arena alive (the JIT keeps locals of a try block reported until the method returns).
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int ThrowawayMatch(int units, int seed, string dir)
+    private static int ThrowawayMatch(int units, int seed, string dir, ProgressLine progress)
     {
+        progress.Begin("bench: building the arena");
         using var warm = StartArena(units, seed, dir);
-        warm.RunFrames(WarmupFrames);
-        return WarmUntilJitQuiet(warm);
+        WarmUp(warm, "bench: first match for the JIT", progress);
+        progress.Begin("bench: until the JIT is quiet");
+        return WarmUntilJitQuiet(warm, progress);
+    }
+
+    private static void WarmUp(HeadlessHost host, string phase, ProgressLine progress)
+    {
+        progress.Begin(phase, WarmupFrames);
+        for (int i = 0; i < WarmupFrames && !host.Runtime.App.QuitRequested; i++)
+        {
+            host.Step();
+            progress.Report(i + 1);
+        }
     }
 
     private static HeadlessHost StartArena(int units, int seed, string dir)
@@ -143,7 +167,7 @@ internal static class BenchRun
     // The JIT recompiles hot methods on a background thread some time after they first run; frames measured while it
     // is still at work would time first-tier code (on a loaded machine this doubled the median). Keep stepping until
     // no method has been compiled for a while, within a bound.
-    private static int WarmUntilJitQuiet(HeadlessHost host)
+    private static int WarmUntilJitQuiet(HeadlessHost host, ProgressLine progress)
     {
         const long QuietMs = 300;
         const long MaxMs = 5_000;
@@ -155,6 +179,7 @@ internal static class BenchRun
         {
             host.Step();
             frames++;
+            progress.Report(frames);
             long now = System.Runtime.JitInfo.GetCompiledMethodCount();
             if (now != count)
             {

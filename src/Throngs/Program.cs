@@ -45,7 +45,7 @@ public static class Program
         {
             if (cl.Bench)
             {
-                return BenchRun.Run(cl, stdout);
+                return BenchRun.Run(cl, stdout, terminal.Progress);
             }
 
             if (cl.Record is not null)
@@ -60,7 +60,7 @@ public static class Program
 
             if (cl.Matches is not null && cl.Headless)
             {
-                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr);
+                return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr, terminal.Progress);
             }
 
             return cl.Headless ? RunHeadless(cl, stdout) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);

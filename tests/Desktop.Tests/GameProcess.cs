@@ -14,6 +14,10 @@ internal sealed class GameProcess
     /// <summary>Runs the game; <paramref name="window"/> puts it under a fresh virtual display, else it gets none.</summary>
     public static GameProcess Run(bool window, params string[] args) => Start(window, "Throngs.dll", null, args);
 
+    /// <summary>As <see cref="Run(bool, string[])"/> with extra environment variables for the game.</summary>
+    public static GameProcess RunWithEnvironment(bool window, IReadOnlyDictionary<string, string> environment, params string[] args)
+        => Start(window, "Throngs.dll", null, args, environment);
+
     /// <summary>As <see cref="Run(bool, string[])"/> without a virtual display, DISPLAY set to <paramref name="display"/>.</summary>
     public static GameProcess RunWithDisplay(string? display, params string[] args) => Start(false, "Throngs.dll", display, args);
 
@@ -21,7 +25,7 @@ internal sealed class GameProcess
     public static GameProcess Drive(string script, string screenshot, int frames, string saveDir)
         => Start(true, "Desktop.Tests.dll", null, ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
 
-    private static GameProcess Start(bool window, string assembly, string? display, string[] args)
+    private static GameProcess Start(bool window, string assembly, string? display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, assembly);
         var psi = new ProcessStartInfo(window ? VirtualDisplay.Runner : "dotnet")
@@ -49,6 +53,11 @@ internal sealed class GameProcess
         if (!window && display is not null)
         {
             psi.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
         }
 
         using var p = Process.Start(psi)!;

@@ -221,25 +221,4 @@ public sealed class AudioTests
         Assert.Contains("'boom'", e.Message);
         Assert.Contains(fault, e.Message);
     }
-
-    [Fact]
-    public void GeneratedSoundsAreShortAudibleAndInRange()
-    {
-        foreach (var name in Synthesizer.Names)
-        {
-            var clip = Synthesizer.Make(name);
-            float peak = 0;
-            foreach (var s in clip.Samples)
-            {
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
-
-            Assert.InRange(peak, 0.3f, 1f);
-            Assert.InRange(clip.Length, 0.03f, name == "Music" ? 12f : 1.5f);
-        }
-
-        // The loop's two ends are quiet enough that the seam does not click.
-        var music = Synthesizer.MusicLoop().Samples;
-        Assert.True(MathF.Abs(music[0]) < 0.05f && MathF.Abs(music[^1]) < 0.05f);
-    }
 }

@@ -19,7 +19,8 @@ public sealed partial class EngineRuntime
     /// runtimes in one process share nothing. After the first call it is an array read: no lookup by type and no
     /// allocation, cheap enough for per-frame code. Creation is serialised, so any thread may ask; what the instance
     /// does afterwards is its own business. On <see cref="Dispose"/>, once the scenes are gone, instances that are
-    /// <see cref="IDisposable"/> are disposed, the last made first; asking again afterwards throws.
+    /// <see cref="IDisposable"/> are disposed, the last made first (one made inside another's constructor counts as
+    /// made before it, so a service goes before what it was built on); asking again afterwards throws.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Local<T>()

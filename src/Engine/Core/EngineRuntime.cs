@@ -39,7 +39,10 @@ public sealed partial class EngineRuntime : IDisposable
         App = new AppState();
     }
 
-    /// <summary>The engine the static facades talk to. Set by the host; one at a time per process.</summary>
+    /// <summary>
+    /// The engine the static facades talk to. Set by the host; several may live in one process, and whatever one of
+    /// them runs (a frame, the host's pause, focus or quit, its disposal) makes it current until that returns.
+    /// </summary>
     public static EngineRuntime? Current { get; private set; }
 
     public int Seed { get; }
@@ -196,40 +199,20 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Sends pause to every live component (host minimised or backgrounded).</summary>
     public void SendApplicationPause(bool paused)
-    {
-        var previous = Enter();
-        try
-        {
-            Broadcast(c => c.InvokeApplicationPause(paused));
-            AfterApplicationPause(paused);
-        }
-        finally
-        {
-            Leave(previous);
-        }
-    }
+        => SendToAll(c => c.InvokeApplicationPause(paused), () => AfterApplicationPause(paused));
 
     public void SendApplicationFocus(bool focused)
-    {
-        var previous = Enter();
-        try
-        {
-            Broadcast(c => c.InvokeApplicationFocus(focused));
-            AfterApplicationFocus(focused);
-        }
-        finally
-        {
-            Leave(previous);
-        }
-    }
+        => SendToAll(c => c.InvokeApplicationFocus(focused), () => AfterApplicationFocus(focused));
 
-    public void SendApplicationQuit()
+    public void SendApplicationQuit() => SendToAll(static c => c.InvokeApplicationQuit(), () => AfterApplicationQuit());
+
+    private void SendToAll(Action<Component> call, Action after)
     {
         var previous = Enter();
         try
         {
-            Broadcast(static c => c.InvokeApplicationQuit());
-            AfterApplicationQuit();
+            Broadcast(call);
+            after();
         }
         finally
         {

@@ -18,7 +18,7 @@ internal static class SoundContent
             return;
         }
 
-        Synthesizer.RegisterAll(runtime.Resources);
+        GameSounds.RegisterAll(runtime.Resources);
         runtime.Resources.RegisterTemplate(EffectTemplatePath, BuildEffectTemplate);
     }
 

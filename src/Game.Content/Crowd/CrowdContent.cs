@@ -6,6 +6,7 @@ namespace Game.Content;
 public static class CrowdContent
 {
     public const string ArenaLevelPath = ArenaLevel.Path;
+    public const string ArenaLayoutPath = ArenaLevel.LayoutPath;
     public const string HudPath = HudTemplates.HudPath;
 
     public static void Register(EngineRuntime runtime)

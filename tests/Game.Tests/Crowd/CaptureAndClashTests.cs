@@ -10,15 +10,6 @@ namespace Game.Tests.Crowd;
 /// <summary>Capture, clashes and crowd deaths on the arena level with its real physics.</summary>
 public sealed class CaptureAndClashTests
 {
-    private static Unit NeutralUnitAt(Vector3 position)
-    {
-        var unit = UnitPool.Get(position, Quaternion.Identity);
-        unit.Reset();
-        unit.BodyCollider!.Enabled = true;
-        unit.SceneObject.SetActive(true);
-        return unit;
-    }
-
     private static Enemy IsolatedRival(MatchFixture match, Vector3 at)
     {
         var rival = match.Rivals[0];
@@ -38,8 +29,8 @@ public sealed class CaptureAndClashTests
         match.Frames(5);
         int before = player.Leader.UnitsCount;
 
-        var inside = NeutralUnitAt(player.Transform.Position + new Vector3(2.5f, 0, 0));
-        var outside = NeutralUnitAt(player.Transform.Position + new Vector3(8f, 0, 0));
+        var inside = MatchFixture.NeutralUnitAt(player.Transform.Position + new Vector3(2.5f, 0, 0));
+        var outside = MatchFixture.NeutralUnitAt(player.Transform.Position + new Vector3(8f, 0, 0));
         var rivalMember = rival.Leader.Units[0];
         rivalMember.Transform.Position = player.Transform.Position + new Vector3(0, 0, 2.5f);
         match.Frames(70);
@@ -60,7 +51,7 @@ public sealed class CaptureAndClashTests
         player.GetComponent<PlayerMovement>()!.SetEnable(false);
         match.Frames(5);
         var member = player.Leader.Units[0];
-        var neutral = NeutralUnitAt(member.Transform.Position + new Vector3(0.3f, 0, 0));
+        var neutral = MatchFixture.NeutralUnitAt(member.Transform.Position + new Vector3(0.3f, 0, 0));
         match.Frames(3);
         Assert.Same(MatchFixture.Lobby.PlayerTeam, neutral.Team);
         Assert.Contains(neutral, player.Leader.Units);
@@ -157,7 +148,7 @@ public sealed class CaptureAndClashTests
         Assert.False(stone.SceneObject.ActiveSelf);
         Assert.Equal(before + 1, player.Leader.UnitsCount);
 
-        var neutral = NeutralUnitAt(new Vector3(30, 0, 30));
+        var neutral = MatchFixture.NeutralUnitAt(new Vector3(30, 0, 30));
         Assert.False(neutral.CanPick(new PickData { Type = PickableType.TombStone }));
     }
 }

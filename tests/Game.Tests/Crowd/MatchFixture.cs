@@ -1,3 +1,4 @@
+using System.Numerics;
 using _Project.Configs;
 using _Project.Enemies;
 using _Project.Levels;
@@ -68,6 +69,16 @@ internal sealed class MatchFixture : IDisposable
     }
 
     public void Dispose() => _host.Dispose();
+
+    /// <summary>A unit from the pool, standing neutral at <paramref name="position"/> as a spawner leaves one.</summary>
+    public static Unit NeutralUnitAt(Vector3 position)
+    {
+        var unit = UnitPool.Get(position, Quaternion.Identity);
+        unit.Reset();
+        unit.BodyCollider!.Enabled = true;
+        unit.SceneObject.SetActive(true);
+        return unit;
+    }
 
     /// <summary>Units by state; each unit must be in exactly one of them.</summary>
     public static (int Pooled, int Neutral, int InCrowds, int Fallen) CountUnits()

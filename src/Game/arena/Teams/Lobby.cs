@@ -97,17 +97,9 @@ public sealed class Lobby : Component
 
     private void Subscribe()
     {
-        var switchers = SceneObject.FindObjectsOfType<UnitSwitcher>(includeInactive: true);
-        for (int i = 0; i < switchers.Length; i++)
-        {
-            switchers[i].OnChangeTeam.AddListener(UnitSwitcher_ChangingTeam);
-        }
-
-        var touches = SceneObject.FindObjectsOfType<UnitTouch>(includeInactive: true);
-        for (int i = 0; i < touches.Length; i++)
-        {
-            touches[i].OnChangeTeam.AddListener(UnitSwitcher_ChangingTeam);
-        }
+        Subscribe(
+            SceneObject.FindObjectsOfType<UnitSwitcher>(includeInactive: true),
+            SceneObject.FindObjectsOfType<UnitTouch>(includeInactive: true));
 
         // Units a grown pool makes from now on are not in the scene yet: they are subscribed as they come.
         UnitsCollection.UnitAdded.AddListener(SubscribeUnit);
@@ -115,14 +107,17 @@ public sealed class Lobby : Component
     }
 
     private void SubscribeUnit(Unit unit)
+        => Subscribe(
+            unit.GetComponentsInChildren<UnitSwitcher>(includeInactive: true),
+            unit.GetComponentsInChildren<UnitTouch>(includeInactive: true));
+
+    private void Subscribe(UnitSwitcher[] switchers, UnitTouch[] touches)
     {
-        var switchers = unit.GetComponentsInChildren<UnitSwitcher>(includeInactive: true);
         for (int i = 0; i < switchers.Length; i++)
         {
             switchers[i].OnChangeTeam.AddListener(UnitSwitcher_ChangingTeam);
         }
 
-        var touches = unit.GetComponentsInChildren<UnitTouch>(includeInactive: true);
         for (int i = 0; i < touches.Length; i++)
         {
             touches[i].OnChangeTeam.AddListener(UnitSwitcher_ChangingTeam);

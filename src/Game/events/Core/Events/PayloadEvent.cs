@@ -2,7 +2,9 @@ namespace EventSystem.Runtime.Core.Events;
 
 /// <summary>
 /// Callbacks taking one payload of <typeparamref name="T"/>, by text key: the one shape behind every store whose
-/// callbacks take a single argument. Every callback of a raise gets the same payload.
+/// callbacks take a single argument. Every callback of a raise gets the same payload. (The parameterless and producer
+/// stores write the same walk out for their own delegate: a walk shared through a callback struct measured about
+/// 5 ns slower a raise.)
 /// </summary>
 public abstract class PayloadEvent<T>
 {

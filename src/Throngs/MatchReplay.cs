@@ -3,14 +3,14 @@ using _Project.Bot;
 using _Project.Units;
 using Engine;
 
-namespace Game.Content;
+namespace Throngs;
 
 /// <summary>
 /// Records a seeded arena match played by the bot, and plays a recording back with the bot gone and only its inputs
 /// fed to the stick, comparing the state's hash once per game second. The host is headless, so a game second is a
 /// fixed number of frames and a run depends only on its seed and inputs.
 /// </summary>
-public static class MatchReplay
+internal static class MatchReplay
 {
     /// <summary>Plays <paramref name="seconds"/> game seconds with the bot and records them.</summary>
     public static MatchRecording Record(int seed, int seconds, string saveDirectory)

@@ -2,14 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Game.Content;
+namespace Throngs;
 
 /// <summary>
 /// A recording on disk as JSON: <c>{"format": "throngs-replay", "version": 1, "seed": S, "framesPerSecond": F,
 /// "inputs": [[x, y], …], "hashes": ["16 hex digits", …]}</c>. Reading checks every field and names the file and the
 /// place of the first fault; nothing in the file decides anything beyond the numbers it holds.
 /// </summary>
-public static class MatchRecordingFile
+internal static class MatchRecordingFile
 {
     public const string Format = "throngs-replay";
     public const int Version = 1;

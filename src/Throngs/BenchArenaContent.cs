@@ -4,15 +4,16 @@ using _Project.Levels;
 using Engine;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
+using Game.Content;
 
-namespace Game.Content;
+namespace Throngs;
 
 /// <summary>
 /// The arena level sized for a benchmark: the real templates and layout, with the pool holding
 /// <see cref="Units"/> units, most of them already in the six crowds, and the floor grown so the crowds stay as dense
 /// as in the shipped level. The round never runs out while it is measured. Without a count it is the shipped level.
 /// </summary>
-public sealed class BenchArenaContent : IGameContent
+internal sealed class BenchArenaContent : IGameContent
 {
     /// <summary>Shares of the pool: in the crowds at the start, scattered as neutral units; the rest stays pooled.</summary>
     public const float CrowdShare = 0.6f;
@@ -45,8 +46,8 @@ public sealed class BenchArenaContent : IGameContent
         CrowdContent.Register(runtime);
 
         // Each runtime has its own catalog, so sizing the loaded layout touches no other run.
-        var layout = runtime.Resources.Load<ArenaLayout>(ArenaLevel.LayoutPath)
-            ?? throw new InvalidOperationException($"The benchmark needs the arena layout at Resources/{ArenaLevel.LayoutPath}.json.");
+        var layout = runtime.Resources.Load<ArenaLayout>(CrowdContent.ArenaLayoutPath)
+            ?? throw new InvalidOperationException($"The benchmark needs the arena layout at Resources/{CrowdContent.ArenaLayoutPath}.json.");
         if (Units is { } units)
         {
             Size(layout, units);

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Game.Content;
+namespace Throngs;
 
 /// <summary>A seeded match as played: the stick the game read each frame, and the state's hash at each game second.</summary>
-public sealed class MatchRecording
+internal sealed class MatchRecording
 {
     public int Seed { get; init; }
 
