@@ -29,6 +29,18 @@ public sealed class ArenaLayout : Asset
     public Box[] Blocks = [];
     public Spawner[] Spawners = [];
 
+    /// <summary>Sliders and spinners.</summary>
+    public ObstacleLayout[] Obstacles = [];
+
+    /// <summary>Areas the props spawner dresses when the level is built.</summary>
+    public PropAreaLayout[] Props = [];
+
+    /// <summary>Gates opened by a plate.</summary>
+    public GateLayout[] Gates = [];
+
+    /// <summary>Floating labels over objectives.</summary>
+    public LabelLayout[] Labels = [];
+
     /// <summary>Rising water, for the levels that have it.</summary>
     public FloodLayout? Flood;
 
@@ -66,6 +78,12 @@ public sealed class ArenaLayout : Asset
 
         /// <summary>Turn about the vertical, in degrees: slanted walls and crates.</summary>
         public float Yaw;
+
+        /// <summary>Fades to see-through while it stands between the camera and the player's leader (tall scenery).</summary>
+        public bool SeeThrough;
+
+        /// <summary>Its own colour (unset, fully clear: the layout's block colour).</summary>
+        public Color Color;
     }
 
     [Serializable]

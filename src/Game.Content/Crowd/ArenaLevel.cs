@@ -78,6 +78,9 @@ internal static class ArenaLevel
             rival.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
         }
 
+        // Before the neutral units, so their scattering keeps clear of the props.
+        ArenaToolkit.Build(root, layout);
+
         var spawnersRoot = UnitTemplates.Child(root, "Spawners", Vector3.Zero);
         var spawners = new UnitSpawner[layout.Spawners.Length];
         for (int i = 0; i < spawners.Length; i++)
@@ -93,7 +96,7 @@ internal static class ArenaLevel
             spawners[i] = spawner;
         }
 
-        BuildCameras(root);
+        BuildCameras(root, playerHandler);
 
         var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);
         var lobbyComponent = lobby.AddComponent<Lobby>();
@@ -135,7 +138,8 @@ internal static class ArenaLevel
 
         if (layout.Monster is { } monster)
         {
-            HazardTemplates.BuildMonster(monster).Transform.SetParent(root.Transform, keepWorldPose: false);
+            var giant = HazardTemplates.BuildMonster(monster, new Vector2(layout.FloorSize.X / 2, layout.FloorSize.Z / 2), listener);
+            giant.Transform.SetParent(root.Transform, keepWorldPose: false);
         }
 
         // The end of the match reaches the game flow, which plays the sound and opens the win or lose popup.
@@ -181,7 +185,13 @@ internal static class ArenaLevel
         for (int i = 0; i < layout.Blocks.Length; i++)
         {
             var b = layout.Blocks[i];
-            Block(ground, "Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), b.Position, b.Size, b.Yaw, blockLook);
+            var color = b.Color.A > 0f ? b.Color : layout.BlockColor;
+            var look = b.Color.A > 0f ? CrowdLook.Solid(color, "block") : blockLook;
+            var (block, renderer) = Block(ground, "Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), b.Position, b.Size, b.Yaw, look);
+            if (b.SeeThrough)
+            {
+                ArenaToolkit.MakeSeeThrough(block, renderer, color);
+            }
         }
 
         var sun = UnitTemplates.Child(ground, "Sun", new Vector3(0, 30, 0));
@@ -189,7 +199,7 @@ internal static class ArenaLevel
         sun.AddComponent<Light>();
     }
 
-    private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
+    private static (SceneObject Block, MeshRenderer Look) Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
     {
         var block = UnitTemplates.Child(parent, name, position);
         block.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
@@ -200,6 +210,7 @@ internal static class ArenaLevel
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Cube;
         renderer.Material = material;
+        return (block, renderer);
     }
 
     private static void BuildPools(SceneObject root, ArenaLayout layout)
@@ -224,11 +235,12 @@ internal static class ArenaLevel
 
         var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
         emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);
-        emitter._spawnUnitEffectCount = 5;
+        // Raised units, souls flying from their stones and a gate's dust are left out when all are out, never grown.
+        emitter._spawnUnitEffectCount = 16;
         emitter._unitFlyToStepTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.FlyToStepPath);
-        emitter._unitFlyToStepCount = 2;
+        emitter._unitFlyToStepCount = 16;
         emitter._stepPartFxTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.StepPartPath);
-        emitter._stepPartFxCount = 2;
+        emitter._stepPartFxCount = 4;
         emitter._unitWaterTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.WaterPath);
         emitter._unitWaterCount = layout.Flood is null ? 5 : deaths;
         emitter._unitLavaTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.LavaPath);
@@ -265,8 +277,10 @@ internal static class ArenaLevel
         pool._count = count;
     }
 
-    private static void BuildCameras(SceneObject root)
+    private static void BuildCameras(SceneObject root, PlayerHandler player)
     {
+        var shake = _Project.Cameras.CameraShakeConfig.Instance;
+        var shakeCurve = new Curve(new Keyframe(0f, shake.Strength), new Keyframe(shake.Seconds, 0f));
         var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
         var main = UnitTemplates.Child(rig, "MainCamera", new Vector3(0, 20, -40));
         main.AddComponent<Camera>().FieldOfView = 50f;
@@ -287,9 +301,18 @@ internal static class ArenaLevel
             cam.Priority = 10 + i;
             float pitch = MathF.Atan2(offsets[i].Y, -offsets[i].Z) * MathEx.Rad2Deg - 6f;
             cam.Transform.LocalRotation = MathEx.Euler(pitch, 0, 0);
+            cam.SceneObject.AddComponent<_Project.Cameras.CameraShaker>()._amplitudeByRealTime = shakeCurve;
             cameras[i] = cam;
         }
 
         switcher._virtualCameras = cameras;
+
+        // What shakes the camera besides the hazards: a big clash near the player, and the player's death.
+        var clash = rig.AddComponent<_Project.Cameras.ClashShake>();
+        clash._target = player.Transform;
+        clash._bigCrowd = shake.BigCrowd;
+        clash._distance = shake.ClashDistance;
+        clash._cooldownSeconds = shake.ClashCooldownSeconds;
+        player.OnDeath.AddListener(rig.AddComponent<_Project.Cameras.ShakeCue>().Shake);
     }
 }

@@ -12,15 +12,21 @@ internal static class CrowdLayers
     public const int Pickup = 14;
     public const int Ragdoll = 15;
 
+    /// <summary>Floor plates and other zones that only leaders set off.</summary>
+    public const int Zone = 16;
+
+    /// <summary>Ground kept free of props (where obstacles sweep); it meets nothing.</summary>
+    public const int KeepClear = 17;
+
     public static int Mask(int layer) => 1 << layer;
 
     /// <summary>Per layer, the layers it must not meet: everything except the pairs the match relies on.</summary>
     public static IEnumerable<(int Layer, List<int> Ignored)> IgnoredPairs()
     {
-        int[] all = [0, Floor, Obstacle, Unit, UnitSensor, Leader, LeaderTrigger, Pickup, Ragdoll];
+        int[] all = [0, Floor, Obstacle, Unit, UnitSensor, Leader, LeaderTrigger, Pickup, Ragdoll, Zone, KeepClear];
         var meets = new HashSet<(int, int)>
         {
-            (Leader, Floor), (Leader, Obstacle), (Leader, Leader), (Leader, Pickup),
+            (Leader, Floor), (Leader, Obstacle), (Leader, Leader), (Leader, Pickup), (Leader, Zone),
             (Unit, UnitSensor), (Unit, Pickup),
             (UnitSensor, LeaderTrigger),
             (Ragdoll, Floor), (Ragdoll, Obstacle),

@@ -16,6 +16,16 @@ internal static class CrowdMeshes
     private static readonly MeshData BlockData = PropShapes.Block();
     private static readonly MeshData RingData = PropShapes.Ring();
     private static readonly MeshData WaterData = PropShapes.Water();
+    private static readonly Dictionary<string, MeshData> SceneryData = new()
+    {
+        ["crate"] = SceneryShapes.Crate(),
+        ["barrel"] = SceneryShapes.Barrel(),
+        ["rocks"] = SceneryShapes.Rocks(),
+        ["bush"] = SceneryShapes.Bush(),
+        ["pine"] = SceneryShapes.Pine(),
+        ["palm"] = SceneryShapes.Palm(),
+        ["cactus"] = SceneryShapes.Cactus(),
+    };
 
     public static Mesh Crown => Mesh.Procedural("crown", CrownData);
 
@@ -26,6 +36,11 @@ internal static class CrowdMeshes
     public static Mesh Ring => Mesh.Procedural("ring", RingData);
 
     public static Mesh Water => Mesh.Procedural("water", WaterData);
+
+    /// <summary>The scatterable props by name ("crate", "barrel", "rocks", "bush", "pine", "palm", "cactus").</summary>
+    public static IEnumerable<string> SceneryNames => SceneryData.Keys;
+
+    public static Mesh Scenery(string name) => Mesh.Procedural(name, SceneryData[name]);
 
     /// <summary>The crowd's figure drawn through <paramref name="pivot"/> (its offset and size on the model's object).</summary>
     public static Mesh Figure(Matrix4x4 pivot) => Mesh.Procedural("character", FigureData, pivot);

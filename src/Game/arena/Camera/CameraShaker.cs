@@ -4,6 +4,7 @@ using Engine.Cameras;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Modules.Saving.Runtime;
 
 namespace _Project.Cameras;
 
@@ -11,9 +12,16 @@ namespace _Project.Cameras;
 /// Shakes the virtual camera on its own object through the camera's noise gain: at a constant strength until stopped,
 /// or along a curve over unscaled seconds (so a shake runs on while the game is paused by the time scale).
 /// Listens to <see cref="CameraEM.StartShake"/>, <see cref="CameraEM.StopShake"/> and <see cref="GameStatesEM.EndGame"/>.
+/// A start is ignored while the player has turned shaking off in the settings (<see cref="ShakeStateKey"/>).
 /// </summary>
 public sealed class CameraShaker : Behaviour
 {
+    /// <summary>The stored settings switch: 1 shakes, 0 keeps the camera still.</summary>
+    public const string ShakeStateKey = "CameraShakeState";
+
+    /// <summary>Whether the player lets the camera shake (read from the store at every start: starts are rare).</summary>
+    public static bool IsAllowed => SaveManager.Load(ShakeStateKey, 1) == 1;
+
     [Serialized]
     internal bool _shakingUntilStoped;
 
@@ -41,7 +49,7 @@ public sealed class CameraShaker : Behaviour
             _shakeRoutine = null;
         }
 
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || !IsAllowed)
         {
             return;
         }

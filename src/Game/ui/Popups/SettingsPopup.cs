@@ -1,11 +1,14 @@
+using _Project.Cameras;
 using Engine;
 using Engine.UI;
+using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Modules.Saving.Runtime;
 
 namespace Core.UI.Popups;
 
-/// <summary>Sound and music switches and the build version.</summary>
+/// <summary>Sound, music and camera-shake switches and the build version.</summary>
 public sealed class SettingsPopup : Popup
 {
     public const string SoundStateKey = "SoundState";
@@ -15,6 +18,8 @@ public sealed class SettingsPopup : Popup
     internal Toggle? _soundToggle;
     [Serialized]
     internal Toggle? _musicToggle;
+    [Serialized]
+    internal Toggle? _shakeToggle;
     [Serialized]
     internal Text? _scoreText;
     [Serialized]
@@ -36,6 +41,7 @@ public sealed class SettingsPopup : Popup
     {
         _soundToggle?.SetIsOnWithoutNotify(SaveManager.Load(SoundStateKey, 1) == 1);
         _musicToggle?.SetIsOnWithoutNotify(SaveManager.Load(MusicStateKey, 1) == 1);
+        _shakeToggle?.SetIsOnWithoutNotify(CameraShaker.IsAllowed);
     }
 
     /// <summary>Stores the switch and, so that it is heard, also switches the sound system's own setting.</summary>
@@ -45,6 +51,17 @@ public sealed class SettingsPopup : Popup
         SaveManager.Save(SoundStateKey, on ? 1 : 0);
         SoundPlayer.SoundEnabled = on;
         SoundPlayer.InvokeEvents();
+    }
+
+    /// <summary>Stores the camera-shake switch; turned off, a shake under way stops at once.</summary>
+    public void SetShake(bool on)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        SaveManager.Save(CameraShaker.ShakeStateKey, on ? 1 : 0);
+        if (!on)
+        {
+            EventManager.Invoke(CameraEM.StopShake);
+        }
     }
 
     public void SetMusic(bool on)

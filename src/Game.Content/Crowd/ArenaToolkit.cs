@@ -1,0 +1,385 @@
+using System.Globalization;
+using System.Numerics;
+using _Project.Effects;
+using _Project.Hazards;
+using _Project.UI.Game;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Misc.Billboards;
+using Misc.Entities.DynamicObstacles;
+using Misc.Entities.DynamicObstacles.Extentions;
+using Utils.TriggerAction.Conditions;
+using Utils.TriggerAction.Triggers;
+using Utils.Triggers.Actions;
+
+namespace Game.Content;
+
+/// <summary>
+/// The scene toolkit laid into an arena from its layout: sliders and spinners, scattered props, gates with their
+/// plates, floating labels and see-through scenery. Each piece is built the way a designer would wire it in an
+/// editor, from triggers, conditions and actions.
+/// </summary>
+internal static class ArenaToolkit
+{
+    public const string PropsFolder = "Props/";
+    public const string PlayerTag = "Player";
+
+    /// <summary>Per prop: its size on the arena and the box that blocks leaders (relative to that size).</summary>
+    private static readonly Dictionary<string, (float Scale, Vector3 Box, bool Tall)> PropKinds = new()
+    {
+        ["crate"] = (1.2f, new Vector3(0.9f, 0.9f, 0.9f), false),
+        ["barrel"] = (1.1f, new Vector3(0.8f, 0.9f, 0.8f), false),
+        ["rocks"] = (1.6f, new Vector3(1.0f, 0.6f, 0.9f), false),
+        ["bush"] = (1.4f, new Vector3(0.9f, 0.7f, 0.9f), false),
+        ["pine"] = (2.0f, new Vector3(0.5f, 2.6f, 0.5f), true),
+        ["palm"] = (1.8f, new Vector3(0.35f, 2.4f, 0.35f), true),
+        ["cactus"] = (1.4f, new Vector3(0.45f, 1.6f, 0.45f), true),
+    };
+
+    public static void Register(ResourceCatalog resources)
+    {
+        foreach (var name in CrowdMeshes.SceneryNames)
+        {
+            resources.RegisterTemplate(PropsFolder + name, () => BuildProp(name));
+        }
+    }
+
+    private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+    private static SceneObject BuildProp(string name)
+    {
+        var (scale, box, tall) = PropKinds[name];
+        var root = SceneObject.CreateTemplate(name);
+        root.Layer = CrowdLayers.Obstacle;
+        root.Transform.LocalScale = new Vector3(scale);
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = box;
+        collider.Center = new Vector3(0, box.Y / 2, 0);
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = CrowdMeshes.Scenery(name);
+        renderer.Material = CrowdLook.Solid(Color.White, "prop");
+        if (tall)
+        {
+            // Trees and cacti stand taller than a leader: they clear out of the way of the camera.
+            var part = root.AddComponent<TransparentPart>();
+            part._renderer = renderer;
+            part._transparentMaterial = SeeThroughOf(Color.White, "prop");
+            root.AddComponent<TransparentObject>()._transparentParts = [part];
+        }
+
+        return root;
+    }
+
+    /// <summary>What a see-through piece of a colour looks like while the camera looks through it.</summary>
+    public static Material SeeThroughOf(Color color, string name)
+        => new(new Color(color.R, color.G, color.B, 0.28f), name + "-clear") { Surface = SurfaceMode.Transparent };
+
+    /// <summary>Makes a block fade while it hides the player's leader: the block's look is its one part.</summary>
+    public static void MakeSeeThrough(SceneObject block, MeshRenderer look, Color color)
+    {
+        var part = look.SceneObject.AddComponent<TransparentPart>();
+        part._renderer = look;
+        part._transparentMaterial = SeeThroughOf(color, "block");
+        block.AddComponent<TransparentObject>()._transparentParts = [part];
+    }
+
+    /// <summary>
+    /// Lays the layout's toolkit pieces into the level. The props come last: they are scattered as the level is
+    /// built, clear of everything before them in the level (blocks, plates, and the ground moving obstacles sweep).
+    /// </summary>
+    public static void Build(SceneObject root, ArenaLayout layout)
+    {
+        BuildObstacles(root, layout);
+        BuildGates(root, layout);
+        var labels = UnitTemplates.Child(root, "Labels", Vector3.Zero);
+        for (int i = 0; i < layout.Labels.Length; i++)
+        {
+            var l = layout.Labels[i];
+            Label(labels, "Label" + Index(i), l.Text, l.Position, l.Color);
+        }
+
+        BuildProps(root, layout);
+    }
+
+    private static void BuildProps(SceneObject root, ArenaLayout layout)
+    {
+        var props = UnitTemplates.Child(root, "Props", Vector3.Zero);
+        for (int i = 0; i < layout.Props.Length; i++)
+        {
+            var area = layout.Props[i];
+            var obj = UnitTemplates.Child(props, "Area" + Index(i), area.Position);
+            var spawner = obj.AddComponent<PropsSpawner>();
+            spawner._size = area.Size;
+            spawner._seed = area.Seed;
+            spawner._attemptCount = area.Attempts;
+            // Props keep clear of walls, blocks, one another, the leaders' starts and the plates leaders must reach.
+            spawner._obstacleLayerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Zone) | CrowdLayers.Mask(CrowdLayers.KeepClear)
+                | CrowdLayers.Mask(CrowdLayers.Leader);
+            var items = new List<PropSpawnData>();
+            foreach (var item in area.Items)
+            {
+                var template = Resources.Load<SceneObject>(PropsFolder + item.Prop)
+                    ?? throw new InvalidOperationException($"Props area {i} names the prop '{item.Prop}'; the props are: {string.Join(", ", CrowdMeshes.SceneryNames)}.");
+                items.Add(new PropSpawnData { _template = template, _count = item.Count, _radius = item.Radius });
+            }
+
+            spawner._props = items.ToArray();
+        }
+    }
+
+    private static void BuildObstacles(SceneObject root, ArenaLayout layout)
+    {
+        var parent = UnitTemplates.Child(root, "Obstacles", Vector3.Zero);
+        for (int i = 0; i < layout.Obstacles.Length; i++)
+        {
+            var o = layout.Obstacles[i];
+            switch (o.Kind)
+            {
+                case "Slider":
+                    Slider(parent, "Slider" + Index(i), o);
+                    break;
+                case "Spinner":
+                    Spinner(parent, "Spinner" + Index(i), o);
+                    break;
+                default:
+                    throw new InvalidOperationException($"Obstacle {i} is of kind '{o.Kind}'; the kinds are Slider and Spinner.");
+            }
+        }
+    }
+
+    private static (SceneObject Body, Rigidbody Rigidbody, DynamicObstacle Obstacle) MovingBody(SceneObject parent, string name, Vector3 at)
+    {
+        var body = UnitTemplates.Child(parent, name, at);
+        body.Layer = CrowdLayers.Obstacle;
+        var rigidbody = body.AddComponent<Rigidbody>();
+        rigidbody.IsKinematic = true;
+        rigidbody.UseGravity = false;
+        var obstacle = body.AddComponent<DynamicObstacle>();
+        obstacle.Handler = rigidbody;
+        return (body, rigidbody, obstacle);
+    }
+
+    private static BoxCollider Bar(SceneObject body, string name, Vector3 center, Vector3 size, float yaw, Material material)
+    {
+        var bar = UnitTemplates.Child(body, name, center);
+        bar.Layer = CrowdLayers.Obstacle;
+        bar.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var box = bar.AddComponent<BoxCollider>();
+        box.Size = size;
+        var look = UnitTemplates.Child(bar, "Look", Vector3.Zero);
+        look.Transform.LocalScale = size;
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = CrowdMeshes.Block;
+        renderer.Material = material;
+        return box;
+    }
+
+    private static void Pusher(SceneObject body, BoxCollider[] boxes)
+    {
+        var pusher = body.AddComponent<UnitPusher>();
+        pusher._boxes = boxes;
+        pusher._unitLayerMask = CrowdLayers.Mask(CrowdLayers.Unit);
+    }
+
+    private static void Slider(SceneObject parent, string name, ObstacleLayout o)
+    {
+        var (body, _, obstacle) = MovingBody(parent, name, o.Position);
+        var box = Bar(body, "Block", Vector3.Zero, o.Size, o.Yaw, CrowdLook.Solid(o.Color, "slider"));
+        // The run spans the travel with the start Phase of the way along it; the obstacle starts from where it stands.
+        obstacle._movingType = new Moving { _min = -o.Travel * o.Phase, _max = o.Travel * (1f - o.Phase) };
+        obstacle._speed = o.Speed;
+        obstacle._autoLoopType = AutoModeLoopType.PingPong;
+        Pusher(body, [box]);
+
+        // The ground it runs over stays free of props.
+        var start = o.Position - (o.Travel * o.Phase);
+        var run = UnitTemplates.Child(parent, name + "Run", start + (o.Travel * 0.5f));
+        run.Transform.LocalEulerAngles = new Vector3(0, o.Yaw, 0);
+        var reach = Vector3.Transform(o.Travel, Quaternion.Conjugate(MathEx.Euler(0, o.Yaw, 0)));
+        var runBox = KeepClear(run).AddComponent<BoxCollider>();
+        runBox.Size = o.Size + Vector3.Abs(reach);
+        runBox.IsTrigger = true;
+    }
+
+    /// <summary>A volume on the keep-clear layer: nothing meets it, only the props spawner's test sees it.</summary>
+    private static SceneObject KeepClear(SceneObject obj)
+    {
+        obj.Layer = CrowdLayers.KeepClear;
+        return obj;
+    }
+
+    private static void Spinner(SceneObject parent, string name, ObstacleLayout o)
+    {
+        var (body, _, obstacle) = MovingBody(parent, name, o.Position);
+        var material = CrowdLook.Solid(o.Color, "spinner");
+        int arms = Math.Max(1, o.Arms);
+        var boxes = new BoxCollider[arms];
+        for (int a = 0; a < arms; a++)
+        {
+            float yaw = o.Yaw + (a * 360f / arms);
+            var along = MathEx.Euler(0, yaw, 0);
+            var center = Vector3.Transform(new Vector3(o.Size.X / 2, o.Size.Y / 2, 0), along);
+            boxes[a] = Bar(body, "Arm" + Index(a), center, o.Size, yaw, material);
+        }
+
+        var post = UnitTemplates.Child(body, "Post", new Vector3(0, o.Size.Y * 0.75f, 0));
+        post.Transform.LocalScale = new Vector3(o.Size.Z * 1.6f, o.Size.Y * 1.5f, o.Size.Z * 1.6f);
+        var postLook = post.AddComponent<MeshRenderer>();
+        postLook.Mesh = Mesh.Cylinder;
+        postLook.Material = CrowdLook.Solid(new Color(0.3f, 0.3f, 0.34f), "post");
+
+        // A spin of whole turns from a standing start: the arms' layout holds the starting angle.
+        obstacle.StartMoveFromThisPosition = false;
+        obstacle._movingType = new Rotating { _axis = new Vector3(0, o.Speed < 0 ? -1 : 1, 0) };
+        obstacle._speed = MathF.Abs(o.Speed);
+        obstacle._autoLoopType = AutoModeLoopType.Repeat;
+        Pusher(body, boxes);
+
+        var sweep = KeepClear(UnitTemplates.Child(parent, name + "Sweep", o.Position)).AddComponent<SphereCollider>();
+        sweep.Radius = o.Size.X + 0.5f;
+        sweep.IsTrigger = true;
+    }
+
+    private static void BuildGates(SceneObject root, ArenaLayout layout)
+    {
+        var parent = UnitTemplates.Child(root, "Gates", Vector3.Zero);
+        for (int i = 0; i < layout.Gates.Length; i++)
+        {
+            var g = layout.Gates[i];
+            var (body, _, obstacle) = MovingBody(parent, "Gate" + Index(i), g.Position);
+            body.Transform.LocalEulerAngles = new Vector3(0, g.Yaw, 0);
+            body.AddComponent<BoxCollider>().Size = g.Size;
+            var bars = CrowdLook.Solid(g.Color, "gate");
+            int count = Math.Max(2, (int)MathF.Round(g.Size.X / 0.9f));
+            for (int b = 0; b < count; b++)
+            {
+                float x = -g.Size.X / 2 + (g.Size.X * (b + 0.5f) / count);
+                Look(body, "Bar" + Index(b), new Vector3(x, 0, 0), new Vector3(0.22f, g.Size.Y, g.Size.Z * 0.6f), bars);
+            }
+
+            Look(body, "Top", new Vector3(0, g.Size.Y / 2 - 0.15f, 0), new Vector3(g.Size.X, 0.3f, g.Size.Z), bars);
+            Look(body, "Bottom", new Vector3(0, -g.Size.Y / 2 + 0.15f, 0), new Vector3(g.Size.X, 0.3f, g.Size.Z), bars);
+
+            // Held still until its plate opens it: the sink below the floor is its whole path.
+            obstacle._autoMove = false;
+            obstacle._movingType = new Moving { _min = Vector3.Zero, _max = new Vector3(0, -(g.Size.Y + 0.3f), 0) };
+
+            var dust = UnitTemplates.Child(body, "Dust", new Vector3(0, -g.Size.Y / 2, 0)).AddComponent<StepPartFxAction>();
+            var sink = body.AddComponent<ObstacleValueAction>();
+            sink._obstacle = obstacle;
+            sink._duration = g.OpenSeconds;
+            var opened = new List<ActionBase> { sink, dust };
+            if (g.Label.Length > 0)
+            {
+                var label = Label(parent, "GateLabel" + Index(i), g.Label, g.Position + new Vector3(0, g.Size.Y / 2 + 1.2f, 0), new Color(1f, 0.86f, 0.3f));
+                opened.Add(SetActive(body, label, false));
+            }
+
+            if (g.Banner.Length > 0)
+            {
+                var banner = body.AddComponent<BannerAction>();
+                banner._message = g.Banner;
+                opened.Add(banner);
+            }
+
+            Plate(parent, "GatePlate" + Index(i), g.Zone, opened, once: true);
+        }
+    }
+
+    /// <summary>
+    /// A plate on the floor that fires <paramref name="actions"/> when a leader (or only the player's) steps on it:
+    /// a trigger volume on the zone layer, its enter trigger, a tag condition, and the actions in a series.
+    /// </summary>
+    public static SceneObject Plate(SceneObject parent, string name, ZoneLayout zone, List<ActionBase> actions, bool once, float cooldownSeconds = 0f)
+    {
+        var plate = UnitTemplates.Child(parent, name, zone.Position);
+        plate.Layer = CrowdLayers.Zone;
+        var volume = plate.AddComponent<BoxCollider>();
+        volume.Size = zone.Size;
+        volume.Center = new Vector3(0, zone.Size.Y / 2, 0);
+        volume.IsTrigger = true;
+
+        var glow = Disc(plate, "Glow", zone.Size, new Material(new Color(1f, 0.8f, 0.25f), "plate") { Emission = new Color(0.5f, 0.35f, 0.05f) });
+        var pressed = Disc(plate, "Pressed", zone.Size, CrowdLook.Solid(new Color(0.45f, 0.42f, 0.38f), "plate-pressed"));
+        pressed.SetActive(false);
+        if (once)
+        {
+            actions.Add(SetActive(plate, glow, false));
+            actions.Add(SetActive(plate, pressed, true));
+        }
+
+        var series = plate.AddComponent<SeriesAction>();
+        series._actions = actions.ToArray();
+        ActionBase first = series;
+        if (once)
+        {
+            var onlyOnce = plate.AddComponent<OnceAction>();
+            onlyOnce._action = series;
+            first = onlyOnce;
+        }
+        else if (cooldownSeconds > 0f)
+        {
+            var cooldown = plate.AddComponent<CooldownAction>();
+            cooldown.Delay = cooldownSeconds;
+            cooldown._action = series;
+            first = cooldown;
+        }
+
+        var trigger = plate.AddComponent<ColliderTriggerEnterTrigger>();
+        trigger._collider = volume;
+        trigger.Action = first;
+        trigger._conditions = zone.PlayerOnly ? [new ColliderTagCondition { _targetTag = PlayerTag }] : [];
+        if (zone.Label.Length > 0)
+        {
+            Label(plate.Transform.Parent!.SceneObject, name + "Label", zone.Label, zone.Position + new Vector3(0, 2.2f, 0), new Color(1f, 0.86f, 0.3f));
+        }
+
+        return plate;
+    }
+
+    private static SceneObject Disc(SceneObject plate, string name, Vector3 size, Material material)
+    {
+        var disc = UnitTemplates.Child(plate, name, new Vector3(0, 0.04f, 0));
+        disc.Transform.LocalScale = new Vector3(size.X, 0.08f, size.Z);
+        var renderer = disc.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cylinder;
+        renderer.Material = material;
+        renderer.CastShadow = false;
+        return disc;
+    }
+
+    private static SetActiveAction SetActive(SceneObject on, SceneObject target, bool value)
+    {
+        var action = on.AddComponent<SetActiveAction>();
+        action._sceneObject = target;
+        action._value = value;
+        return action;
+    }
+
+    private static void Look(SceneObject parent, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var look = UnitTemplates.Child(parent, name, at);
+        look.Transform.LocalScale = size;
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = CrowdMeshes.Block;
+        renderer.Material = material;
+    }
+
+    /// <summary>A floating label: a dark plate with the text, turned with the camera so it always faces it.</summary>
+    public static SceneObject Label(SceneObject parent, string name, string text, Vector3 at, Color color)
+    {
+        var label = UnitTemplates.Child(parent, name, at);
+        label.AddComponent<CameraBillboard>();
+        var back = label.AddComponent<SpriteRenderer>();
+        back.Sprite = "rounded";
+        back.Color = new Color(0f, 0f, 0f, 0.6f);
+        back.Size = new Vector2(0.8f + (text.Length * 0.42f), 1.1f);
+        var words = UnitTemplates.Child(label, "Text", new Vector3(0, 0, -0.02f)).AddComponent<WorldText>();
+        words.Text = text;
+        words.FontSize = 0.7f;
+        words.Color = color;
+        words.FaceCamera = true;
+        return label;
+    }
+}
