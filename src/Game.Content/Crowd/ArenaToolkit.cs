@@ -303,10 +303,21 @@ internal static class ArenaToolkit
         var glow = Disc(plate, "Glow", zone.Size, new Material(new Color(1f, 0.8f, 0.25f), "plate") { Emission = new Color(0.5f, 0.35f, 0.05f) });
         var pressed = Disc(plate, "Pressed", zone.Size, CrowdLook.Solid(new Color(0.45f, 0.42f, 0.38f), "plate-pressed"));
         pressed.SetActive(false);
+        SceneObject? label = null;
+        if (zone.Label.Length > 0)
+        {
+            label = Label(parent, name + "Label", zone.Label, zone.Position + new Vector3(0, 2.2f, 0), new Color(1f, 0.86f, 0.3f));
+        }
+
         if (once)
         {
+            // Spent: the plate goes dark and its label goes.
             actions.Add(SetActive(plate, glow, false));
             actions.Add(SetActive(plate, pressed, true));
+            if (label is not null)
+            {
+                actions.Add(SetActive(plate, label, false));
+            }
         }
 
         var series = plate.AddComponent<SeriesAction>();
@@ -330,11 +341,6 @@ internal static class ArenaToolkit
         trigger._collider = volume;
         trigger.Action = first;
         trigger._conditions = zone.PlayerOnly ? [new ColliderTagCondition { _targetTag = PlayerTag }] : [];
-        if (zone.Label.Length > 0)
-        {
-            Label(plate.Transform.Parent!.SceneObject, name + "Label", zone.Label, zone.Position + new Vector3(0, 2.2f, 0), new Color(1f, 0.86f, 0.3f));
-        }
-
         return plate;
     }
 

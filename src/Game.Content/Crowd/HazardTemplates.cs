@@ -33,7 +33,7 @@ internal static class HazardTemplates
     {
         resources.RegisterTemplate(MeteorPath, BuildMeteor);
         resources.RegisterTemplate(MeteorMarkPath, () => Flat("MeteorMark", "ring", 3f, new Color(1f, 0.2f, 0.1f, 0.8f)));
-        resources.RegisterTemplate(ScorchPath, () => Flat("Scorch", "circle", 1.6f, new Color(0.1f, 0.08f, 0.06f, 0.7f)));
+        resources.RegisterTemplate(ScorchPath, () => Lasting(Flat("Scorch", "circle", 1.6f, new Color(0.1f, 0.08f, 0.06f, 0.7f)), 12f));
         resources.RegisterTemplate(WarningPath, BuildWarning);
         resources.RegisterTemplate(BlastPath, BuildBlast);
         resources.RegisterTemplate(RockPath, BuildRock);
@@ -60,6 +60,16 @@ internal static class HazardTemplates
         rock._radius = 0.9f;
         rock._layerMask = Victims;
         Look(root, CrowdMeshes.Block, 1.2f, CrowdLook.Solid(new Color(0.42f, 0.38f, 0.35f), "rock"));
+        return Lasting(root, 20f);
+    }
+
+    /// <summary>
+    /// What an attack leaves behind clears away after a while, so a giant that strikes all match long does not bury
+    /// the arena in scorch marks and rocks.
+    /// </summary>
+    private static SceneObject Lasting(SceneObject root, float seconds)
+    {
+        root.AddComponent<_Project.Effects.AutoDestroy>()._delay = seconds;
         return root;
     }
 

@@ -9,7 +9,10 @@ using Game.Content;
 
 namespace Game.Tests.AppFlow;
 
-/// <summary>Every shipped level, built by the level manager in the booted game and played to its end by the bot.</summary>
+/// <summary>
+/// Every shipped level, built by the level manager in the booted game and played to its end by the bot, every unit
+/// still accounted for.
+/// </summary>
 public sealed class ShippedLevelsTests
 {
     [Theory]
@@ -36,6 +39,7 @@ public sealed class ShippedLevelsTests
         // The countdown ends the match at the latest; a few seconds spare for the start and the last tick.
         int bound = (int)((layout.RoundTimeSeconds + 5) * 60);
         Assert.True(game.Host.RunUntil(() => won is not null, bound), $"{arena}: the match did not end within {bound} frames");
+        Game.Tests.Crowd.MatchFixture.AssertConserved(level.SceneObject);
 
         EventManager.Invoke(GameStatesEM.NextLevel);
         game.Frames(1);

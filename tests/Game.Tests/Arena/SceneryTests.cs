@@ -219,4 +219,19 @@ public sealed class SceneryTests : IDisposable
         Frames(3);
         Assert.True(obj.IsDestroyed);
     }
+
+    [Fact]
+    public void The_cursor_follower_sits_on_the_pointer_and_switches_its_visual()
+    {
+        var follower = new SceneObject("Cursor").AddComponent<SyncWithCursor>();
+        var visual = new SceneObject("Glow");
+        follower._visual = visual;
+        _runtime.Input.SetMousePosition(new Vector2(120, 45));
+        Frames();
+        Assert.Equal(new Vector3(120, 45, 0), follower.Transform.Position);
+        follower.SwitchVisual();
+        Assert.False(visual.ActiveSelf);
+        follower.SwitchVisual();
+        Assert.True(visual.ActiveSelf);
+    }
 }

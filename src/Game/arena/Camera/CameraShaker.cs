@@ -1,10 +1,10 @@
 using System.Collections;
 using Engine;
 using Engine.Cameras;
+using Engine.Persistence;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
-using Fernbrook.Modules.Saving.Runtime;
 
 namespace _Project.Cameras;
 
@@ -12,15 +12,19 @@ namespace _Project.Cameras;
 /// Shakes the virtual camera on its own object through the camera's noise gain: at a constant strength until stopped,
 /// or along a curve over unscaled seconds (so a shake runs on while the game is paused by the time scale).
 /// Listens to <see cref="CameraEM.StartShake"/>, <see cref="CameraEM.StopShake"/> and <see cref="GameStatesEM.EndGame"/>.
-/// A start is ignored while the player has turned shaking off in the settings (<see cref="ShakeStateKey"/>).
+/// A start is ignored while the player has turned shaking off in the settings (<see cref="ShakeEnabled"/>).
 /// </summary>
 public sealed class CameraShaker : Behaviour
 {
-    /// <summary>The stored settings switch: 1 shakes, 0 keeps the camera still.</summary>
-    public const string ShakeStateKey = "CameraShakeState";
+    /// <summary>The stored settings switch in the preference store, beside the sound switches: 1 shakes, 0 keeps still.</summary>
+    public const string ShakeEnabledKey = "CameraShake_Enabled";
 
-    /// <summary>Whether the player lets the camera shake (read from the store at every start: starts are rare).</summary>
-    public static bool IsAllowed => SaveManager.Load(ShakeStateKey, 1) == 1;
+    /// <summary>Whether the player lets the camera shake (read at every start: starts are rare).</summary>
+    public static bool ShakeEnabled
+    {
+        get => Preferences.GetInt(ShakeEnabledKey, 1) == 1;
+        set => Preferences.SetInt(ShakeEnabledKey, value ? 1 : 0);
+    }
 
     [Serialized]
     internal bool _shakingUntilStoped;
@@ -49,7 +53,7 @@ public sealed class CameraShaker : Behaviour
             _shakeRoutine = null;
         }
 
-        if (!IsActiveAndEnabled || !IsAllowed)
+        if (!IsActiveAndEnabled || !ShakeEnabled)
         {
             return;
         }

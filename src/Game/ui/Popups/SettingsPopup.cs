@@ -41,7 +41,7 @@ public sealed class SettingsPopup : Popup
     {
         _soundToggle?.SetIsOnWithoutNotify(SaveManager.Load(SoundStateKey, 1) == 1);
         _musicToggle?.SetIsOnWithoutNotify(SaveManager.Load(MusicStateKey, 1) == 1);
-        _shakeToggle?.SetIsOnWithoutNotify(CameraShaker.IsAllowed);
+        _shakeToggle?.SetIsOnWithoutNotify(CameraShaker.ShakeEnabled);
     }
 
     /// <summary>Stores the switch and, so that it is heard, also switches the sound system's own setting.</summary>
@@ -57,7 +57,7 @@ public sealed class SettingsPopup : Popup
     public void SetShake(bool on)
     {
         SoundPlayer.PlaySoundFx("Click");
-        SaveManager.Save(CameraShaker.ShakeStateKey, on ? 1 : 0);
+        CameraShaker.ShakeEnabled = on;
         if (!on)
         {
             EventManager.Invoke(CameraEM.StopShake);

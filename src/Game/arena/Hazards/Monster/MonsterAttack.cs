@@ -24,6 +24,9 @@ public sealed class MonsterAttack : Behaviour
 
     internal int CurrentPoint => _currentPoint;
 
+    /// <summary>Attacks started, by key or by the schedule.</summary>
+    public int Started { get; private set; }
+
     protected override void OnUpdate()
     {
         if (!Controls.GetKeyDown(_spellKey) || _currentPoint >= _points.Length)
@@ -39,6 +42,7 @@ public sealed class MonsterAttack : Behaviour
     /// <summary>Starts the attack at <paramref name="point"/>: the start lists now, the end lists after the duration.</summary>
     public void Attack(Transform point)
     {
+        Started++;
         _setOffset.Invoke(_offset);
         _onActivated.Invoke(point);
         // Each attack ends on its own, even when another started meanwhile.
