@@ -17,16 +17,12 @@ internal static class BenchRun
     public const int DefaultFrames = 600;
     public const int WarmupFrames = 300;
 
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter? progressTerminal = null)
+    public static int Run(CommandLine cl, TextWriter stdout, ProgressLine progress)
     {
         int units = cl.Units ?? DefaultUnits;
         int frames = cl.Frames ?? DefaultFrames;
-        BenchResult result;
-        using (var progress = new ProgressLine(progressTerminal))
-        {
-            result = Measure(units, frames, cl.Seed, cl.Profile, progress);
-        }
-
+        var result = Measure(units, frames, cl.Seed, cl.Profile, progress);
+        progress.Clear();
         Print(result, stdout);
         return 0;
     }

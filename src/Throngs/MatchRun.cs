@@ -14,14 +14,13 @@ internal static class MatchRun
     /// <summary>Frames one match may take, loading and popups included, before the run is called stuck (10 game minutes).</summary>
     public const int MaxFramesPerMatch = 60 * 60 * 10;
 
-    public static int RunHeadless(CommandLine cl, HostOptions options, TextWriter stdout, TextWriter stderr, TextWriter? progressTerminal = null)
+    public static int RunHeadless(CommandLine cl, HostOptions options, TextWriter stdout, TextWriter stderr, ProgressLine progress)
     {
         int wanted = cl.Matches!.Value;
         using var host = new HeadlessHost(options);
         host.Boot(new ThrongsContent());
         var bot = FlowBot.Spawn();
         using var soak = new SoakWatch();
-        using var progress = new ProgressLine(progressTerminal);
         bot.MatchEnded += record =>
         {
             // The progress line goes first, so the match line starts at the left edge and stays.

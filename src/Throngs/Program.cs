@@ -39,7 +39,7 @@ public static class Program
             return 0;
         }
 
-        var sink = new TextLogSink(stderr, LogLevel.Warning);
+        var sink = new AboveProgress(new TextLogSink(stderr, LogLevel.Warning), LogLevel.Warning, terminal.Progress);
         Log.AddSink(sink);
         try
         {
@@ -98,4 +98,19 @@ public static class Program
 
     private static string VersionText()
         => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    // A warning printed while the progress line shows would run on from its end: take the line away first (the next
+    // report draws it again below).
+    private sealed class AboveProgress(ILogSink inner, LogLevel minimum, ProgressLine progress) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= minimum)
+            {
+                progress.Clear();
+            }
+
+            inner.Write(level, message);
+        }
+    }
 }

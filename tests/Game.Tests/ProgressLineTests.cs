@@ -39,6 +39,11 @@ public class ProgressLineTests
         var progress = new ProgressLine(sink);
         progress.Begin("bench: counted frames", 1_000_000);
         progress.Report(1);
+        // Both rate formats once before counting: the first use of a number format may set up caches,
+        // and whether the loop below reaches a redraw at all depends on the machine's speed.
+        Span<char> warm = stackalloc char[128];
+        ProgressLine.Format(warm, "warm", 1, 100, 10);
+        ProgressLine.Format(warm, "warm", 100, 1000, 1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100_000; i++)
         {

@@ -2,13 +2,14 @@ namespace Engine;
 
 /// <summary>
 /// An editor-wired list of parameterless callbacks. Copies made by <c>Instantiate</c> re-bind callbacks whose
-/// target is a component or object inside the copied hierarchy to the matching copy.
+/// target is a component or object inside the copied hierarchy to the matching copy. A listener may remove itself
+/// (or another) while the list is being called; see <see cref="CallbackSlots{T}"/>.
 /// </summary>
 [Serializable]
 public sealed class CallbackList
 {
     [Serialized]
-    internal readonly List<Action> Callbacks = new();
+    internal readonly CallbackSlots<Action> Callbacks = new();
 
     public int Count => Callbacks.Count;
 
@@ -21,10 +22,17 @@ public sealed class CallbackList
     /// <summary>Runs every callback in order. A callback added while invoking runs from the next invoke.</summary>
     public void Invoke()
     {
-        int count = Callbacks.Count;
-        for (int i = 0; i < count && i < Callbacks.Count; i++)
+        int count = Callbacks.BeginCall();
+        try
         {
-            Callbacks[i]();
+            for (int i = 0; i < count; i++)
+            {
+                Callbacks[i]?.Invoke();
+            }
+        }
+        finally
+        {
+            Callbacks.EndCall();
         }
     }
 }
@@ -34,7 +42,7 @@ public sealed class CallbackList
 public sealed class CallbackList<T>
 {
     [Serialized]
-    internal readonly List<Action<T>> Callbacks = new();
+    internal readonly CallbackSlots<Action<T>> Callbacks = new();
 
     public int Count => Callbacks.Count;
 
@@ -46,10 +54,17 @@ public sealed class CallbackList<T>
 
     public void Invoke(T value)
     {
-        int count = Callbacks.Count;
-        for (int i = 0; i < count && i < Callbacks.Count; i++)
+        int count = Callbacks.BeginCall();
+        try
         {
-            Callbacks[i](value);
+            for (int i = 0; i < count; i++)
+            {
+                Callbacks[i]?.Invoke(value);
+            }
+        }
+        finally
+        {
+            Callbacks.EndCall();
         }
     }
 }

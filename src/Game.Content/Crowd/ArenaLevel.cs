@@ -90,7 +90,7 @@ internal static class ArenaLevel
             var spawner = spawnerObject.AddComponent<UnitSpawner>();
             spawner._size = s.Size;
             spawner._count = s.Count;
-            spawner._unitRadius = 0.45f;
+            spawner._unitRadius = UnitTuning.Instance.SpawnRadius;
             spawner._layer = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Unit);
             spawner._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
             spawners[i] = spawner;
@@ -219,32 +219,41 @@ internal static class ArenaLevel
         var units = UnitTemplates.Child(pools, "Units", Vector3.Zero).AddComponent<UnitPool>();
         units._unitTemplate = Resources.Load<Unit>(UnitTemplates.UnitPath);
         units._count = layout.UnitPoolCount;
+        units._wanderArea = WanderArea(layout);
 
         // Death effects are sized for the worst a match can do at once, so no pool grows in play: each marks one
         // death, and a leader dying takes its whole crowd in one frame, so one per unit that can be in play and one
         // per leader. Tombstones stay until picked up, which the same count bounds. Hazard effects are warmed only
         // where the hazard is.
+        var fx = EffectTuning.Instance;
         int deaths = layout.MostUnitsInPlay(MostStartCrowdBonus()) + 1 + layout.Rivals.Length;
         Pool<BloodPool, AutoReturnToPool>(pools, "Blood", EffectTemplates.BloodPath, deaths);
-        Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, 10);
-        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, layout.Monster is null ? 20 : deaths);
+        Pool<HitFxPool, AutoReturnToPool>(pools, "Hits", EffectTemplates.HitPath, fx.HitPool);
+        Pool<HitDeathFxPool, AutoReturnToPool>(pools, "HitDeaths", EffectTemplates.HitDeathPath, layout.Monster is null ? fx.HitDeathPoolWithoutMonster : deaths);
 
         // A "+1" shows when a neutral unit joins a crowd, at most once for each.
-        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, Math.Max(10, layout.NeutralUnits));
+        Pool<NumberFxPool, NumberFx>(pools, "Numbers", EffectTemplates.NumberPath, Math.Max(fx.NumberPoolAtLeast, layout.NeutralUnits));
         Pool<TombStonePool, TombStone>(pools, "TombStones", EffectTemplates.TombStonePath, deaths);
 
         var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
         emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);
         // Raised units, souls flying from their stones and a gate's dust are left out when all are out, never grown.
-        emitter._spawnUnitEffectCount = 16;
+        emitter._spawnUnitEffectCount = fx.SpawnUnitPool;
         emitter._unitFlyToStepTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.FlyToStepPath);
-        emitter._unitFlyToStepCount = 16;
+        emitter._unitFlyToStepCount = fx.FlyToStepPool;
         emitter._stepPartFxTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.StepPartPath);
-        emitter._stepPartFxCount = 4;
+        emitter._stepPartFxCount = fx.StepPartPool;
         emitter._unitWaterTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.WaterPath);
-        emitter._unitWaterCount = layout.Flood is null ? 5 : deaths;
+        emitter._unitWaterCount = layout.Flood is null ? fx.HazardFxPoolWithoutHazard : deaths;
         emitter._unitLavaTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.LavaPath);
-        emitter._unitLavaCount = layout.Monster is null ? 5 : deaths;
+        emitter._unitLavaCount = layout.Monster is null ? fx.HazardFxPoolWithoutHazard : deaths;
+    }
+
+    /// <summary>The floor inside the walls, kept a unit's width clear of them.</summary>
+    internal static Bounds WanderArea(ArenaLayout layout)
+    {
+        const float Clear = 0.5f;
+        return new Bounds(new Vector3(0, 0, 0), new Vector3(layout.FloorSize.X - 2 * Clear, 40, layout.FloorSize.Z - 2 * Clear));
     }
 
     /// <summary>The most units the start-crowd upgrade can add to the player's crowd (0 without the shop item).</summary>
@@ -279,27 +288,27 @@ internal static class ArenaLevel
 
     private static void BuildCameras(SceneObject root, PlayerHandler player)
     {
-        var shake = _Project.Cameras.CameraShakeConfig.Instance;
-        var shakeCurve = new Curve(new Keyframe(0f, shake.Strength), new Keyframe(shake.Seconds, 0f));
+        var tuning = CameraTuning.Instance;
+        var shakeCurve = new Curve(new Keyframe(0f, tuning.ShakeStrength), new Keyframe(tuning.ShakeSeconds, 0f));
         var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
         var main = UnitTemplates.Child(rig, "MainCamera", new Vector3(0, 20, -40));
-        main.AddComponent<Camera>().FieldOfView = 50f;
+        main.AddComponent<Camera>().FieldOfView = tuning.FieldOfView;
         // Band changes glide rather than cut, so the view opens up as the crowd grows.
-        main.AddComponent<CameraDirector>().DefaultBlend = new CameraBlend { Style = BlendStyle.EaseInOut, Duration = 1.6f };
+        main.AddComponent<CameraDirector>().DefaultBlend = new CameraBlend { Style = BlendStyle.EaseInOut, Duration = tuning.BlendSeconds };
         main.AddComponent<_Project.Cameras.CameraManager>();
         var switcher = rig.AddComponent<CameraSwitcher>();
         // One band per threshold of CameraSettings.UnitCounts: each higher and further back, all looking down at
         // about the same angle so the arena keeps its shape from band to band.
-        Vector3[] offsets = [new(0, 12, -13), new(0, 17, -19), new(0, 24, -27), new(0, 34, -38)];
+        var offsets = tuning.BandOffsets;
         var cameras = new VirtualCamera[offsets.Length];
         for (int i = 0; i < offsets.Length; i++)
         {
             var cam = UnitTemplates.Child(rig, "Follow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero).AddComponent<VirtualCamera>();
             cam.FollowOffset = offsets[i];
-            cam.FollowDamping = 0.35f;
-            cam.FieldOfView = 50f;
+            cam.FollowDamping = tuning.FollowDamping;
+            cam.FieldOfView = tuning.FieldOfView;
             cam.Priority = 10 + i;
-            float pitch = MathF.Atan2(offsets[i].Y, -offsets[i].Z) * MathEx.Rad2Deg - 6f;
+            float pitch = MathF.Atan2(offsets[i].Y, -offsets[i].Z) * MathEx.Rad2Deg + tuning.PitchBias;
             cam.Transform.LocalRotation = MathEx.Euler(pitch, 0, 0);
             cam.SceneObject.AddComponent<_Project.Cameras.CameraShaker>()._amplitudeByRealTime = shakeCurve;
             cameras[i] = cam;
@@ -310,9 +319,9 @@ internal static class ArenaLevel
         // What shakes the camera besides the hazards: a big clash near the player, and the player's death.
         var clash = rig.AddComponent<_Project.Cameras.ClashShake>();
         clash._target = player.Transform;
-        clash._bigCrowd = shake.BigCrowd;
-        clash._distance = shake.ClashDistance;
-        clash._cooldownSeconds = shake.ClashCooldownSeconds;
+        clash._bigCrowd = tuning.ShakeBigCrowd;
+        clash._distance = tuning.ShakeClashDistance;
+        clash._cooldownSeconds = tuning.ShakeClashCooldownSeconds;
         player.OnDeath.AddListener(rig.AddComponent<_Project.Cameras.ShakeCue>().Shake);
     }
 }

@@ -25,18 +25,6 @@ internal static class ArenaToolkit
     public const string PropsFolder = "Props/";
     public const string PlayerTag = "Player";
 
-    /// <summary>Per prop: its size on the arena and the box that blocks leaders (relative to that size).</summary>
-    private static readonly Dictionary<string, (float Scale, Vector3 Box, bool Tall)> PropKinds = new()
-    {
-        ["crate"] = (1.2f, new Vector3(0.9f, 0.9f, 0.9f), false),
-        ["barrel"] = (1.1f, new Vector3(0.8f, 0.9f, 0.8f), false),
-        ["rocks"] = (1.6f, new Vector3(1.0f, 0.6f, 0.9f), false),
-        ["bush"] = (1.4f, new Vector3(0.9f, 0.7f, 0.9f), false),
-        ["pine"] = (2.0f, new Vector3(0.5f, 2.6f, 0.5f), true),
-        ["palm"] = (1.8f, new Vector3(0.35f, 2.4f, 0.35f), true),
-        ["cactus"] = (1.4f, new Vector3(0.45f, 1.6f, 0.45f), true),
-    };
-
     public static void Register(ResourceCatalog resources)
     {
         foreach (var name in CrowdMeshes.SceneryNames)
@@ -49,22 +37,24 @@ internal static class ArenaToolkit
 
     private static SceneObject BuildProp(string name)
     {
-        var (scale, box, tall) = PropKinds[name];
+        var kind = ToolkitTuning.Instance.Kind(name);
+        var box = kind.Box;
         var root = SceneObject.CreateTemplate(name);
         root.Layer = CrowdLayers.Obstacle;
-        root.Transform.LocalScale = new Vector3(scale);
+        root.Transform.LocalScale = new Vector3(kind.Scale);
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = box;
         collider.Center = new Vector3(0, box.Y / 2, 0);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = CrowdMeshes.Scenery(name);
         renderer.Material = CrowdLook.Solid(Color.White, "prop");
-        if (tall)
+        if (kind.SeeThrough)
         {
             // Trees and cacti stand taller than a leader: they clear out of the way of the camera.
             var part = root.AddComponent<TransparentPart>();
             part._renderer = renderer;
             part._transparentMaterial = SeeThroughOf(Color.White, "prop");
+            part._fadeSeconds = ToolkitTuning.Instance.SeeThroughFadeSeconds;
             root.AddComponent<TransparentObject>()._transparentParts = [part];
         }
 
@@ -73,7 +63,7 @@ internal static class ArenaToolkit
 
     /// <summary>What a see-through piece of a colour looks like while the camera looks through it.</summary>
     public static Material SeeThroughOf(Color color, string name)
-        => new(new Color(color.R, color.G, color.B, 0.28f), name + "-clear") { Surface = SurfaceMode.Transparent };
+        => new(new Color(color.R, color.G, color.B, ToolkitTuning.Instance.SeeThroughAlpha), name + "-clear") { Surface = SurfaceMode.Transparent };
 
     /// <summary>Makes a block fade while it hides the player's leader: the block's look is its one part.</summary>
     public static void MakeSeeThrough(SceneObject block, MeshRenderer look, Color color)
@@ -81,6 +71,7 @@ internal static class ArenaToolkit
         var part = look.SceneObject.AddComponent<TransparentPart>();
         part._renderer = look;
         part._transparentMaterial = SeeThroughOf(color, "block");
+        part._fadeSeconds = ToolkitTuning.Instance.SeeThroughFadeSeconds;
         block.AddComponent<TransparentObject>()._transparentParts = [part];
     }
 
@@ -180,6 +171,7 @@ internal static class ArenaToolkit
         var pusher = body.AddComponent<UnitPusher>();
         pusher._boxes = boxes;
         pusher._unitLayerMask = CrowdLayers.Mask(CrowdLayers.Unit);
+        pusher._radius = ToolkitTuning.Instance.PushRadius;
     }
 
     private static void Slider(SceneObject parent, string name, ObstacleLayout o)
@@ -263,7 +255,7 @@ internal static class ArenaToolkit
 
             // Held still until its plate opens it: the sink below the floor is its whole path.
             obstacle._autoMove = false;
-            obstacle._movingType = new Moving { _min = Vector3.Zero, _max = new Vector3(0, -(g.Size.Y + 0.3f), 0) };
+            obstacle._movingType = new Moving { _min = Vector3.Zero, _max = new Vector3(0, -(g.Size.Y + ToolkitTuning.Instance.GateSinkBelow), 0) };
 
             var dust = UnitTemplates.Child(body, "Dust", new Vector3(0, -g.Size.Y / 2, 0)).AddComponent<StepPartFxAction>();
             var sink = body.AddComponent<ObstacleValueAction>();
@@ -272,7 +264,7 @@ internal static class ArenaToolkit
             var opened = new List<ActionBase> { sink, dust };
             if (g.Label.Length > 0)
             {
-                var label = Label(parent, "GateLabel" + Index(i), g.Label, g.Position + new Vector3(0, g.Size.Y / 2 + 1.2f, 0), new Color(1f, 0.86f, 0.3f));
+                var label = Label(parent, "GateLabel" + Index(i), g.Label, g.Position + new Vector3(0, (g.Size.Y / 2) + 1.2f, 0), ToolkitTuning.Instance.LabelText);
                 opened.Add(SetActive(body, label, false));
             }
 
@@ -300,13 +292,15 @@ internal static class ArenaToolkit
         volume.Center = new Vector3(0, zone.Size.Y / 2, 0);
         volume.IsTrigger = true;
 
-        var glow = Disc(plate, "Glow", zone.Size, new Material(new Color(1f, 0.8f, 0.25f), "plate") { Emission = new Color(0.5f, 0.35f, 0.05f) });
-        var pressed = Disc(plate, "Pressed", zone.Size, CrowdLook.Solid(new Color(0.45f, 0.42f, 0.38f), "plate-pressed"));
+        var tuning = ToolkitTuning.Instance;
+        var lit = tuning.PlateColor;
+        var glow = Disc(plate, "Glow", zone.Size, new Material(lit, "plate") { Emission = new Color(lit.R * 0.5f, lit.G * 0.45f, lit.B * 0.2f) });
+        var pressed = Disc(plate, "Pressed", zone.Size, CrowdLook.Solid(tuning.PlatePressedColor, "plate-pressed"));
         pressed.SetActive(false);
         SceneObject? label = null;
         if (zone.Label.Length > 0)
         {
-            label = Label(parent, name + "Label", zone.Label, zone.Position + new Vector3(0, 2.2f, 0), new Color(1f, 0.86f, 0.3f));
+            label = Label(parent, name + "Label", zone.Label, zone.Position + new Vector3(0, tuning.PlateLabelHeight, 0), tuning.LabelText);
         }
 
         if (once)
@@ -377,13 +371,15 @@ internal static class ArenaToolkit
     {
         var label = UnitTemplates.Child(parent, name, at);
         label.AddComponent<CameraBillboard>();
+        float size = ToolkitTuning.Instance.LabelFontSize;
         var back = label.AddComponent<SpriteRenderer>();
         back.Sprite = "rounded";
-        back.Color = new Color(0f, 0f, 0f, 0.6f);
-        back.Size = new Vector2(0.8f + (text.Length * 0.42f), 1.1f);
+        back.Color = ToolkitTuning.Instance.LabelPlate;
+        // Wide enough for the text at about six tenths of its line height per letter.
+        back.Size = new Vector2(size * (1.1f + (text.Length * 0.6f)), size * 1.6f);
         var words = UnitTemplates.Child(label, "Text", new Vector3(0, 0, -0.02f)).AddComponent<WorldText>();
         words.Text = text;
-        words.FontSize = 0.7f;
+        words.FontSize = size;
         words.Color = color;
         words.FaceCamera = true;
         return label;

@@ -23,14 +23,14 @@ internal static class EffectTemplates
     public static void Register(ResourceCatalog resources)
     {
         resources.RegisterTemplate(TombStonePath, BuildTombStone);
-        resources.RegisterTemplate(BloodPath, () => Burst("Blood", new Color(0.75f, 0.05f, 0.08f), 14, 0.8f));
-        resources.RegisterTemplate(HitPath, () => Burst("Hit", new Color(1f, 0.95f, 0.6f), 8, 0.4f));
-        resources.RegisterTemplate(HitDeathPath, () => Burst("HitDeath", new Color(0.9f, 0.9f, 0.9f), 16, 0.8f));
-        resources.RegisterTemplate(WaterPath, () => Burst("WaterSplash", new Color(0.35f, 0.65f, 1f), 20, 1f));
-        resources.RegisterTemplate(LavaPath, () => Burst("LavaBurst", new Color(1f, 0.45f, 0.05f), 20, 1f));
-        resources.RegisterTemplate(SpawnUnitPath, () => Burst("SpawnUnit", new Color(1f, 1f, 1f), 10, 0.6f));
-        resources.RegisterTemplate(FlyToStepPath, () => Burst("FlyToStep", new Color(1f, 1f, 1f), 6, 0.6f));
-        resources.RegisterTemplate(StepPartPath, () => Burst("StepPart", new Color(0.8f, 0.8f, 0.8f), 6, 0.5f));
+        resources.RegisterTemplate(BloodPath, () => Burst("Blood", EffectTuning.Instance.Blood));
+        resources.RegisterTemplate(HitPath, () => Burst("Hit", EffectTuning.Instance.Hit));
+        resources.RegisterTemplate(HitDeathPath, () => Burst("HitDeath", EffectTuning.Instance.HitDeath));
+        resources.RegisterTemplate(WaterPath, () => Burst("WaterSplash", EffectTuning.Instance.WaterSplash));
+        resources.RegisterTemplate(LavaPath, () => Burst("LavaBurst", EffectTuning.Instance.LavaBurst));
+        resources.RegisterTemplate(SpawnUnitPath, () => Burst("SpawnUnit", EffectTuning.Instance.SpawnUnit));
+        resources.RegisterTemplate(FlyToStepPath, () => Burst("FlyToStep", EffectTuning.Instance.FlyToStep));
+        resources.RegisterTemplate(StepPartPath, () => Burst("StepPart", EffectTuning.Instance.StepPart));
         resources.RegisterTemplate(NumberPath, BuildNumber);
     }
 
@@ -38,13 +38,14 @@ internal static class EffectTemplates
     {
         var root = SceneObject.CreateTemplate("TombStone");
         root.Layer = CrowdLayers.Pickup;
+        var tuning = EffectTuning.Instance;
         var box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(0.8f, 1f, 0.8f);
-        box.Center = new Vector3(0, 0.5f, 0);
+        box.Size = tuning.TombStoneSize;
+        box.Center = tuning.TombStoneCenter;
         var stone = root.AddComponent<TombStone>();
         stone._collider = box;
-        stone._animationDuration = 0.5f;
+        stone._animationDuration = tuning.TombStoneRiseSeconds;
         var model = UnitTemplates.Child(root, "Stone", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(1.25f);
         var renderer = model.AddComponent<MeshRenderer>();
@@ -53,8 +54,9 @@ internal static class EffectTemplates
         return root;
     }
 
-    private static SceneObject Burst(string name, Color color, int count, float seconds)
+    private static SceneObject Burst(string name, EffectTuning.Burst burst)
     {
+        var (color, count, seconds) = (burst.Color, burst.Count, burst.Seconds);
         var root = SceneObject.CreateTemplate(name);
         var emitter = root.AddComponent<ParticleEmitter>();
         emitter.Duration = seconds * 0.5f;
@@ -87,7 +89,7 @@ internal static class EffectTemplates
         text.FontSize = 0.4f;
         var number = root.AddComponent<NumberFx>();
         number._meshRenderer = renderer;
-        number._duration = 0.8f;
+        number._duration = EffectTuning.Instance.NumberSeconds;
         number._moveYCurve = Curve.EaseInOut(0, 0, 1, 1);
         number._fadeCurve = Curve.Linear(0, 0, 1, 1);
         return root;

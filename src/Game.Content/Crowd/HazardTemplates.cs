@@ -32,8 +32,8 @@ internal static class HazardTemplates
     public static void Register(ResourceCatalog resources)
     {
         resources.RegisterTemplate(MeteorPath, BuildMeteor);
-        resources.RegisterTemplate(MeteorMarkPath, () => Flat("MeteorMark", "ring", 3f, new Color(1f, 0.2f, 0.1f, 0.8f)));
-        resources.RegisterTemplate(ScorchPath, () => Lasting(Flat("Scorch", "circle", 1.6f, new Color(0.1f, 0.08f, 0.06f, 0.7f)), 12f));
+        resources.RegisterTemplate(MeteorMarkPath, () => Flat("MeteorMark", "ring", MonsterTuning.Instance.MarkSize, new Color(1f, 0.2f, 0.1f, 0.8f)));
+        resources.RegisterTemplate(ScorchPath, () => Lasting(Flat("Scorch", "circle", MonsterTuning.Instance.ScorchSize, new Color(0.1f, 0.08f, 0.06f, 0.7f)), MonsterTuning.Instance.ScorchSeconds));
         resources.RegisterTemplate(WarningPath, BuildWarning);
         resources.RegisterTemplate(BlastPath, BuildBlast);
         resources.RegisterTemplate(RockPath, BuildRock);
@@ -43,13 +43,14 @@ internal static class HazardTemplates
     private static SceneObject BuildMeteor()
     {
         var root = SceneObject.CreateTemplate("Meteor");
+        float radius = MonsterTuning.Instance.MeteorRadius;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
-        capsule.Radius = 1.2f;
-        capsule.Height = 2.4f;
+        capsule.Radius = radius;
+        capsule.Height = radius * 2f;
         capsule.Enabled = false; // its size only: the meteor queries what it touches itself
         root.AddComponent<Meteorit>()._layerMask = Victims;
-        Look(root, Mesh.Sphere, 2.4f, new Material(new Color(0.55f, 0.25f, 0.1f), "meteor") { Emission = new Color(0.9f, 0.35f, 0.05f) });
+        Look(root, Mesh.Sphere, radius * 2f, new Material(new Color(0.55f, 0.25f, 0.1f), "meteor") { Emission = new Color(0.9f, 0.35f, 0.05f) });
         return root;
     }
 
@@ -57,10 +58,10 @@ internal static class HazardTemplates
     {
         var root = SceneObject.CreateTemplate("Rock");
         var rock = root.AddComponent<ThrowingObject>();
-        rock._radius = 0.9f;
+        rock._radius = MonsterTuning.Instance.RockRadius;
         rock._layerMask = Victims;
-        Look(root, CrowdMeshes.Block, 1.2f, CrowdLook.Solid(new Color(0.42f, 0.38f, 0.35f), "rock"));
-        return Lasting(root, 20f);
+        Look(root, CrowdMeshes.Block, MonsterTuning.Instance.RockSize, CrowdLook.Solid(new Color(0.42f, 0.38f, 0.35f), "rock"));
+        return Lasting(root, MonsterTuning.Instance.RockSeconds);
     }
 
     /// <summary>
@@ -90,13 +91,14 @@ internal static class HazardTemplates
         var root = SceneObject.CreateTemplate("FireWarning");
         var line = UnitTemplates.Child(root, "Line", Vector3.Zero).AddComponent<LineRenderer>();
         line.PositionCount = 2;
-        line.StartWidth = line.EndWidth = 0.5f;
+        line.StartWidth = line.EndWidth = MonsterTuning.Instance.WarningWidth;
         line.StartColor = line.EndColor = new Color(1f, 0.3f, 0.1f, 0.85f);
         return root;
     }
 
     private static SceneObject BuildBlast()
     {
+        var tuning = MonsterTuning.Instance;
         var root = SceneObject.CreateTemplate("Blast");
         var emitter = root.AddComponent<ParticleEmitter>();
         emitter.Duration = 0.4f;
@@ -108,13 +110,13 @@ internal static class HazardTemplates
         emitter.StartColor = new Color(1f, 0.5f, 0.1f);
         emitter.GravityModifier = 0.6f;
         emitter.EmissionRate = 0f;
-        emitter.Bursts = [new ParticleBurst { Time = 0f, Count = 40 }];
-        emitter.MaxParticles = 40;
+        emitter.Bursts = [new ParticleBurst { Time = 0f, Count = tuning.BlastSparks }];
+        emitter.MaxParticles = tuning.BlastSparks;
         // Gone on its own once the sparks have fallen.
         var destroy = root.AddComponent<DestroySceneObjectAction>();
         destroy._sceneObject = root;
         var later = root.AddComponent<DelayedAction>();
-        later._delay = 1.5f;
+        later._delay = tuning.BlastSeconds;
         later._action = destroy;
         root.AddComponent<StartMonoTrigger>().Action = later;
         return root;
@@ -126,9 +128,10 @@ internal static class HazardTemplates
         spawner._meteorTemplate = Resources.Load<Meteorit>(MeteorPath);
         spawner._markTemplate = Resources.Load<SceneObject>(MeteorMarkPath);
         spawner._explosionTemplate = Resources.Load<SceneObject>(BlastPath);
-        spawner._height = 25f;
-        spawner._delay = 1f;
-        spawner._duration = 1.2f;
+        var tuning = MonsterTuning.Instance;
+        spawner._height = tuning.MeteorHeight;
+        spawner._delay = tuning.MeteorDelay;
+        spawner._duration = tuning.MeteorFallSeconds;
         return spawner;
     }
 
@@ -152,7 +155,7 @@ internal static class HazardTemplates
     {
         var root = SceneObject.CreateTemplate("MeteorShower");
         var spawner = AddMeteors(root);
-        var attack = AddAttack(root, "Meteor", Key.M, 2.5f, [Vector3.Zero, Vector3.Zero]);
+        var attack = AddAttack(root, "Meteor", Key.M, MonsterTuning.Instance.MeteorSeconds, [Vector3.Zero, Vector3.Zero]);
         attack._onActivated.AddListener(spawner.Spawn);
         return root;
     }
@@ -163,12 +166,13 @@ internal static class HazardTemplates
     /// </summary>
     public static SceneObject BuildMonster(MonsterLayout layout, Vector2 arenaHalfSize, LevelStateListener listener)
     {
+        var tuning = MonsterTuning.Instance;
         // The root stays at the level's origin so attack points are arena positions; the body stands at its place.
         var root = SceneObject.CreateTemplate("Monster");
         var body = UnitTemplates.Child(root, "Body", layout.Position);
         var handler = body.AddComponent<MonsterHandler>();
         var rotation = body.AddComponent<MonsterRotation>();
-        rotation._speed = 3f;
+        rotation._speed = tuning.TurnSpeed;
         handler._monsterRotation = rotation;
         var model = UnitTemplates.Child(body, "Model", Vector3.Zero);
         model.Transform.LocalScale = new Vector3(layout.Scale);
@@ -180,8 +184,8 @@ internal static class HazardTemplates
         var animator = body.AddComponent<MonsterAnimator>();
         animator._animator = animation;
 
-        var mouth = UnitTemplates.Child(body, "Mouth", new Vector3(0, layout.Scale * 1.1f, layout.Scale * 0.3f));
-        var hand = UnitTemplates.Child(body, "Hand", new Vector3(layout.Scale * 0.5f, layout.Scale * 0.9f, layout.Scale * 0.3f));
+        var mouth = UnitTemplates.Child(body, "Mouth", layout.Scale * tuning.Mouth);
+        var hand = UnitTemplates.Child(body, "Hand", layout.Scale * tuning.Hand);
 
         var flame = UnitTemplates.Child(body, "Flame", mouth.Transform.LocalPosition);
         var emitter = flame.AddComponent<ParticleEmitter>();
@@ -197,22 +201,22 @@ internal static class HazardTemplates
         var fire = body.AddComponent<FireHandler>();
         fire._fx = flame;
         fire._startPoint = mouth.Transform;
-        fire._width = 3f;
-        fire._delay = 1f;
+        fire._width = tuning.FireWidth;
+        fire._delay = tuning.FireDelay;
         fire._decalTemplate = Resources.Load<SceneObject>(ScorchPath);
         fire._directionTemplate = Resources.Load<SceneObject>(WarningPath);
         fire._layerMask = Victims;
 
         var throwing = body.AddComponent<ThrowingHandler>();
         throwing._spawnPoint = hand.Transform;
-        throwing._count = 6;
-        throwing._spawnRadius = 1f;
-        throwing._endRadius = 4f;
+        throwing._count = tuning.ThrowCount;
+        throwing._spawnRadius = tuning.ThrowSpawnRadius;
+        throwing._endRadius = tuning.ThrowSpreadRadius;
         throwing._markTemplate = Resources.Load<SceneObject>(MeteorMarkPath);
         throwing._throwingObjectTemplates = [Resources.Load<ThrowingObject>(RockPath)!];
         // Stands in for the throw animation's release moment.
         var release = body.AddComponent<PointCue>();
-        release._delay = 0.6f;
+        release._delay = tuning.ThrowReleaseSeconds;
         release._onRaised.AddListener(throwing.Push);
         var fireCue = body.AddComponent<PointCue>();
         fireCue._onRaised.AddListener(animator.PlayFire);
@@ -223,7 +227,7 @@ internal static class HazardTemplates
 
         var meteors = AddMeteors(body);
 
-        var fireAttack = AddAttack(root, "Fire", Key.F, 2.5f, layout.FirePoints);
+        var fireAttack = AddAttack(root, "Fire", Key.F, tuning.FireSeconds, layout.FirePoints);
         fireAttack._setOffset.AddListener(rotation.SetOffset);
         fireAttack._onActivated.AddListener(rotation.SwitchToTarget);
         fireAttack._onActivated.AddListener(fireCue.Raise);
@@ -231,14 +235,14 @@ internal static class HazardTemplates
         fireAttack._onEnded.AddListener(fire.Stop);
         fireAttack._onEnded.AddListener(rotation.ResumeToPlayer);
 
-        var throwAttack = AddAttack(root, "Throw", Key.T, 2f, layout.ThrowPoints);
+        var throwAttack = AddAttack(root, "Throw", Key.T, tuning.ThrowSeconds, layout.ThrowPoints);
         throwAttack._onActivated.AddListener(rotation.SwitchToTarget);
         throwAttack._onActivated.AddListener(throwCue.Raise);
         throwAttack._onActivated.AddListener(throwing.Spawn);
         throwAttack._onActivated.AddListener(release.Raise);
         throwAttack._onEnded.AddListener(rotation.ResumeToPlayer);
 
-        var meteorAttack = AddAttack(root, "Meteor", Key.M, 2.5f, layout.MeteorPoints);
+        var meteorAttack = AddAttack(root, "Meteor", Key.M, tuning.MeteorSeconds, layout.MeteorPoints);
         meteorAttack._onActivated.AddListener(castCue.Raise);
         meteorAttack._onActivated.AddListener(meteors.Spawn);
 
@@ -254,7 +258,7 @@ internal static class HazardTemplates
             call._attack = meteorAttack;
             call._picker = picker;
             var banner = root.AddComponent<BannerAction>();
-            banner._message = "THE GIANT STRIKES A RIVAL!";
+            banner._message = layout.ButtonBanner;
             ArenaToolkit.Plate(root, "CallPlate", button, [call, banner], once: false, layout.ButtonCooldownSeconds);
         }
 
@@ -272,7 +276,7 @@ internal static class HazardTemplates
         picker._arenaHalfSize = arenaHalfSize - new Vector2(1.5f);
         picker._rivalsOnly = rivalsOnly;
         // One aim per attack that can still be running when the next is picked.
-        picker._aims = new Transform[4];
+        picker._aims = new Transform[Math.Max(1, ToolkitTuning.Instance.GiantAims)];
         for (int i = 0; i < picker._aims.Length; i++)
         {
             picker._aims[i] = UnitTemplates.Child(obj, "Aim" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero).Transform;
@@ -305,7 +309,7 @@ internal static class HazardTemplates
         var anyAttack = ticker.AddComponent<RandomSampleAction>();
         anyAttack._actions = attacks;
         var banner = ticker.AddComponent<BannerAction>();
-        banner._message = "THE GIANT ATTACKS!";
+        banner._message = schedule.Banner;
         var firstBanner = ticker.AddComponent<OnceAction>();
         firstBanner._action = banner;
         var both = ticker.AddComponent<SeriesAction>();

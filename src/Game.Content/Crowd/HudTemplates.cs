@@ -71,8 +71,8 @@ internal static class HudTemplates
         var tableObject = UnitTemplates.Child(root, "ScoreTable", Vector3.Zero);
         Rect(tableObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(420, 420));
         var table = tableObject.AddComponent<ScoreTable>();
-        table._updateInterval = 0.5f;
-        table._moveDuration = 0.3f;
+        table._updateInterval = HudTuning.Instance.ScoreRefreshSeconds;
+        table._moveDuration = HudTuning.Instance.ScoreMoveSeconds;
 
         var itemObject = UnitTemplates.Child(tableObject, "ScoreItem", Vector3.Zero);
         var rect = Rect(itemObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0), new Vector2(400, 64));

@@ -32,22 +32,19 @@ internal static class LeaderTemplates
         var magnet = UnitTemplates.Child(root, "MagnetFx", new Vector3(0, 0.1f, 0));
         magnet.SetActive(false);
         handler._magnetFx = magnet;
-        parts.Bust._unitsCount = 4;
         return root;
     }
 
     public static SceneObject BuildRival()
     {
         var root = BuildLeader("RivalLeader", out var parts);
+        // Speed, turns and start crowd are the arena's (its layout): the level sets them on each copy.
         var builder = root.AddComponent<RandomDirectionBuilder>();
-        builder._intervalSeconds = 2.5f;
-        builder._straightDurationSeconds = 2f;
+        builder._straightDurationSeconds = LeaderTuning.Instance.RivalStraightSeconds;
         builder.Enabled = false;
         var enemy = root.AddComponent<Enemy>();
-        enemy._speed = 5.5f;
         enemy._randomDirectionBuilder = builder;
         parts.Wire(enemy);
-        parts.Bust._unitsCount = 4;
         return root;
     }
 
@@ -90,21 +87,22 @@ internal static class LeaderTemplates
 
     private static SceneObject BuildLeader(string name, out Parts parts)
     {
+        var tuning = LeaderTuning.Instance;
         var root = SceneObject.CreateTemplate(name);
         root.Layer = CrowdLayers.Leader;
         var controller = root.AddComponent<CharacterController>();
-        controller.Radius = 0.45f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0, 0.9f, 0);
+        controller.Radius = tuning.BodyRadius;
+        controller.Height = tuning.BodyHeight;
+        controller.Center = tuning.BodyCenter;
         var movement = root.AddComponent<PlayerMovement>();
         var leader = root.AddComponent<Leader>();
-        leader.OffsetByCount = new Curve(new Keyframe(0, 1.2f), new Keyframe(50, 3.5f), new Keyframe(500, 8f), new Keyframe(1500, 13f));
+        leader.OffsetByCount = tuning.FollowOffsetByCount;
+        // The capture radius is the arena's (its layout), set on each copy by the level.
         var switcher = root.AddComponent<UnitSwitcher>();
-        switcher._radius = 3.5f;
         switcher._unitsLayer = CrowdLayers.Mask(CrowdLayers.Unit);
         switcher._leaderLayer = CrowdLayers.Leader;
         var bust = root.AddComponent<StartBust>();
-        bust._radius = 4f;
+        bust._radius = tuning.StartCrowdRadius;
         var fx = root.AddComponent<DeadFxEmitter>();
         var skin = root.AddComponent<LeaderSkin>();
 
@@ -112,22 +110,22 @@ internal static class LeaderTemplates
         trigger.Layer = CrowdLayers.LeaderTrigger;
         var triggerCollider = trigger.AddComponent<SphereCollider>();
         triggerCollider.IsTrigger = true;
-        triggerCollider.Radius = 0.6f;
-        triggerCollider.Center = new Vector3(0, 0.9f, 0);
+        triggerCollider.Radius = tuning.TriggerRadius;
+        triggerCollider.Center = tuning.TriggerCenter;
         trigger.AddComponent<LeaderTrigger>()._leader = leader;
 
         var visual = root.AddComponent<VisualHandler>();
-        visual._skins = UnitTemplates.BuildSkins(root, "leader", new Vector3(0.8f, 0.9f, 0.8f), 0.9f, 0.9f);
+        visual._skins = UnitTemplates.BuildSkins(root, "leader", tuning.SkinScale, tuning.SkinHeight, tuning.FigureFill);
 
-        var crown = UnitTemplates.Child(root, "CrownPosition", new Vector3(0, 2.1f, 0));
+        var crown = UnitTemplates.Child(root, "CrownPosition", new Vector3(0, tuning.CrownHeight, 0));
 
-        var label = UnitTemplates.Child(root, "Name", new Vector3(0, 3.4f, 0));
+        var label = UnitTemplates.Child(root, "Name", new Vector3(0, tuning.NameHeight, 0));
         var nameText = label.AddComponent<WorldText>();
         nameText.FaceCamera = true;
         nameText.FontSize = 0.5f;
         skin._name = nameText;
 
-        var badge = UnitTemplates.Child(root, "Badge", new Vector3(0, 2.8f, 0));
+        var badge = UnitTemplates.Child(root, "Badge", new Vector3(0, tuning.BadgeHeight, 0));
         var background = badge.AddComponent<SpriteRenderer>();
         background.Size = new Vector2(1f, 0.6f);
         background.Color = new Color(0f, 0f, 0f, 0.55f);
@@ -138,8 +136,8 @@ internal static class LeaderTemplates
         var counter = badge.AddComponent<_Project.Units.UnitCounter>();
         counter._text = countText;
         counter._background = background;
-        counter._width = [0.8f, 1.05f, 1.3f, 1.55f, 1.8f];
-        counter._duration = 0.2f;
+        counter._width = tuning.BadgeWidths;
+        counter._duration = tuning.BadgeWidenSeconds;
 
         var marker = UnitTemplates.Child(root, "Marker", new Vector3(0, 0.03f, 0));
         marker.Transform.LocalScale = new Vector3(1f);
@@ -149,8 +147,8 @@ internal static class LeaderTemplates
         ringRenderer.Mesh = Mesh.Cylinder;
         ringRenderer.Material = new Material(new Color(1f, 1f, 1f, 0.25f), "radius") { Surface = SurfaceMode.Transparent };
         var leaderUi = marker.AddComponent<LeaderUi>();
-        leaderUi._speed = 1.5f;
-        leaderUi._animationCurve = new Curve(new Keyframe(0, 1f), new Keyframe(50, 2.2f), new Keyframe(500, 5f), new Keyframe(1500, 8f));
+        leaderUi._speed = tuning.MarkerSpeed;
+        leaderUi._animationCurve = tuning.MarkerRadiusByCount;
 
         var markerSprite = UnitTemplates.Child(root, "TeamMark", new Vector3(0, 0.05f, 0));
         markerSprite.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
@@ -166,10 +164,10 @@ internal static class LeaderTemplates
         var formation = formationObject.AddComponent<Formation>();
         var shapesParent = UnitTemplates.Child(formationObject, "Shapes", Vector3.Zero);
         var pointsParent = UnitTemplates.Child(formationObject, "Points", Vector3.Zero);
-        formation._unitScale = FormationScale();
+        formation._unitScale = FormationScale(tuning);
         formation._isRotateWithLeader = true;
-        formation._formationShapes = [Shape(formationObject, "Round", 8), Shape(formationObject, "RoundFine", 16)];
-        formation._formationUnitsCount = [0, 40];
+        formation._formationShapes = Shapes(formationObject, tuning.ShapeKnots);
+        formation._formationUnitsCount = tuning.ShapeFromCount;
         formation._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
         formation._shapesParent = shapesParent.Transform;
         formation._pointsParent = pointsParent.Transform;
@@ -198,10 +196,24 @@ internal static class LeaderTemplates
     }
 
     /// <summary>
-    /// Ring scale by place count: a ring of n places spaced about 0.8 apart has radius n * 0.8 / 2 pi, so small crowds
-    /// stand close round their leader and outer rings follow every 0.8.
+    /// Ring scale by place count: a ring of n places spaced s apart has radius n * s / 2 pi, so small crowds stand
+    /// close round their leader and outer rings follow every s.
     /// </summary>
-    internal static Curve FormationScale() => Curve.Linear(0, 0.35f, 2000, 0.35f + 2000 * 0.8f / MathF.Tau);
+    private static Curve FormationScale(LeaderTuning tuning)
+        => Curve.Linear(0, tuning.InnerRingScale, 2000, tuning.InnerRingScale + 2000 * tuning.PlaceSpacing / MathF.Tau);
+
+    /// <summary>The formation's outlines, circles of the given knots: "Round", then "RoundFine" and finer.</summary>
+    private static FormationShape[] Shapes(SceneObject parent, int[] knots)
+    {
+        var shapes = new FormationShape[knots.Length];
+        for (int i = 0; i < knots.Length; i++)
+        {
+            string name = i == 0 ? "Round" : "RoundFine" + (i == 1 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            shapes[i] = Shape(parent, name, knots[i]);
+        }
+
+        return shapes;
+    }
 
     private static FormationShape Shape(SceneObject parent, string name, int knots)
     {

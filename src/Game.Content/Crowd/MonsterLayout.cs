@@ -24,4 +24,7 @@ public sealed class MonsterLayout
 
     /// <summary>Seconds before the plate can call the next meteor.</summary>
     public float ButtonCooldownSeconds = 10f;
+
+    /// <summary>The HUD banner when the plate calls it down (empty: none).</summary>
+    public string ButtonBanner = "THE GIANT STRIKES A RIVAL!";
 }

@@ -11,4 +11,7 @@ public sealed class MonsterScheduleLayout
     public float FirstSeconds = 8f;
     public float EverySeconds = 7f;
     public float Spread = 3f;
+
+    /// <summary>The HUD banner at the first attack of a match (empty: none).</summary>
+    public string Banner = "THE GIANT ATTACKS!";
 }

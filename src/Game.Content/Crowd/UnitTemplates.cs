@@ -14,6 +14,7 @@ internal static class UnitTemplates
 
     public static SceneObject BuildUnit()
     {
+        var tuning = UnitTuning.Instance;
         var root = SceneObject.CreateTemplate("Unit");
         root.Layer = CrowdLayers.Unit;
         var body = root.AddComponent<Rigidbody>();
@@ -21,15 +22,15 @@ internal static class UnitTemplates
         body.UseGravity = false;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.2f;
-        capsule.Center = new Vector3(0, 0.6f, 0);
+        capsule.Radius = tuning.BodyRadius;
+        capsule.Height = tuning.BodyHeight;
+        capsule.Center = tuning.BodyCenter;
         capsule.Enabled = false;
 
         var unit = root.AddComponent<Unit>();
         var mover = root.AddComponent<RandomDirectionsMover>();
-        mover._intervalSeconds = new Vector2(1.5f, 3.5f);
-        mover._bounds = new Engine.Bounds(Vector3.Zero, new Vector3(76, 20, 76));
+        mover._intervalSeconds = tuning.WanderIntervalSeconds;
+        mover._bounds = new Engine.Bounds(Vector3.Zero, tuning.WanderArea);
         mover._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
         var fx = root.AddComponent<DeadFxEmitter>();
 
@@ -37,13 +38,13 @@ internal static class UnitTemplates
         sensorObject.Layer = CrowdLayers.UnitSensor;
         var sensor = sensorObject.AddComponent<SphereCollider>();
         sensor.IsTrigger = true;
-        sensor.Radius = 0.4f;
-        sensor.Center = new Vector3(0, 0.6f, 0);
+        sensor.Radius = tuning.SensorRadius;
+        sensor.Center = tuning.SensorCenter;
         var touch = sensorObject.AddComponent<UnitTouch>();
 
         // The handler sits on the root, the skins right under it: fewer transforms to move with every unit.
         var handler = root.AddComponent<VisualHandler>();
-        handler._skins = BuildSkins(root, "character", new Vector3(0.55f, 0.6f, 0.55f), 0.6f, 0.85f);
+        handler._skins = BuildSkins(root, "character", tuning.SkinScale, tuning.SkinHeight, tuning.FigureFill);
 
         unit._unitTouch = touch;
         unit._visualHandler = handler;
@@ -61,6 +62,7 @@ internal static class UnitTemplates
     public static AnimationController[] BuildSkins(SceneObject parent, string materialName, Vector3 scale, float height, float fill)
     {
         var colors = CrowdLook.SkinColors();
+        var cycles = UnitTuning.Instance;
         var skins = new AnimationController[colors.Length];
         for (int i = 0; i < colors.Length; i++)
         {
@@ -75,8 +77,8 @@ internal static class UnitTemplates
             renderer.Mesh = CrowdMeshes.Figure(pivot);
             renderer.Material = CrowdLook.Solid(colors[i], materialName + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var animator = skin.AddComponent<AnimationController>();
-            animator.AddState("Idle", 1.2f);
-            animator.AddState("Run", 0.5f);
+            animator.AddState("Idle", cycles.IdleSeconds);
+            animator.AddState("Run", cycles.RunSeconds);
             skin.SetActive(i == 0);
             skins[i] = animator;
             CrowdRagdoll.AddTo(skin);

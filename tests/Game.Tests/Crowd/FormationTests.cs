@@ -259,11 +259,11 @@ public sealed class FormationTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void With_two_outlines_the_outer_rings_reserve_the_whole_pool_and_the_inner_ring_still_fills(bool shrink)
+    public void With_two_outlines_each_ring_reserves_one_batch_and_the_inner_ring_still_fills(bool shrink)
     {
-        // Each outline of a ring takes its own batch of places, so the rings reserve more than they count; the
-        // first outline's batch belongs to no ring and is what the inner ring draws from.
+        // Both outlines of a ring lay out the same places: every place an outer ring reserved is in that ring.
         var f = Make(volume: true, shrink: shrink, scale: Curve.Linear(0, 0, 100, 25), shapes: 2);
+        Assert.Equal(f.Points.Count(p => p.IsUsing), f.Layers.Skip(1).Sum(l => l.ActivePoints.Count));
         Assert.True(f.Layers.Count >= 2);
         var units = new List<Transform>();
         for (int i = 0; i < 4 + 3; i++)
@@ -287,18 +287,44 @@ public sealed class FormationTests : IDisposable
     }
 
     [Fact]
-    public void A_unit_past_the_capacity_gets_no_place_and_its_leaving_changes_no_ring()
+    public void A_unit_with_no_ring_left_to_build_gets_no_place_and_its_leaving_changes_no_ring()
     {
-        var f = Make(volume: false, shrink: true, points: 3);
-        var units = new Transform[4];
-        for (int i = 0; i < 4; i++)
+        // A curve this short gives no crowd size for any scale, so no outer ring ever: the inner ring's four places
+        // are all there is.
+        var f = Make(volume: true, shrink: true, scale: Curve.Constant(0, 0.00005f, 2f));
+        var units = new Transform[5];
+        for (int i = 0; i < units.Length; i++)
         {
             units[i] = Unit(new Vector3(i, 0, 10));
             f.AddUnit(units[i]);
         }
 
-        Assert.False(f.HasPlace(units[3]));
-        f.RemoveUnit(units[3]);
-        Assert.Equal(3, f.Layers[0].ActivePoints.Count);
+        Assert.False(f.HasPlace(units[4]));
+        f.RemoveUnit(units[4]);
+        Assert.Equal(4, f.Layers[0].ActivePoints.Count(p => p.Unit is not null));
+    }
+
+    [Theory]
+    [InlineData(false, 3, 40)]
+    [InlineData(true, 30, 400)]
+    public void A_crowd_past_the_places_made_at_the_start_gets_more_places(bool volume, int points, int crowd)
+    {
+        var f = Make(volume, shrink: true, points: points, scale: Curve.Linear(0, 0.35f, 2000, 0.35f + 2000 * 0.8f / MathF.Tau), shapes: 2);
+        var units = new List<Transform>();
+        for (int i = 0; i < crowd; i++)
+        {
+            var u = Unit(new Vector3(i % 20, 0, 10 + i / 20));
+            units.Add(u);
+            f.AddUnit(u);
+        }
+
+        Assert.All(units, u => Assert.True(f.HasPlace(u)));
+        var listed = f.Layers.SelectMany(l => l.ActivePoints).ToList();
+        Assert.Equal(listed.Count, listed.Distinct().Count());
+
+        // The grown pool is laid out and glided like the first one, and a leaver is refilled from outside.
+        _match.Frames(3);
+        f.RemoveUnit(units[0]);
+        Assert.All(units.Skip(1), u => Assert.True(f.HasPlace(u)));
     }
 }

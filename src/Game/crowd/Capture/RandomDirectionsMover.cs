@@ -25,6 +25,13 @@ public sealed class RandomDirectionsMover : Component
 
     internal Vector3 Direction => _direction;
 
+    internal Bounds Area => _bounds;
+
+    /// <summary>The highest step up or down a wanderer takes: past it is another floor, a ledge it does not cross.</summary>
+    internal const float MaxStep = 0.6f;
+
+    internal void SetArea(Bounds area) => _bounds = area;
+
     public void SetEnable(bool on)
     {
         _isEnable = on;
@@ -88,7 +95,8 @@ public sealed class RandomDirectionsMover : Component
         p.Z = Math.Clamp(p.Z, min.Z, max.Z);
         if (PhysicsQueries.Raycast(p + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, _floorLayer))
         {
-            p.Y = hit.Point.Y;
+            // A ledge up to a terrace or down off one is the edge of this unit's floor: it stays until it turns.
+            p = MathF.Abs(hit.Point.Y - p.Y) > MaxStep ? Transform.Position : p with { Y = hit.Point.Y };
         }
 
         var rotation = Transform.Rotation;

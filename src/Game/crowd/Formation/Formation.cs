@@ -32,6 +32,15 @@ public sealed class Formation : Behaviour
     private readonly List<FormationLayer> _layers = new();
     private FormationLogic _formationLogic = null!;
 
+    // Where the ring builder has got to, so more rings can follow when the crowd outgrows them.
+    private float _ringScale;
+    private float _ringStep;
+    private float _ringBaseScale;
+    private int _ringBudget;
+    private int _ringPrevious;
+    private bool _ringTurned;
+    private bool _ringsExhausted;
+
     // Places glide in flat arrays by pool slot: where each has got to, where it is going, and whether its object
     // has yet to be shown the latest glide. Objects are shown only when asked for (the formation's own searches, a
     // caller of PointData.HandOutPoint); one handed out may be moved, so it is read back before the next glide.
@@ -76,21 +85,13 @@ public sealed class Formation : Behaviour
         _settings = Settings.Get<FormationSettings>()
             ?? throw new InvalidOperationException($"Formation on '{Name}' needs FormationSettings in Configs/Settings.");
         _currentShapeIndex = 0;
-        var pointsParent = _pointsParent ?? Transform;
         _points = new PointData[Math.Max(0, _settings.PointsOnStart)];
         _glideAt = new Vector3[_points.Length];
         _glideTo = new Vector3[_points.Length];
         _pointBehind = new bool[_points.Length];
         _handedOut = new bool[_points.Length];
         _handedOutSlots = new int[_points.Length];
-        for (int i = 0; i < _points.Length; i++)
-        {
-            var point = new SceneObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Point_{0}", i));
-            point.Transform.SetParent(pointsParent, keepWorldPose: true);
-            _glideAt[i] = point.Transform.LocalPosition;
-            _points[i] = new PointData(point.Transform);
-            _points[i].Attach(this, i);
-        }
+        MakePlaces(0, _points.Length);
 
         _ringSlots = new int[_points.Length];
         _placedUnits = new Transform[_points.Length];
@@ -116,6 +117,7 @@ public sealed class Formation : Behaviour
         _formationLogic = _settings.UseUnitCountLimit
             ? new Volume(_layers, _settings, _points, Transform)
             : new Perimeter(_layers, _settings, _points, Transform);
+        _formationLogic.MakeRoom = MakeRoom;
     }
 
     protected override void OnStart() => StartRoutine(FirstLayout());
@@ -137,61 +139,164 @@ public sealed class Formation : Behaviour
             return;
         }
 
-        float step = _settings.IsIncreaseRadius ? _settings.IncreaseRadiusValue : -_settings.IncreaseRadiusValue;
-        float baseScale = _unitScale.Evaluate(_settings.UnitsCountLimit);
-        int used = _settings.UnitsCountLimit;
-        int previous = -1;
-        float scale = baseScale + step;
-        bool turned = false;
-        var shapesParent = _shapesParent ?? Transform;
-        for (int attempt = 0; attempt < MaxRingAttempts; attempt++)
+        _ringStep = _settings.IsIncreaseRadius ? _settings.IncreaseRadiusValue : -_settings.IncreaseRadiusValue;
+        _ringBaseScale = _unitScale.Evaluate(_settings.UnitsCountLimit);
+        _ringBudget = _settings.UnitsCountLimit;
+        _ringPrevious = -1;
+        _ringScale = _ringBaseScale + _ringStep;
+        _ringTurned = false;
+        _ringsExhausted = false;
+        while (TryAddRing(grow: false))
         {
-            int n = GetUnitsCountByRadius(scale);
-            if (n == previous || n <= 0)
+        }
+    }
+
+    /// <summary>
+    /// The next outer ring, continuing where the last one left off. Within the pool (<paramref name="grow"/> false)
+    /// it stops when the ring does not fit; growing, the pool is given the ring's places first. False when no ring
+    /// was added: the pool is spent, or the scale curve gives no new size on either side of the inner ring.
+    /// </summary>
+    private bool TryAddRing(bool grow)
+    {
+        for (int attempt = 0; attempt < MaxRingAttempts && !_ringsExhausted; attempt++)
+        {
+            int n = GetUnitsCountByRadius(_ringScale);
+            if (n == _ringPrevious || n <= 0)
             {
                 // No new size this way: build the rest on the other side of the inner ring, once.
-                if (turned)
+                if (_ringTurned)
                 {
-                    return;
+                    _ringsExhausted = true;
+                    return false;
                 }
 
-                turned = true;
-                scale = baseScale - step;
-                step = -step;
+                _ringTurned = true;
+                _ringScale = _ringBaseScale - _ringStep;
+                _ringStep = -_ringStep;
                 continue;
             }
 
-            previous = n;
-            if (used + n > _points.Length)
+            int from = 0;
+            if (_ringBudget + n > _points.Length)
             {
-                return;
+                if (!grow)
+                {
+                    return false;
+                }
+
+                // The ring's places are all new: the pool's unreserved places are the inner ring's.
+                from = _points.Length;
+                GrowPool(n);
             }
 
+            _ringPrevious = n;
+
+            // One batch of places per ring, shared by every outline of it: a place is laid out along the outline in
+            // use, whichever that is.
             var shapes = new FormationShape[_formationShapes.Length];
             var ring = new FormationLayer(shapes);
+            var shapesParent = _shapesParent ?? Transform;
             for (int s = 0; s < _formationShapes.Length; s++)
             {
                 var copy = Instantiate(_formationShapes[s], shapesParent);
-                copy.Spline.Transform.LocalScale = new Vector3(scale);
-                ring.ActivePoints.Clear();
-                int taken = 0;
-                for (int p = 0; p < _points.Length && taken < n; p++)
-                {
-                    if (!_points[p].IsUsing)
-                    {
-                        _points[p].IsUsing = true;
-                        ring.ActivePoints.Add(_points[p]);
-                        taken++;
-                    }
-                }
-
+                copy.Spline.Transform.LocalScale = new Vector3(_ringScale);
                 shapes[s] = copy;
             }
 
+            int taken = 0;
+            for (int p = from; p < _points.Length && taken < n; p++)
+            {
+                if (!_points[p].IsUsing)
+                {
+                    _points[p].IsUsing = true;
+                    ring.ActivePoints.Add(_points[p]);
+                    taken++;
+                }
+            }
+
             _layers.Add(ring);
-            used += n;
-            scale += step;
+            _ringBudget += n;
+            _ringScale += _ringStep;
+            if (grow)
+            {
+                foreach (var place in ring.ActivePoints)
+                {
+                    place.InOuterRing = true;
+                }
+
+                Array.Resize(ref _laidOut, _layers.Count);
+                _laidOut[^1] = new RingLayout(Math.Max(ring.ActivePoints.Count, ring.ActivePoints.Capacity));
+                _placesChanged = true;
+            }
+
+            return true;
         }
+
+        return false;
+    }
+
+    /// <summary>Adds <paramref name="count"/> places to the pool, with room in every per-place array.</summary>
+    private void GrowPool(int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        int old = _points.Length;
+        int size = old + count;
+        Array.Resize(ref _points, size);
+        Array.Resize(ref _glideAt, size);
+        Array.Resize(ref _glideTo, size);
+        Array.Resize(ref _pointBehind, size);
+        Array.Resize(ref _handedOut, size);
+        Array.Resize(ref _handedOutSlots, size);
+        if (_ringSlots.Length < size)
+        {
+            Array.Resize(ref _ringSlots, size);
+        }
+
+        if (_placedUnits.Length < size)
+        {
+            Array.Resize(ref _placedUnits, size);
+            Array.Resize(ref _rayOrigins, size);
+            Array.Resize(ref _floorDistances, size);
+        }
+
+        MakePlaces(old, size);
+        if (_formationLogic is not null)
+        {
+            _formationLogic.Points = _points;
+        }
+    }
+
+    private void MakePlaces(int from, int to)
+    {
+        var pointsParent = _pointsParent ?? Transform;
+        for (int i = from; i < to; i++)
+        {
+            var point = new SceneObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Point_{0}", i));
+            point.Transform.SetParent(pointsParent, keepWorldPose: true);
+            _glideAt[i] = point.Transform.LocalPosition;
+            _points[i] = new PointData(point.Transform);
+            _points[i].Attach(this, i);
+        }
+    }
+
+    /// <summary>
+    /// Room for one more unit once every place is taken, so a crowd of any size stands in formation: an outer ring
+    /// more in volume mode, a batch of free places for the growing ring otherwise. Made while a unit joins, never in
+    /// the frame step.
+    /// </summary>
+    internal bool MakeRoom()
+    {
+        if (_settings.UseUnitCountLimit)
+        {
+            return TryAddRing(grow: true);
+        }
+
+        GrowPool(Math.Max(16, _points.Length / 4));
+        return true;
     }
 
     /// <summary>The crowd size whose scale is <paramref name="radius"/>, by bisection over the scale curve.</summary>

@@ -14,7 +14,11 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
 
     public FormationSettings Settings { get; } = settings;
 
-    public PointData[] Points { get; } = points;
+    /// <summary>The formation's pool of places; replaced when the pool grows.</summary>
+    public PointData[] Points { get; internal set; } = points;
+
+    /// <summary>Asks the formation for room once every place is taken; true when it made some.</summary>
+    internal Func<bool>? MakeRoom { get; set; }
 
     public Transform Parent { get; } = parent;
 
@@ -37,6 +41,11 @@ public abstract class FormationLogic(List<FormationLayer> layers, FormationSetti
         }
 
         var free = GetFreePoint();
+        if (free is null && MakeRoom?.Invoke() == true)
+        {
+            free = GetFreePoint();
+        }
+
         if (free is not null)
         {
             AddPoint(unit, free, inner);

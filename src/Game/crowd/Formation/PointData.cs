@@ -44,9 +44,8 @@ public sealed class PointData(Transform point)
     public bool IsUsing { get; set; }
 
     /// <summary>
-    /// Listed by an outer ring (fixed once the rings are built). A ring reserves a batch of places per outline but
-    /// keeps only the last, so reserved places in no ring are left; those are free for the inner ring, listed ones
-    /// are not (one place in two rings would be laid out by both).
+    /// Listed by an outer ring: such a place is never handed to the inner ring too (one place in two rings would be
+    /// laid out by both).
     /// </summary>
     public bool InOuterRing { get; set; }
 

@@ -15,7 +15,23 @@ public sealed class Volume(List<FormationLayer> layers, FormationSettings settin
             return;
         }
 
-        for (int l = 1; l < Layers.Count; l++)
+        if (TryOuterRings(unit, 1))
+        {
+            return;
+        }
+
+        // Every ring is full: a new ring outside them takes the unit. Only a scale curve with no more sizes leaves it
+        // without a place, following its leader as it can.
+        int rings = Layers.Count;
+        if (MakeRoom?.Invoke() == true)
+        {
+            TryOuterRings(unit, rings);
+        }
+    }
+
+    private bool TryOuterRings(Transform unit, int from)
+    {
+        for (int l = from; l < Layers.Count; l++)
         {
             var ring = Layers[l].ActivePoints;
             var empty = GetNearestActivePoint(ring, unit.Position);
@@ -23,11 +39,11 @@ public sealed class Volume(List<FormationLayer> layers, FormationSettings settin
             {
                 ring.Remove(empty);
                 AddPoint(unit, empty, ring);
-                return;
+                return true;
             }
         }
 
-        // Every ring is full: the unit has no place and simply follows its leader.
+        return false;
     }
 
     public override void RemoveUnit(Transform unit)

@@ -35,6 +35,10 @@ public sealed class PlayerHandler : LeaderHandler, IDieble
         _movement?.SetSpeed(_playerSettings.Speed);
     }
 
+    // The level builds its camera rig after its leaders, so on creation the switcher may not be there yet; by the
+    // first frame the whole level is, and the team (with its starting crowd) is bound after that.
+    protected override void OnStart() => _cameraSwitcher ??= SceneObject.FindFirstObjectOfType<CameraSwitcher>();
+
     /// <summary>The match starts: capturing, the joystick, input and movement come on; the starting crowd runs.</summary>
     public void Init()
     {

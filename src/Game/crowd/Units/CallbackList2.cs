@@ -7,7 +7,7 @@ namespace _Project.Units;
 public sealed class CallbackList<T1, T2>
 {
     [Serialized]
-    internal readonly List<Action<T1, T2>> Callbacks = new();
+    internal readonly CallbackSlots<Action<T1, T2>> Callbacks = new();
 
     public int Count => Callbacks.Count;
 
@@ -20,10 +20,17 @@ public sealed class CallbackList<T1, T2>
     /// <summary>Runs every callback in order; one added while invoking runs from the next invoke.</summary>
     public void Invoke(T1 first, T2 second)
     {
-        int count = Callbacks.Count;
-        for (int i = 0; i < count && i < Callbacks.Count; i++)
+        int count = Callbacks.BeginCall();
+        try
         {
-            Callbacks[i](first, second);
+            for (int i = 0; i < count; i++)
+            {
+                Callbacks[i]?.Invoke(first, second);
+            }
+        }
+        finally
+        {
+            Callbacks.EndCall();
         }
     }
 }

@@ -38,6 +38,13 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
 
     internal Collider? BodyCollider => _collider;
 
+    /// <summary>Where the unit wanders while neutral.</summary>
+    internal Bounds WanderArea
+    {
+        get => _randomDirectionsMover?.Area ?? default;
+        set => _randomDirectionsMover?.SetArea(value);
+    }
+
     /// <summary>Fallen as a ragdoll: out of every crowd, not pooled, lying until the level ends.</summary>
     internal bool IsFallen { get; private set; }
 

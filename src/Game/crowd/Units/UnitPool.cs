@@ -10,6 +10,9 @@ public sealed class UnitPool : Component
     [Serialized] internal Unit? _unitTemplate;
     [Serialized] internal int _count = 1500;
 
+    /// <summary>The level's floor: where its neutral units may wander (empty: the unit template's own area).</summary>
+    [Serialized] internal Bounds _wanderArea;
+
     private Pool<Unit>? _pool;
 
     // The engine's pool: the one made last. Only the pool that set it clears it, so a finished level that goes after
@@ -26,12 +29,33 @@ public sealed class UnitPool : Component
             throw new InvalidOperationException($"UnitPool on '{Name}' has no unit template.");
         }
 
-        _pool = new Pool<Unit>(_unitTemplate, Transform, _count) { CopyMadeAfterWarmUp = UnitsCollection.Add };
+        _pool = new Pool<Unit>(_unitTemplate, Transform, _count) { CopyMadeAfterWarmUp = JoinLevel };
         EngineRuntime.CurrentLocal<SharedPool>().Pool = _pool;
 
         // A crowd badge shows the crowd plus its leader.
         UnitCounter.MakeNumberTexts(_count + 1);
-        UnitsCollection.Init(SceneObject.FindObjectsOfType<Unit>(includeInactive: true));
+        var units = SceneObject.FindObjectsOfType<Unit>(includeInactive: true);
+        foreach (var unit in units)
+        {
+            KeepOnFloor(unit);
+        }
+
+        UnitsCollection.Init(units);
+    }
+
+    private void JoinLevel(Unit unit)
+    {
+        KeepOnFloor(unit);
+        UnitsCollection.Add(unit);
+    }
+
+    // One unit template serves every level: each level's pool gives its units that level's floor to wander on.
+    private void KeepOnFloor(Unit unit)
+    {
+        if (_wanderArea.Size.X > 0 && _wanderArea.Size.Z > 0)
+        {
+            unit.WanderArea = _wanderArea;
+        }
     }
 
     // The shared pool and the unit list reach every unit of this level: left set, they keep a finished level alive
