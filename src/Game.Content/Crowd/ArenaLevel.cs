@@ -91,7 +91,7 @@ internal static class ArenaLevel
             spawner._size = s.Size;
             spawner._count = s.Count;
             spawner._unitRadius = UnitTuning.Instance.SpawnRadius;
-            spawner._layer = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Unit);
+            spawner._layer = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.MovingObstacle) | CrowdLayers.Mask(CrowdLayers.Unit);
             spawner._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
             spawners[i] = spawner;
         }

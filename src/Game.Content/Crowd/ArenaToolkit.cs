@@ -105,8 +105,8 @@ internal static class ArenaToolkit
             spawner._seed = area.Seed;
             spawner._attemptCount = area.Attempts;
             // Props keep clear of walls, blocks, one another, the leaders' starts and the plates leaders must reach.
-            spawner._obstacleLayerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Zone) | CrowdLayers.Mask(CrowdLayers.KeepClear)
-                | CrowdLayers.Mask(CrowdLayers.Leader);
+            spawner._obstacleLayerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.MovingObstacle) | CrowdLayers.Mask(CrowdLayers.Zone)
+                | CrowdLayers.Mask(CrowdLayers.KeepClear) | CrowdLayers.Mask(CrowdLayers.Leader);
             var items = new List<PropSpawnData>();
             foreach (var item in area.Items)
             {
@@ -142,7 +142,7 @@ internal static class ArenaToolkit
     private static (SceneObject Body, Rigidbody Rigidbody, DynamicObstacle Obstacle) MovingBody(SceneObject parent, string name, Vector3 at)
     {
         var body = UnitTemplates.Child(parent, name, at);
-        body.Layer = CrowdLayers.Obstacle;
+        body.Layer = CrowdLayers.MovingObstacle;
         var rigidbody = body.AddComponent<Rigidbody>();
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
@@ -154,7 +154,7 @@ internal static class ArenaToolkit
     private static BoxCollider Bar(SceneObject body, string name, Vector3 center, Vector3 size, float yaw, Material material)
     {
         var bar = UnitTemplates.Child(body, name, center);
-        bar.Layer = CrowdLayers.Obstacle;
+        bar.Layer = CrowdLayers.MovingObstacle;
         bar.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         var box = bar.AddComponent<BoxCollider>();
         box.Size = size;
@@ -169,6 +169,9 @@ internal static class ArenaToolkit
     private static void Pusher(SceneObject body, BoxCollider[] boxes)
     {
         var pusher = body.AddComponent<UnitPusher>();
+        pusher._everySteps = ToolkitTuning.Instance.PushEverySteps;
+        // Neighbouring obstacles push on different steps.
+        pusher._phase = body.Transform.Parent?.ChildCount ?? 0;
         pusher._boxes = boxes;
         pusher._unitLayerMask = CrowdLayers.Mask(CrowdLayers.Unit);
         pusher._radius = ToolkitTuning.Instance.PushRadius;
@@ -253,9 +256,11 @@ internal static class ArenaToolkit
             Look(body, "Top", new Vector3(0, g.Size.Y / 2 - 0.15f, 0), new Vector3(g.Size.X, 0.3f, g.Size.Z), bars);
             Look(body, "Bottom", new Vector3(0, -g.Size.Y / 2 + 0.15f, 0), new Vector3(g.Size.X, 0.3f, g.Size.Z), bars);
 
-            // Held still until its plate opens it: the sink below the floor is its whole path.
+            // Held still until its plate opens it: it slides its own length aside, into the wall beside the gap. (Kept
+            // level: a body sunk under the floor would stretch the moving colliders' grid for nothing.)
             obstacle._autoMove = false;
-            obstacle._movingType = new Moving { _min = Vector3.Zero, _max = new Vector3(0, -(g.Size.Y + ToolkitTuning.Instance.GateSinkBelow), 0) };
+            var aside = Vector3.Transform(new Vector3(g.Size.X + ToolkitTuning.Instance.GateSlideBeyond, 0, 0), MathEx.Euler(0, g.Yaw, 0));
+            obstacle._movingType = new Moving { _min = Vector3.Zero, _max = aside };
 
             var dust = UnitTemplates.Child(body, "Dust", new Vector3(0, -g.Size.Y / 2, 0)).AddComponent<StepPartFxAction>();
             var sink = body.AddComponent<ObstacleValueAction>();

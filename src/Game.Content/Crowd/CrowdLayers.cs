@@ -18,15 +18,22 @@ internal static class CrowdLayers
     /// <summary>Ground kept free of props (where obstacles sweep); it meets nothing.</summary>
     public const int KeepClear = 17;
 
+    /// <summary>
+    /// Sliders, spinners and gates: solid to leaders like any obstacle, on a layer of their own so that queries for
+    /// the standing scenery (the see-through ray) never walk the grid of moving colliders. Fallen figures lie
+    /// through them: an arm sweeping over sleeping ragdolls would wake and push them every step.
+    /// </summary>
+    public const int MovingObstacle = 18;
+
     public static int Mask(int layer) => 1 << layer;
 
     /// <summary>Per layer, the layers it must not meet: everything except the pairs the match relies on.</summary>
     public static IEnumerable<(int Layer, List<int> Ignored)> IgnoredPairs()
     {
-        int[] all = [0, Floor, Obstacle, Unit, UnitSensor, Leader, LeaderTrigger, Pickup, Ragdoll, Zone, KeepClear];
+        int[] all = [0, Floor, Obstacle, Unit, UnitSensor, Leader, LeaderTrigger, Pickup, Ragdoll, Zone, KeepClear, MovingObstacle];
         var meets = new HashSet<(int, int)>
         {
-            (Leader, Floor), (Leader, Obstacle), (Leader, Leader), (Leader, Pickup), (Leader, Zone),
+            (Leader, Floor), (Leader, Obstacle), (Leader, Leader), (Leader, Pickup), (Leader, Zone), (Leader, MovingObstacle),
             (Unit, UnitSensor), (Unit, Pickup),
             (UnitSensor, LeaderTrigger),
             (Ragdoll, Floor), (Ragdoll, Obstacle),

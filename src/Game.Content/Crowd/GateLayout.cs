@@ -4,8 +4,9 @@ using Engine;
 namespace Game.Content;
 
 /// <summary>
-/// A gate of a layout's "Gates": a bar across a gap that sinks into the floor when a leader steps on its plate
-/// (<see cref="Zone"/>), once. The walls around what it closes are ordinary blocks.
+/// A gate of a layout's "Gates": bars across a gap that slide aside (along the gate's length, into the wall on its
+/// +x side) when a leader steps on its plate (<see cref="Zone"/>), once. The walls around what it closes are
+/// ordinary blocks.
 /// </summary>
 [Serializable]
 public sealed class GateLayout

@@ -248,12 +248,12 @@ internal static class HazardTemplates
 
         if (layout.Schedule is { } schedule)
         {
-            BuildSchedule(root, schedule, arenaHalfSize, listener, fireAttack, throwAttack, meteorAttack);
+            BuildSchedule(root, body.Transform, schedule, arenaHalfSize, listener, fireAttack, throwAttack, meteorAttack);
         }
 
         if (layout.Button is { } button)
         {
-            var picker = Picker(root, "RivalTargets", 2f, arenaHalfSize, rivalsOnly: true);
+            var picker = Picker(root, "RivalTargets", body.Transform, layout.Schedule ?? new MonsterScheduleLayout(), arenaHalfSize, rivalsOnly: true);
             var call = root.AddComponent<MonsterAttackAction>();
             call._attack = meteorAttack;
             call._picker = picker;
@@ -268,11 +268,14 @@ internal static class HazardTemplates
         return root;
     }
 
-    private static CrowdTargetPicker Picker(SceneObject root, string name, float spread, Vector2 arenaHalfSize, bool rivalsOnly)
+    private static CrowdTargetPicker Picker(SceneObject root, string name, Transform giant, MonsterScheduleLayout aim, Vector2 arenaHalfSize, bool rivalsOnly)
     {
         var obj = UnitTemplates.Child(root, name, Vector3.Zero);
         var picker = obj.AddComponent<CrowdTargetPicker>();
-        picker._spread = spread;
+        picker._origin = giant;
+        picker._spread = aim.Spread;
+        picker._clearance = aim.Clearance;
+        picker._playerWeight = aim.PlayerWeight;
         picker._arenaHalfSize = arenaHalfSize - new Vector2(1.5f);
         picker._rivalsOnly = rivalsOnly;
         // One aim per attack that can still be running when the next is picked.
@@ -290,11 +293,11 @@ internal static class HazardTemplates
     /// frame its trigger fires a cooldown that lets one random attack through per interval, aimed near a crowd. The
     /// schedule's root goes off when the match is decided, which stops the ticker even if the grace ends later.
     /// </summary>
-    private static void BuildSchedule(SceneObject root, MonsterScheduleLayout schedule, Vector2 arenaHalfSize, LevelStateListener listener,
+    private static void BuildSchedule(SceneObject root, Transform giant, MonsterScheduleLayout schedule, Vector2 arenaHalfSize, LevelStateListener listener,
         MonsterAttack fire, MonsterAttack throwing, MonsterAttack meteor)
     {
         var scheduleRoot = UnitTemplates.Child(root, "Schedule", Vector3.Zero);
-        var picker = Picker(scheduleRoot, "Targets", schedule.Spread, arenaHalfSize, rivalsOnly: false);
+        var picker = Picker(scheduleRoot, "Targets", giant, schedule, arenaHalfSize, rivalsOnly: false);
         var ticker = UnitTemplates.Child(scheduleRoot, "Ticker", Vector3.Zero);
         var attacks = new ActionBase[3];
         MonsterAttack[] kinds = [fire, throwing, meteor];

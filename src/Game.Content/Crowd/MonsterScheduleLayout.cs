@@ -2,8 +2,9 @@ namespace Game.Content;
 
 /// <summary>
 /// When a level's giant attacks by itself (a monster layout's "Schedule"): the first attack some seconds into the
-/// match, then one every <see cref="EverySeconds"/>, each a random one of its three at a point near a crowd (bigger
-/// crowds are picked more often), within <see cref="Spread"/> of its leader.
+/// match, then one every <see cref="EverySeconds"/>, each a random one of its three at a point beside a crowd
+/// (bigger crowds are picked more often, the player's at <see cref="PlayerWeight"/> of its size), off to the side of
+/// its leader by <see cref="Clearance"/> to <see cref="Clearance"/> + <see cref="Spread"/>.
 /// </summary>
 [Serializable]
 public sealed class MonsterScheduleLayout
@@ -11,6 +12,8 @@ public sealed class MonsterScheduleLayout
     public float FirstSeconds = 8f;
     public float EverySeconds = 7f;
     public float Spread = 3f;
+    public float Clearance = 4.5f;
+    public float PlayerWeight = 0.5f;
 
     /// <summary>The HUD banner at the first attack of a match (empty: none).</summary>
     public string Banner = "THE GIANT ATTACKS!";

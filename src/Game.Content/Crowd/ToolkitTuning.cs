@@ -39,8 +39,11 @@ public sealed class ToolkitTuning : ObjectConfig<ToolkitTuning>
     /// <summary>How far outside a moving obstacle a shoved unit's centre is put (about a unit's body).</summary>
     public float PushRadius = 0.35f;
 
-    /// <summary>How far below the floor an open gate sinks past its own height.</summary>
-    public float GateSinkBelow = 0.3f;
+    /// <summary>Physics steps between two shoves of one obstacle (1: every step).</summary>
+    public int PushEverySteps = 2;
+
+    /// <summary>How far past its own length an opening gate slides into the wall beside it.</summary>
+    public float GateSlideBeyond = 0.2f;
 
     /// <summary>Aim points a giant keeps for attacks still under way when the next is picked.</summary>
     public int GiantAims = 4;

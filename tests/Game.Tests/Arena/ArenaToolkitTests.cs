@@ -72,7 +72,9 @@ public sealed class ArenaToolkitTests
             nearest = MathF.Min(nearest, new Vector2(d.X, d.Z).Length());
         }
 
-        Assert.True(nearest <= 3.01f, $"the attack landed {nearest} from the nearest leader");
+        // Beside a crowd: off its leader's side by the clearance and at most the spread more.
+        var schedule = Resources.Load<ArenaLayout>("Levels/CanyonLayout")!.Monster!.Schedule!;
+        Assert.InRange(nearest, schedule.Clearance - 0.01f, schedule.Clearance + (schedule.Spread * 1.2f));
 
         // Its mark is on the ground before anything can die of it.
         bool warned = false;
@@ -88,13 +90,14 @@ public sealed class ArenaToolkitTests
 
         Assert.True(warned, "no ground warning at the attack's point");
 
-        // One more every seven seconds; the keys' own points stay unused.
-        match.Frames(60 * 7 + 10);
+        // One more every interval; the keys' own points stay unused.
+        match.Frames((int)(60 * schedule.EverySeconds) + 10);
+        Assert.False(match.EndGame.IsFinished, "the match ended before the second attack");
         Assert.Equal(2, Started(attacks));
         Assert.All(attacks, a => Assert.Equal(0, a.CurrentPoint));
 
         match.EndGame.ForceWin();
-        match.Frames(60 * 15);
+        match.Frames((int)(60 * schedule.EverySeconds * 2));
         Assert.Equal(2, Started(attacks));
     }
 
@@ -118,12 +121,12 @@ public sealed class ArenaToolkitTests
         var gate = Child(match.Level, "Gates", "Gate0").GetComponent<DynamicObstacle>()!;
         var plate = Child(match.Level, "Gates", "GatePlate0");
         var label = Child(match.Level, "Gates", "GatePlate0Label").SceneObject;
-        float closedY = gate.Transform.Position.Y;
+        var closed = gate.Transform.Position;
 
         var rival = match.Rivals[0];
         rival.Transform.Position = plate.Position;
         match.Frames(90);
-        Assert.Equal(closedY, gate.Transform.Position.Y, 3);
+        Assert.Equal(closed, gate.Transform.Position);
         Assert.True(label.ActiveSelf);
 
         rival.Transform.Position = new Vector3(10, 0, 10);
@@ -132,7 +135,8 @@ public sealed class ArenaToolkitTests
         Assert.False(label.ActiveSelf);
         Assert.True(Gui.Instance!.Banner!.IsShown);
         match.Frames((int)(g.OpenSeconds * 60) + 10);
-        Assert.Equal(closedY - (g.Size.Y + 0.3f), gate.Transform.Position.Y, 2);
+        // Slid its length (and a little) along itself, into the wall beside the gap.
+        Assert.Equal(g.Size.X + ToolkitTuning.Instance.GateSlideBeyond, Vector3.Distance(closed, gate.Transform.Position), 2);
         Assert.Equal(1f, gate.Value, 3);
 
         // Once open it stays so: stepping off and on again does nothing more.

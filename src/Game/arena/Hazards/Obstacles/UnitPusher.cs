@@ -22,6 +22,16 @@ public sealed class UnitPusher : Component
 
     private TeamSettings? _neutral;
 
+    /// <summary>
+    /// Physics steps between two shoves, and which of them this pusher takes: an obstacle moves a few centimetres a
+    /// step, so every other step pushes just as well at half the queries, and pushers on different phases share out
+    /// the cost.
+    /// </summary>
+    [Serialized] internal int _everySteps = 2;
+    [Serialized] internal int _phase;
+
+    private int _step;
+
     /// <summary>Units pushed since the level started (a check for tests and the benchmark's counters).</summary>
     public int Pushes { get; private set; }
 
@@ -30,6 +40,15 @@ public sealed class UnitPusher : Component
     protected override void OnFixedUpdate()
     {
         var boxes = _boxes;
+        if (boxes.Length == 0 || (++_step + _phase) % Math.Max(1, _everySteps) != 0)
+        {
+            return;
+        }
+
+
+        // One box query per box, the box grown by a unit's reach: a sphere round a spinner's arms would visit every
+        // unit of the ground it sweeps.
+        var units = UnitsCollection.UnitsDictionary;
         for (int i = 0; i < boxes.Length; i++)
         {
             var box = boxes[i];
@@ -41,13 +60,15 @@ public sealed class UnitPusher : Component
             var t = box.Transform;
             var rotation = t.Rotation;
             var half = box.Size * t.LossyScale * 0.5f;
-            var center = t.Position + Vector3.Transform(box.Center * t.LossyScale, rotation);
-            var push = new Push(this, center, rotation, new Vector3(half.X + _radius, half.Y + 1f, half.Z + _radius));
-            PhysicsQueries.OverlapBox(center, push.Half, rotation, ref push, _unitLayerMask);
+            var shape = new BoxShape(t.Position + Vector3.Transform(box.Center * t.LossyScale, rotation), rotation, new Vector3(half.X + _radius, half.Y + 1f, half.Z + _radius));
+            var push = new Push(this, units, shape);
+            PhysicsQueries.OverlapBox(shape.Center, shape.Half, rotation, ref push, _unitLayerMask);
         }
     }
 
-    private void PushOut(Unit unit, in Push push)
+    private readonly record struct BoxShape(Vector3 Center, Quaternion Rotation, Vector3 Half);
+
+    private void PushOut(Unit unit, in BoxShape push)
     {
         if (unit.IsActive || unit.IsFallen || !ReferenceEquals(unit.Team, _neutral))
         {
@@ -79,17 +100,13 @@ public sealed class UnitPusher : Component
         Pushes++;
     }
 
-    private readonly struct Push(UnitPusher owner, Vector3 center, Quaternion rotation, Vector3 half) : IOverlapVisitor
+    private readonly struct Push(UnitPusher owner, Dictionary<SceneObject, Unit> units, BoxShape shape) : IOverlapVisitor
     {
-        public readonly Vector3 Center = center;
-        public readonly Quaternion Rotation = rotation;
-        public readonly Vector3 Half = half;
-
         public void Visit(Collider collider)
         {
-            if (UnitsCollection.UnitsDictionary.TryGetValue(collider.SceneObject, out var unit))
+            if (units.TryGetValue(collider.SceneObject, out var unit))
             {
-                owner.PushOut(unit, this);
+                owner.PushOut(unit, shape);
             }
         }
     }
