@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Engine.Desktop.Rendering;
 using Raylib_cs;
 
@@ -22,7 +21,6 @@ public sealed class DesktopHost : GameHost
     private UiPainter? _ui;
     private ProfileOverlay? _overlay;
     private readonly FrameClock _clock = new();
-    private volatile bool _quitSignal;
     private bool _windowOpen;
     private int _appliedFrameRate = int.MinValue;
 
@@ -38,6 +36,9 @@ public sealed class DesktopHost : GameHost
             _placement.Mode = "windowed";
         }
     }
+
+    /// <summary>The signal that ended <see cref="Run"/> ("SIGTERM"), or null when it ended otherwise.</summary>
+    public string? StoppedBy { get; private set; }
 
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
@@ -104,6 +105,7 @@ public sealed class DesktopHost : GameHost
         }
         _input = new InputDevices();
         Runtime.App.Vibration = new GamepadRumble();
+        Runtime.App.Browser = new DesktopBrowser();
         return true;
     }
 
@@ -115,15 +117,15 @@ public sealed class DesktopHost : GameHost
             throw new InvalidOperationException("Open the window (TryOpenWindow) before running.");
         }
 
-        // Ctrl+C or a terminate request closes the window the ordinary way, so the placement is still saved.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+        // Ctrl+C, a terminate request or a closed terminal closes the window the ordinary way: the game gets its
+        // quit, the store and the placement are saved.
+        using var stop = StopSignals.Listen();
         int? budget = _desktop.Frames ?? (_desktop.ScreenshotPath is null ? null : 3);
         var frameTimes = budget is { } n ? new double[n] : [];
         var drawCalls = budget is { } m ? new int[m] : [];
         int frame = 0;
         long start = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !Runtime.App.QuitRequested && !_quitSignal)
+        while (!Raylib.WindowShouldClose() && !Runtime.App.QuitRequested && !stop.Requested)
         {
             ApplyFrameRate();
             HandleWindowKeys();
@@ -195,6 +197,7 @@ public sealed class DesktopHost : GameHost
             WriteProfile(stdout);
         }
 
+        StoppedBy = stop.SignalName;
         return Runtime.App.QuitRequested ? Runtime.App.ExitCode : 0;
     }
 
@@ -213,12 +216,6 @@ public sealed class DesktopHost : GameHost
             Raylib.CloseWindow();
             _windowOpen = false;
         }
-    }
-
-    private void OnQuitSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _quitSignal = true;
     }
 
     private void ApplyFrameRate()

@@ -17,7 +17,24 @@ internal static class MatchRun
     public static int RunHeadless(CommandLine cl, HostOptions options, TextWriter stdout, TextWriter stderr, ProgressLine progress)
     {
         int wanted = cl.Matches!.Value;
-        using var host = new HeadlessHost(options);
+        using var stop = StopSignals.Listen();
+        var host = new HeadlessHost(options);
+        int code;
+        try
+        {
+            code = Play(cl, host, wanted, stop, stdout, stderr, progress);
+        }
+        finally
+        {
+            // The quit save happens here; Finish reads whether it (or any save before it) failed.
+            host.Dispose();
+        }
+
+        return Program.Finish(host, stop.SignalName, code, stderr);
+    }
+
+    private static int Play(CommandLine cl, HeadlessHost host, int wanted, StopSignals stop, TextWriter stdout, TextWriter stderr, ProgressLine progress)
+    {
         host.Boot(new ThrongsContent());
         var bot = FlowBot.Spawn();
         using var soak = new SoakWatch();
@@ -31,7 +48,7 @@ internal static class MatchRun
 
         int budget = cl.Frames ?? MaxFramesPerMatch * wanted;
         progress.Begin("matches", wanted);
-        for (int frame = 0; frame < budget && bot.Matches.Count < wanted && !host.Runtime.App.QuitRequested; frame++)
+        for (int frame = 0; frame < budget && bot.Matches.Count < wanted && !host.Runtime.App.QuitRequested && !stop.Requested; frame++)
         {
             host.Step();
             progress.Report(bot.Matches.Count);
@@ -39,15 +56,15 @@ internal static class MatchRun
 
         progress.Clear();
 
-        if (bot.Matches.Count < wanted)
+        if (bot.Matches.Count < wanted && !stop.Requested)
         {
             stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"error: only {bot.Matches.Count} of {wanted} matches finished in {host.Runtime.Time.FrameCount} frames (seed {cl.Seed})"));
-            stdout.WriteLine(Summary(bot.Matches, host.Runtime.Time) + ", " + soak.Summary());
+            WriteSummary(stdout, bot.Matches, host.Runtime.Time, soak);
             return 1;
         }
 
-        stdout.WriteLine(Summary(bot.Matches, host.Runtime.Time) + ", " + soak.Summary());
+        WriteSummary(stdout, bot.Matches, host.Runtime.Time, soak);
         return 0;
     }
 
@@ -60,7 +77,9 @@ internal static class MatchRun
             stdout.WriteLine(Line(record));
             if (bot.Matches.Count >= wanted)
             {
-                stdout.WriteLine(Summary(bot.Matches, runtime.Time));
+                // Frames follow the wall clock here, so the dropped steps vary from run to run: they go with the soak.
+                stdout.WriteLine(Summary(bot.Matches));
+                stdout.WriteLine("soak: " + DroppedSteps(runtime.Time));
                 App.Quit();
             }
         };
@@ -69,8 +88,19 @@ internal static class MatchRun
     public static string Line(MatchRecord m) => string.Create(CultureInfo.InvariantCulture,
         $"match {m.Index}: level {m.LevelNumber} ({m.LevelName}) {(m.Won ? "win" : "loss")} in {m.Seconds:0.0} s, crowd {m.Crowd}, kills {m.Kills}");
 
-    /// <summary>The summary line's own part; <paramref name="time"/> gives the fixed-step time the run dropped.</summary>
-    public static string Summary(IReadOnlyList<MatchRecord> matches, TimeState time)
+    /// <summary>
+    /// The headless summary: the results, and the dropped steps, which are always none there (one fixed step a
+    /// frame), so the line repeats for a seed. What the machine decides (memory, collections) goes on the
+    /// <c>soak:</c> line after it.
+    /// </summary>
+    private static void WriteSummary(TextWriter stdout, IReadOnlyList<MatchRecord> matches, TimeState time, SoakWatch soak)
+    {
+        stdout.WriteLine(Summary(matches) + ", " + DroppedSteps(time));
+        stdout.WriteLine("soak: " + soak.Summary());
+    }
+
+    /// <summary>The results of the matches played.</summary>
+    public static string Summary(IReadOnlyList<MatchRecord> matches)
     {
         int wins = 0, kills = 0;
         double seconds = 0, crowd = 0;
@@ -84,6 +114,10 @@ internal static class MatchRun
 
         int n = Math.Max(1, matches.Count);
         return string.Create(CultureInfo.InvariantCulture,
-            $"matches {matches.Count}: {wins} wins, {matches.Count - wins} losses, mean {seconds / n:0.0} s, mean crowd {crowd / n:0.0}, kills {kills}, dropped steps {time.DroppedStepTime * 1000:0.0} ms in {time.FramesDroppingSteps} frames");
+            $"matches {matches.Count}: {wins} wins, {matches.Count - wins} losses, mean {seconds / n:0.0} s, mean crowd {crowd / n:0.0}, kills {kills}");
     }
+
+    /// <summary>The fixed-step time frames had to drop past their cap of steps.</summary>
+    public static string DroppedSteps(TimeState time) => string.Create(CultureInfo.InvariantCulture,
+        $"dropped steps {time.DroppedStepTime * 1000:0.0} ms in {time.FramesDroppingSteps} frames");
 }

@@ -39,8 +39,10 @@ public static class Program
             return 0;
         }
 
-        var sink = new AboveProgress(new TextLogSink(stderr, LogLevel.Warning), LogLevel.Warning, terminal.Progress);
+        var console = new TextLogSink(stderr, LogLevel.Warning);
+        var sink = new AboveProgress(console, LogLevel.Warning, terminal.Progress);
         Log.AddSink(sink);
+        SaveFolderSession? session = null;
         try
         {
             if (cl.Bench)
@@ -58,20 +60,32 @@ public static class Program
                 return ReplayRun.Replay(cl.Replay, stdout, stderr);
             }
 
+            // From here on the run plays on the player's save folder: one copy of the game at a time, and a log there.
+            session = SaveFolderSession.Open(cl.SaveDir, stderr);
+            if (session is null)
+            {
+                return 1;
+            }
+
+            console.DetailsFile = session.LogPath;
             if (cl.Matches is not null && cl.Headless)
             {
                 return MatchRun.RunHeadless(cl, HostOptionsOf(cl), stdout, stderr, terminal.Progress);
             }
 
-            return cl.Headless ? RunHeadless(cl, stdout) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
+            return cl.Headless ? RunHeadless(cl, stdout, stderr) : WindowRun.Run(cl, HostOptionsOf(cl), stdout, stderr);
         }
         catch (Exception e)
         {
-            stderr.WriteLine($"error: {e.Message} (seed {cl.Seed.ToString(CultureInfo.InvariantCulture)})");
+            // One line for the player; the stack trace goes to the log file.
+            session?.Record(e);
+            string where = session?.LogPath is { } log ? $"; the whole report is in {log}" : "";
+            stderr.WriteLine($"error: {FirstLine(e.Message)} (seed {cl.Seed.ToString(CultureInfo.InvariantCulture)}{where})");
             return 1;
         }
         finally
         {
+            session?.Dispose();
             Log.RemoveSink(sink);
         }
     }
@@ -86,14 +100,57 @@ public static class Program
         Version = VersionText(),
     };
 
-    private static int RunHeadless(CommandLine cl, TextWriter stdout)
+    private static int RunHeadless(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
-        using var host = new HeadlessHost(HostOptionsOf(cl));
-        host.Boot(new ThrongsContent());
-        int frames = cl.Frames ?? 600;
-        host.RunFrames(frames);
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ran {host.Runtime.Time.FrameCount} frames, seed {cl.Seed}"));
-        return host.Runtime.App.QuitRequested ? host.Runtime.App.ExitCode : 0;
+        using var stop = StopSignals.Listen();
+        var host = new HeadlessHost(HostOptionsOf(cl));
+        int code;
+        try
+        {
+            host.Boot(new ThrongsContent());
+            int frames = cl.Frames ?? 600;
+            for (int i = 0; i < frames && !host.Runtime.App.QuitRequested && !stop.Requested; i++)
+            {
+                host.Step();
+            }
+
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ran {host.Runtime.Time.FrameCount} frames, seed {cl.Seed}"));
+            code = host.Runtime.App.QuitRequested ? host.Runtime.App.ExitCode : 0;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+
+        return Finish(host, stop.SignalName, code, stderr);
+    }
+
+    /// <summary>
+    /// The exit code once the host has quit and made its last save: a save that failed during the run (already
+    /// reported when it happened) makes it 1; a stop by signal is said in one line.
+    /// </summary>
+    internal static int Finish(GameHost host, string? stoppedBy, int code, TextWriter stderr)
+    {
+        if (host.FailedSaves > 0)
+        {
+            string saves = host.FailedSaves == 1 ? "a save" : host.FailedSaves.ToString(CultureInfo.InvariantCulture) + " saves";
+            string folder = host.Runtime.OpenedPreferences?.Folder ?? host.Runtime.App.PersistentDataPath;
+            stderr.WriteLine($"error: {saves} of the game failed in '{folder}' during this run (see the lines above)");
+            return 1;
+        }
+
+        if (stoppedBy is { } signal)
+        {
+            stderr.WriteLine($"stopped by {signal}; the game is saved");
+        }
+
+        return code;
+    }
+
+    private static string FirstLine(string text)
+    {
+        int cut = text.IndexOf('\n');
+        return cut < 0 ? text : text[..cut].TrimEnd('\r');
     }
 
     private static string VersionText()

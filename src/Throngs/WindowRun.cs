@@ -46,6 +46,7 @@ internal static class WindowRun
             BeforeStep = ForcedCrash(),
         };
         var host = new DesktopHost(options, desktop);
+        int code;
         bool crashed = false;
         try
         {
@@ -69,7 +70,7 @@ internal static class WindowRun
                     MatchRun.AttachToWindow(matches, host.Runtime, stdout);
                 }
 
-                return host.Run(stdout);
+                code = host.Run(stdout);
             }
             catch (Exception e)
             {
@@ -88,6 +89,8 @@ internal static class WindowRun
                 // The report is written and the player told; a runtime that broke mid-frame may not close cleanly.
             }
         }
+
+        return Program.Finish(host, host.StoppedBy, code, stderr);
     }
 
     private static int Crashed(Exception e, string saves, HostOptions options, RecentLogLines recent, TextWriter stderr)

@@ -22,15 +22,21 @@ public static class Driver
     {
         if (args.Length < 5 || args[0] != "--drive")
         {
-            Console.Error.WriteLine("usage: --drive SCRIPT SCREENSHOT FRAMES SAVE_DIR [LEVEL]");
+            Console.Error.WriteLine("usage: --drive SCRIPT SCREENSHOT FRAMES SAVE_DIR [LEVEL] [WIDTHxHEIGHT]");
             return 2;
         }
 
         string script = args[1], shot = args[2], saves = args[4];
         int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
         // The frame count is a budget: the script quits (and so takes the screenshot) when it has seen enough.
-        var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = (1280, 720), FixedStep = true, BeforeStep = ScriptFor(script) };
-        int? level = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : null;
+        var size = (Width: 1280, Height: 720);
+        if (args.Length > 6 && args[6].Split('x') is [var w, var h])
+        {
+            size = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+        }
+
+        var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = size, FixedStep = true, BeforeStep = ScriptFor(script) };
+        int? level = args.Length > 5 && args[5] != "-" ? int.Parse(args[5], CultureInfo.InvariantCulture) : null;
         using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves, StartLevel = level }, desktop);
         if (!host.TryOpenWindow(out string error))
         {
@@ -64,6 +70,8 @@ public static class Driver
         int doneAt = -1;
         Engine.Component? bot = null;
         var again = new Clicker("TRY AGAIN");
+        var settings = new Clicker("SETTINGS");
+        var read = new Clicker("READ TERMS");
         Bench? bench = null;
         // Loading takes a varying number of frames, so scripts end on what they see, not on a frame count.
         void QuitAfter(EngineRuntime rt, int frames)
@@ -123,6 +131,101 @@ public static class Driver
                 }
 
                 QuitAfter(rt, 240);
+            },
+            "table5" => rt =>
+            {
+                // The player fifth of seven: four rivals grow past it, one more is out, the table shows the podium and the player.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 200 : doneAt;
+                if (doneAt - rt.Time.FrameCount == 120)
+                {
+                    Scenes.PlayerFifth();
+                }
+
+                QuitAfter(rt, 200);
+            },
+            "marker" => rt =>
+            {
+                // Play until a rival is out of view and its marker has shown for a while.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                if (doneAt >= 0 || Scenes.MarkerShown())
+                {
+                    QuitAfter(rt, 20);
+                }
+            },
+            "lose" => rt =>
+            {
+                // The biggest rival's crowd catches the player's leader; the lose popup says so.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 100000 : doneAt;
+                if (doneAt - rt.Time.FrameCount == 100000 - 240)
+                {
+                    Scenes.PlayerCaught();
+                }
+
+                if (Clicker.Reachable(rt, "TRY AGAIN"))
+                {
+                    doneAt = Math.Min(doneAt, rt.Time.FrameCount + 60);
+                }
+
+                if (rt.Time.FrameCount >= doneAt)
+                {
+                    rt.App.Quit();
+                }
+            },
+            "pause-settings" => rt =>
+            {
+                // Escape on the display pauses a running match; the pause menu's settings button opens the settings.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 100000 : doneAt;
+                int since = rt.Time.FrameCount - (doneAt - 100000);
+                if (since is 120 or 123 && !XKeyboard.Send(XKeyboard.Escape, down: since == 120))
+                {
+                    Console.Error.WriteLine("error: could not press Escape on the display (no XTest)");
+                    rt.App.Quit(1);
+                }
+
+                if (since > 150 && settings.Clicks == 0)
+                {
+                    settings.Step(rt);
+                }
+                else if (settings.Clicks > 0)
+                {
+                    doneAt = Math.Min(doneAt, rt.Time.FrameCount + 40);
+                }
+
+                if (rt.Time.FrameCount >= doneAt)
+                {
+                    rt.App.Quit();
+                }
+            },
+            "terms" => rt =>
+            {
+                // The terms popup's read button: the terms' own text, scrolling, over the consent popup.
+                if (read.Clicks == 0)
+                {
+                    read.Step(rt);
+                    return;
+                }
+
+                QuitAfter(rt, 40);
             },
             "bench" => rt =>
             {

@@ -78,8 +78,8 @@ public sealed class MatchScreenTests : IDisposable
         var s = Drive("start", 2000);
 
         // Title in the popup's gold, body text as many small edges, a green button below it.
-        Assert.True(s.HueShare("#FFD64D", 8, 0.3, 0.2, 0.7, 0.4) > 0.01, "no gold title in the popup");
-        Assert.True(s.EdgeShare(0.28, 0.38, 0.72, 0.58) > 0.03, "no body text in the popup");
-        Assert.True(s.HueShare("#33A659", 12, 0.35, 0.6, 0.65, 0.78) > 0.2, "no green play button");
+        Assert.True(s.HueShare("#FFD64D", 8, 0.3, 0.14, 0.7, 0.3) > 0.01, "no gold title in the popup");
+        Assert.True(s.EdgeShare(0.28, 0.33, 0.72, 0.55) > 0.03, "no body text in the popup");
+        Assert.True(s.HueShare("#33A659", 12, 0.4, 0.75, 0.6, 0.83) > 0.2, "no green play button");
     }
 }

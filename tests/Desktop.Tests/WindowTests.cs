@@ -54,6 +54,53 @@ public sealed partial class WindowTests : IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
     }
 
+    [WindowFact]
+    public void ATerminateRequestClosesTheWindowTheOrdinaryWayWithEverythingSaved()
+    {
+        // The shell under the virtual display starts the game and names its process, so the signal reaches the game.
+        string pidFile = Path.Combine(_dir, "game.pid");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Throngs.dll");
+        var psi = new System.Diagnostics.ProcessStartInfo(VirtualDisplay.Runner) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in (string[])["-a", "-s", VirtualDisplay.Screen, "sh", "-c", "dotnet \"$0\" --save-dir \"$1\" --fresh & echo $! > \"$2\"; wait $!", dll, _dir, pidFile])
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // The store is written while the game runs: the terms answer reaches the disk without any quit.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            string prefs = Path.Combine(_dir, Engine.Persistence.PreferenceStore.FileName);
+            while (!(File.Exists(pidFile) && File.Exists(prefs)) && waited.Elapsed < TimeSpan.FromMinutes(1) && !game.HasExited)
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(50));
+            }
+
+            Assert.True(File.Exists(prefs), "no save while the window ran: " + (game.HasExited ? stderr.Result : ""));
+            string pid = File.ReadAllText(pidFile).Trim();
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-s", "TERM", pid]))
+            {
+                kill.WaitForExit();
+            }
+
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the window did not close on SIGTERM");
+            Assert.True(game.ExitCode == 0, stderr.Result);
+            Assert.Contains("stopped by SIGTERM; the game is saved", stderr.Result);
+            Assert.True(File.Exists(Path.Combine(_dir, "window.json")), "the window's placement was not saved on the way out");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(true);
+            }
+        }
+    }
+
     [GeneratedRegex(@"^frame median: \d+\.\d\d ms, draw calls: \d+, dropped steps: \d+\.\d ms in \d+ frames$")]
     private static partial Regex MedianLine();
 }

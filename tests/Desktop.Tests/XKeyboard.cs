@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 internal static partial class XKeyboard
 {
     public const uint F2 = 0xFFBF;
+    public const uint Escape = 0xFF1B;
 
     private static nint _display;
 

@@ -88,8 +88,30 @@ internal sealed class UiPainter
             }
         }
 
+        DrawFocus(ui, height);
         Rlgl.DrawRenderBatchActive();
         return _drawCalls + 1;
+    }
+
+    // The keyboard's and pad's focus: a bright frame round the focused button, over everything it lies under.
+    private static void DrawFocus(UiSystem ui, int height)
+    {
+        if (!ui.FocusVisible || ui.Focused is not { } button)
+        {
+            return;
+        }
+
+        var graphic = button.TargetGraphic ?? button.GetComponent<Graphic>();
+        if (graphic is null)
+        {
+            return;
+        }
+
+        var r = graphic.RectTransform.ScreenRect;
+        float pad = MathF.Max(3f, 6f * graphic.RectTransform.ScaleFactor);
+        var rect = new Rectangle(r.XMin - pad, height - r.YMax - pad, r.Width + (2 * pad), r.Height + (2 * pad));
+        float roundness = Math.Clamp(40f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, MathF.Max(3f, pad * 0.7f), new RColor(255, 220, 80, 255));
     }
 
     private void DrawImage(Image image, int height)
@@ -110,6 +132,17 @@ internal sealed class UiPainter
         bool axisAligned = MathF.Abs(tl.X - bl.X) < 0.5f && MathF.Abs(tl.Y - tr.Y) < 0.5f;
         if (!axisAligned)
         {
+            if (image.Sprite is { Length: > 0 } turned && turned != "square")
+            {
+                // A turned sprite: the texture drawn about the quad's centre at the quad's angle.
+                var texture = _textures.Get(turned);
+                float w = Vector2.Distance(tl, tr), h = Vector2.Distance(tl, bl);
+                var centre = (tl + br) * 0.5f;
+                float degrees = MathF.Atan2(tr.Y - tl.Y, tr.X - tl.X) * 180f / MathF.PI;
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(centre.X, centre.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), degrees, col);
+                return;
+            }
+
             Raylib.DrawTriangle(tl, bl, br, col);
             Raylib.DrawTriangle(tl, br, tr, col);
             return;

@@ -11,5 +11,9 @@ public sealed partial class EngineRuntime
 
     internal UiSystem? UIIfCreated => _ui;
 
-    partial void ProcessPointerEvents() => _ui?.ProcessPointers();
+    partial void ProcessPointerEvents()
+    {
+        _ui?.ProcessPointers();
+        _ui?.ProcessFocus();
+    }
 }

@@ -27,6 +27,7 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly List<EngineObject> _destroyBatch = new();
     private bool _flushingDestroys;
     private double _fixedAccumulator;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _fatal;
 
     public EngineRuntime(int seed = 0, float fixedDeltaTime = 1f / 60f)
     {
@@ -87,7 +88,8 @@ public sealed partial class EngineRuntime : IDisposable
     /// <item><c>OnLateUpdate</c>;</item>
     /// <item>virtual cameras write the main camera's pose; visibility notifications; audio clocks advance (unscaled);</item>
     /// <item>scene loads and unloads that are due (scene-loaded notifications are sent here);</item>
-    /// <item>end of frame: objects and components destroyed during the frame receive <c>OnDisable</c>/<c>OnDestroy</c> and are gone.</item>
+    /// <item>end of frame: objects and components destroyed during the frame receive <c>OnDisable</c>/<c>OnDestroy</c> and are gone;
+    /// a preference store changed since its last write goes to its background writer.</item>
     /// </list>
     /// Objects created during a phase join the per-frame lists after their <c>OnStart</c>, so a component made in
     /// <c>OnUpdate</c> gets its first update the next frame. Each phase ends with a lap of <see cref="Profile"/>
@@ -166,9 +168,11 @@ public sealed partial class EngineRuntime : IDisposable
 
             FlushDestroyQueue();
             EndFrameInput();
+            SaveChangedPreferences();
             Time.FrameCount++;
             profile.Lap(FramePhase.EndOfFrame);
             profile.EndFrame();
+            ThrowFatalError();
         }
         finally
         {
@@ -197,12 +201,24 @@ public sealed partial class EngineRuntime : IDisposable
 
     partial void EndFrameInput();
 
+    partial void SaveChangedPreferences();
+
+    partial void ClosePreferences();
+
     /// <summary>Sends pause to every live component (host minimised or backgrounded).</summary>
     public void SendApplicationPause(bool paused)
-        => SendToAll(c => c.InvokeApplicationPause(paused), () => AfterApplicationPause(paused));
+        => SendToAll(c => c.InvokeApplicationPause(paused), () =>
+        {
+            AfterApplicationPause(paused);
+            ThrowFatalError();
+        });
 
     public void SendApplicationFocus(bool focused)
-        => SendToAll(c => c.InvokeApplicationFocus(focused), () => AfterApplicationFocus(focused));
+        => SendToAll(c => c.InvokeApplicationFocus(focused), () =>
+        {
+            AfterApplicationFocus(focused);
+            ThrowFatalError();
+        });
 
     public void SendApplicationQuit() => SendToAll(static c => c.InvokeApplicationQuit(), () => AfterApplicationQuit());
 
@@ -266,6 +282,7 @@ public sealed partial class EngineRuntime : IDisposable
             Scenes.UnloadAllImmediate();
             FlushDestroyQueue();
             EndLocals();
+            ClosePreferences();
 
             // Assets belong to the engine that loaded them: whatever still holds one must not hand it to another
             // engine, which reads its own files and save folder.
@@ -296,8 +313,56 @@ public sealed partial class EngineRuntime : IDisposable
     }
 
     internal void ReportCallbackError(Component component, Exception e)
+        => ReportError($"{component.GetType().Name} on '{component.SceneObject?.Name}' failed", e);
+
+    /// <summary>
+    /// A callback's failure, caught so the walk goes on: logged with the seed and the frame. Broken content (an
+    /// <see cref="AssetLoadException"/> anywhere in it) is not played on: it ends the frame (or the boot) with that
+    /// error, once the walk in progress has finished, for the host to report and stop.
+    /// </summary>
+    internal void ReportError(string where, Exception e)
     {
-        Log.Error($"{component.GetType().Name} on '{component.SceneObject?.Name}' failed (seed {Seed}, frame {Time.FrameCount}): {e}");
+        if (AssetErrorIn(e) is { } broken)
+        {
+            _fatal ??= System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(broken);
+            return;
+        }
+
+        Log.Error($"{where} (seed {Seed}, frame {Time.FrameCount}): {e}");
+    }
+
+    /// <summary>Rethrows broken content met by a callback since the last call (see <see cref="ReportError"/>).</summary>
+    public void ThrowFatalError()
+    {
+        var fatal = _fatal;
+        _fatal = null;
+        fatal?.Throw();
+    }
+
+    private static AssetLoadException? AssetErrorIn(Exception? e)
+    {
+        for (int depth = 0; e is not null && depth < 16; depth++)
+        {
+            switch (e)
+            {
+                case AssetLoadException found:
+                    return found;
+                case AggregateException many:
+                    foreach (var inner in many.InnerExceptions)
+                    {
+                        if (AssetErrorIn(inner) is { } nested)
+                        {
+                            return nested;
+                        }
+                    }
+
+                    return null;
+            }
+
+            e = e.InnerException;
+        }
+
+        return null;
     }
 
     /// <summary>

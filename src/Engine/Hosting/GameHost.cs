@@ -28,6 +28,9 @@ public abstract class GameHost : IDisposable
 
     public bool Booted { get; private set; }
 
+    /// <summary>Saves of the preference store that failed in this run, the quit save included once disposed.</summary>
+    public int FailedSaves => Runtime.OpenedPreferences?.FailedSaves ?? 0;
+
     /// <summary>Registers the content, runs the start-up hooks and loads build-list scene 0.</summary>
     public void Boot(IGameContent content)
     {
@@ -47,6 +50,9 @@ public abstract class GameHost : IDisposable
 
         RunStartupHooks(StartupPhase.AfterFirstScene);
         Booted = true;
+
+        // A scene's object that met broken content while it was made stops the boot here, not frames later.
+        Runtime.ThrowFatalError();
     }
 
     /// <summary>Runs one frame of the given unscaled length.</summary>

@@ -102,14 +102,26 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-/// <summary>Writes lines to a text writer (standard error by default) with the level in front.</summary>
+/// <summary>
+/// Writes lines to a text writer (standard error by default) with the level in front. A message of several lines
+/// (a stack trace) is cut to its first; with <see cref="DetailsFile"/> set, the line says where the whole text is.
+/// </summary>
 public sealed class TextLogSink(TextWriter writer, LogLevel minimum = LogLevel.Info) : ILogSink
 {
+    /// <summary>Where the whole of a cut message can be read (the log file), or null.</summary>
+    public string? DetailsFile { get; set; }
+
     public void Write(LogLevel level, string message)
     {
         if (level < minimum)
         {
             return;
+        }
+
+        int cut = message.IndexOf('\n');
+        if (cut >= 0)
+        {
+            message = message[..cut].TrimEnd('\r') + (DetailsFile is { } file ? $" (the whole report is in {file})" : "");
         }
 
         writer.WriteLine(level switch

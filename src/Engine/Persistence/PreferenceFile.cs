@@ -60,38 +60,70 @@ internal static class PreferenceFile
         }
 
         Array.Sort(keys, StringComparer.Ordinal);
-        using var body = new MemoryStream();
-        Span<byte> four = stackalloc byte[4];
-        foreach (var key in keys)
+        var items = new PreferenceValue[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
         {
-            var value = values[key];
-            body.WriteByte((byte)value.Kind);
-            WriteText(body, key, four);
+            items[i] = values[keys[i]];
+        }
+
+        byte[] buffer = [];
+        int length = Encode(keys, items, ref buffer);
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    /// <summary>
+    /// Writes a whole file into <paramref name="buffer"/> (grown when too small) and returns its length.
+    /// <paramref name="keys"/> must be sorted (ordinal) and <paramref name="values"/> hold their values in the same
+    /// order. Allocates nothing while the buffer is big enough.
+    /// </summary>
+    public static int Encode(ReadOnlySpan<string> keys, ReadOnlySpan<PreferenceValue> values, ref byte[] buffer)
+    {
+        long size = HeaderSize + HashSize;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            size += 1 + 4 + StrictUtf8.GetByteCount(keys[i]) + 4;
+            if (values[i].Kind == PreferenceKind.Text)
+            {
+                size += StrictUtf8.GetByteCount(values[i].Text ?? "");
+            }
+        }
+
+        int total = checked((int)size);
+        if (buffer.Length < total)
+        {
+            buffer = new byte[Math.Max(total, buffer.Length * 2)];
+        }
+
+        var bytes = buffer.AsSpan(0, total);
+        Magic.CopyTo(bytes);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes[4..], Version);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes[6..], 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes[8..], (uint)keys.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes[12..], (uint)(total - HeaderSize - HashSize));
+        int at = HeaderSize;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var value = values[i];
+            bytes[at++] = (byte)value.Kind;
+            at = WriteText(bytes, at, keys[i]);
             switch (value.Kind)
             {
                 case PreferenceKind.Int:
-                    BinaryPrimitives.WriteInt32LittleEndian(four, value.Int);
-                    body.Write(four);
+                    BinaryPrimitives.WriteInt32LittleEndian(bytes[at..], value.Int);
+                    at += 4;
                     break;
                 case PreferenceKind.Float:
-                    BinaryPrimitives.WriteInt32LittleEndian(four, BitConverter.SingleToInt32Bits(value.Float));
-                    body.Write(four);
+                    BinaryPrimitives.WriteInt32LittleEndian(bytes[at..], BitConverter.SingleToInt32Bits(value.Float));
+                    at += 4;
                     break;
                 default:
-                    WriteText(body, value.Text ?? "", four);
+                    at = WriteText(bytes, at, value.Text ?? "");
                     break;
             }
         }
 
-        int bodyLength = checked((int)body.Length);
-        var bytes = new byte[HeaderSize + bodyLength + HashSize];
-        Magic.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), Version);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(8), (uint)keys.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(12), (uint)bodyLength);
-        body.GetBuffer().AsSpan(0, bodyLength).CopyTo(bytes.AsSpan(HeaderSize));
-        SHA256.HashData(bytes.AsSpan(0, HeaderSize + bodyLength), bytes.AsSpan(HeaderSize + bodyLength));
-        return bytes;
+        SHA256.HashData(bytes[..at], bytes[at..]);
+        return total;
     }
 
     /// <summary>Parses a whole file; throws <see cref="InvalidDataException"/> saying what is wrong.</summary>
@@ -155,12 +187,11 @@ internal static class PreferenceFile
         return result;
     }
 
-    private static void WriteText(Stream s, string text, Span<byte> four)
+    private static int WriteText(Span<byte> bytes, int at, string text)
     {
-        var utf8 = StrictUtf8.GetBytes(text);
-        BinaryPrimitives.WriteInt32LittleEndian(four, utf8.Length);
-        s.Write(four);
-        s.Write(utf8);
+        int length = StrictUtf8.GetBytes(text, bytes[(at + 4)..]);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes[at..], length);
+        return at + 4 + length;
     }
 
     private static byte ReadByte(ReadOnlySpan<byte> body, ref int at)

@@ -10,4 +10,7 @@ public enum PreferenceSource
 
     /// <summary>The main file was missing or unreadable; the previous save was used.</summary>
     Backup,
+
+    /// <summary>A save had been cut off after its temporary file was complete; that newest save was used.</summary>
+    Unfinished,
 }

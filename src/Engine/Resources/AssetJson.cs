@@ -28,6 +28,9 @@ public static partial class AssetJson
             AllowTrailingCommas = true,
             WriteIndented = true,
             MaxDepth = 64,
+
+            // "speed" twice (in any case) is a mistake of the file, never a value to pick from.
+            AllowDuplicateProperties = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
             AllowOutOfOrderMetadataProperties = true,
@@ -106,6 +109,8 @@ public static partial class AssetJson
         {
             return;
         }
+
+        AddChecks(info, catalog);
 
         // Members that point at engine objects hold resource paths in the file.
         foreach (var prop in info.Properties)

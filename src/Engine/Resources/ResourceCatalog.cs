@@ -25,6 +25,9 @@ public sealed class ResourceCatalog
     private readonly Dictionary<EngineObject, string> _paths = new(ReferenceEqualityComparer.Instance);
     private readonly JsonSerializerOptions _options;
 
+    // Fields of the file being read that its classes do not have (owner object and its unknown members).
+    private List<(object Owner, Dictionary<string, JsonElement> Members)>? _unknown;
+
     public ResourceCatalog()
     {
         _options = AssetJson.CreateOptions(this);
@@ -212,10 +215,14 @@ public sealed class ResourceCatalog
             throw new AssetLoadException(shownName, AssetJson.Describe(e), e);
         }
 
+        // A reference read meanwhile loads its own file, with its own list.
+        var outer = _unknown;
+        _unknown = null;
         try
         {
             var asset = (Asset?)JsonSerializer.Deserialize(bytes, type, _options)
                 ?? throw new AssetLoadException(shownName, "the file holds null; expected an object.");
+            WarnUnknownMembers(shownName);
             asset.Name = Path.GetFileNameWithoutExtension(shownName);
             asset.InvokeLoaded();
             return asset;
@@ -227,6 +234,54 @@ public sealed class ResourceCatalog
         catch (InvalidOperationException e)
         {
             throw new AssetLoadException(shownName, e.Message, e);
+        }
+        finally
+        {
+            _unknown = outer;
+        }
+    }
+
+    internal object? UnknownMembersOf(object owner)
+    {
+        if (_unknown is { } list)
+        {
+            foreach (var (known, members) in list)
+            {
+                if (ReferenceEquals(known, owner))
+                {
+                    return members;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal void NoteUnknownMembers(object owner, Dictionary<string, JsonElement> members) => (_unknown ??= new()).Add((owner, members));
+
+    // One warning per file, naming every field nothing reads ("$" members are the loader's own).
+    private void WarnUnknownMembers(string shownName)
+    {
+        if (_unknown is not { } list)
+        {
+            return;
+        }
+
+        var names = new List<string>();
+        foreach (var (owner, members) in list)
+        {
+            foreach (var name in members.Keys)
+            {
+                if (!name.StartsWith('$'))
+                {
+                    names.Add($"'{name}' (in {owner.GetType().Name})");
+                }
+            }
+        }
+
+        if (names.Count > 0)
+        {
+            Log.Warning($"{shownName}: unknown {(names.Count == 1 ? "field" : "fields")} {string.Join(", ", names)} ignored.");
         }
     }
 

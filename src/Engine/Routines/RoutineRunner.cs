@@ -92,7 +92,7 @@ public sealed class RoutineRunner
                 }
                 catch (Exception e) when (_runtime.ErrorPolicy == CallbackErrorPolicy.LogAndContinue)
                 {
-                    Log.Error($"Frame loop failed (seed {_runtime.Seed}, frame {Time.FrameCount}): {e}");
+                    _runtime.ReportError("Frame loop failed", e);
                 }
             }
 

@@ -119,6 +119,9 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
 
     public bool IsHovered => _hoverCount > 0;
 
+    /// <summary>Keyboard and gamepad presses go to this button, and the focus is shown.</summary>
+    public bool IsFocused => SceneObject?.Runtime?.UIIfCreated is { FocusVisible: true } ui && ReferenceEquals(ui.FocusedRaw, this);
+
     /// <summary>Interactable itself and not under a canvas group that forbids interaction.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
@@ -163,8 +166,11 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
         ApplyLook();
     }
 
+    protected override void OnEnable() => SceneObject.Runtime?.UI.Register(this);
+
     protected override void OnDisable()
     {
+        SceneObject.Runtime?.UIIfCreated?.Unregister(this);
         _pressCount = 0;
         _hoverCount = 0;
         ApplyLook();
@@ -200,7 +206,8 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
             return;
         }
 
-        if (!input.GetButtonDown(name) || !IsInteractable())
+        // A press the focus already took (it went to the focused button) is not this shortcut's too.
+        if (!input.GetButtonDown(name) || !IsInteractable() || (name == UiSystem.SubmitButton && runtime.UI.SubmitTaken))
         {
             return;
         }
@@ -222,7 +229,7 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
         }
 
         bool enabled = _interactable && (SceneObject is null || CanvasGroup.AllowsInteraction(SceneObject));
-        target.Tint = !enabled ? _disabledColor : IsPressed ? _pressedColor : IsHovered ? _hoverColor : _normalColor;
+        target.Tint = !enabled ? _disabledColor : IsPressed ? _pressedColor : IsHovered || IsFocused ? _hoverColor : _normalColor;
         if (target is Image image && (_pressedSprite is not null || _disabledSprite is not null))
         {
             if (!_normalSpriteTaken)

@@ -147,8 +147,11 @@ public sealed class Joystick : Graphic, IPointerPressHandler, IPointerReleaseHan
 
     public bool ReleasedThisFrame { get; private set; }
 
-    /// <summary>A floating joystick draws only while held; a fixed one always (both only when visible).</summary>
-    public bool ShouldDraw => _isVisible && IsActiveAndEnabled && (_mode == JoystickMode.Fixed || _held);
+    /// <summary>
+    /// A floating joystick draws only while a finger or the mouse holds it (steering keys and the pad's stick have
+    /// no place on the screen, and the circles would sit over the crowd); a fixed one always; both only when visible.
+    /// </summary>
+    public bool ShouldDraw => _isVisible && IsActiveAndEnabled && (_mode == JoystickMode.Fixed || _pointerHeld);
 
     public Vector2 BaseScreenPosition => RectTransform.LocalToScreenPoint(_baseLocal);
 

@@ -78,6 +78,7 @@ public sealed class Toggle : Button
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         if (_group is not null)
         {
             _group.Add(this);

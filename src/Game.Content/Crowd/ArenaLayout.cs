@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using _Project.Configs;
 
 namespace Game.Content;
 
@@ -9,22 +10,34 @@ namespace Game.Content;
 /// </summary>
 public sealed class ArenaLayout : Asset
 {
+    [ValueRange(1, 2000)]
     public Vector3 FloorSize = new(80, 1, 80);
+    [ValueRange(0.1, 100)]
     public float WallHeight = 2.5f;
+    [ValueRange(0.1, 100)]
     public float WallThickness = 1f;
+    [ValueRange(1, 3600)]
     public float RoundTimeSeconds = 90;
+    [ValueRange(1, SettingsBase.MostUnits)]
     public int UnitPoolCount = 1500;
+    [ValueRange(0.1, 100)]
     public float CaptureRadius = 3.5f;
+    [ValueRange(-10_000, 10_000)]
     public Vector3 PlayerStart;
+    [ValueRange(0, SettingsBase.MostUnits)]
     public int PlayerStartUnits = 4;
+    [ValueRange(0, SettingsBase.MostUnits)]
     public int RivalStartUnits = 4;
+    [ValueRange(0.01, 100)]
     public float RivalSpeed = 5.5f;
 
     /// <summary>Seconds between two of a rival's random turns: shorter reads as more restless.</summary>
+    [ValueRange(0.05, 600)]
     public float RivalTurnSeconds = 2.5f;
 
     public Color FloorColor = new(0.82f, 0.84f, 0.78f);
     public Color BlockColor = new(0.45f, 0.5f, 0.58f);
+    [ValueRange(-10_000, 10_000)]
     public Vector3[] Rivals = [];
     public Box[] Blocks = [];
     public Spawner[] Spawners = [];
@@ -73,7 +86,9 @@ public sealed class ArenaLayout : Asset
     [Serializable]
     public sealed class Box
     {
+        [ValueRange(-10_000, 10_000)]
         public Vector3 Position;
+        [ValueRange(0.01, 2000)]
         public Vector3 Size;
 
         /// <summary>Turn about the vertical, in degrees: slanted walls and crates.</summary>
@@ -89,8 +104,11 @@ public sealed class ArenaLayout : Asset
     [Serializable]
     public sealed class Spawner
     {
+        [ValueRange(-10_000, 10_000)]
         public Vector3 Position;
+        [ValueRange(0, 2000)]
         public Vector3 Size;
+        [ValueRange(0, SettingsBase.MostUnits)]
         public int Count;
     }
 }

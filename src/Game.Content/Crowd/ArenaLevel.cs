@@ -39,7 +39,7 @@ internal static class ArenaLevel
     {
         var layoutPath = LayoutPathOf(templateName);
         var layout = Resources.Load<ArenaLayout>(layoutPath)
-            ?? throw new InvalidOperationException($"The arena '{templateName}' needs its layout at Resources/{layoutPath}.json.");
+            ?? throw new AssetLoadException($"Resources/{layoutPath}.json", $"missing: the arena template \"Levels/{templateName}\" is laid out from this file");
         var root = SceneObject.CreateTemplate(templateName);
         var handler = root.AddComponent<LevelHandler>();
         var starting = root.AddComponent<LevelStarting>();
@@ -131,9 +131,17 @@ internal static class ArenaLevel
             listener._onStarting.AddListener(spawner.StartMoving);
         }
 
+        // The arena stops at the result, either way: the leaders stand, the clock stops.
+        OnResult(listener, playerHandler.Halt);
+        foreach (var enemy in enemies)
+        {
+            OnResult(listener, enemy.Halt);
+        }
+
+        OnResult(listener, timer.Stop);
         if (layout.Flood is { } flood)
         {
-            ArenaFlood.Build(root, flood, listener);
+            OnResult(listener, ArenaFlood.Build(root, flood, listener).Stop);
         }
 
         if (layout.Monster is { } monster)
@@ -151,6 +159,12 @@ internal static class ArenaLevel
         listener._onLose.AddListener(fail.Send);
 
         return root;
+    }
+
+    private static void OnResult(LevelStateListener listener, Action action)
+    {
+        listener._onWin.AddListener(action);
+        listener._onLose.AddListener(action);
     }
 
     private static SceneObject Instantiate(string path, SceneObject parent, string name, Vector3 position)

@@ -12,6 +12,7 @@ public sealed class FloodLayout
 {
     /// <summary>Centre of the volume before the first rise; its top is the start surface.</summary>
     public Vector3 Center = new(0, -1, 0);
+    [ValueRange(0.01, 2000)]
     public Vector3 Size = new(80, 1.4f, 80);
     public Color WaterColor = new(0.2f, 0.55f, 0.85f, 0.6f);
     public Stage[] Stages = [];
@@ -22,10 +23,13 @@ public sealed class FloodLayout
     [Serializable]
     public sealed class Stage
     {
+        [ValueRange(0, 3600)]
         public float DelaySeconds;
+        [ValueRange(0.01, 3600)]
         public float DurationSeconds;
 
         /// <summary>World height of the water surface once this stage has risen.</summary>
+        [ValueRange(-1000, 1000)]
         public float SurfaceHeight;
     }
 
@@ -34,6 +38,7 @@ public sealed class FloodLayout
     {
         /// <summary>Centre of the top face's footprint on the floor (y is ignored).</summary>
         public Vector3 Position;
+        [ValueRange(0.01, 2000)]
         public Vector3 Size;
         public Color Color = new(0.86f, 0.8f, 0.62f);
     }

@@ -51,8 +51,9 @@ internal static class LeaderTemplates
     public static SceneObject BuildCrown()
     {
         var root = SceneObject.CreateTemplate("Crown");
+        // Wider than a figure's head, so it reads as a crown from the highest camera band.
         var gem = UnitTemplates.Child(root, "Band", Vector3.Zero);
-        gem.Transform.LocalScale = new Vector3(1.8f);
+        gem.Transform.LocalScale = new Vector3(2.7f);
         var renderer = gem.AddComponent<MeshRenderer>();
         renderer.Mesh = CrowdMeshes.Crown;
         renderer.Material = CrowdLook.Solid(Color.White, "crown");
@@ -117,6 +118,7 @@ internal static class LeaderTemplates
         var visual = root.AddComponent<VisualHandler>();
         visual._skins = UnitTemplates.BuildSkins(root, "leader", tuning.SkinScale, tuning.SkinHeight, tuning.FigureFill);
 
+        // Top to bottom over the head: the name, the crown (when worn), the count badge; none covers another.
         var crown = UnitTemplates.Child(root, "CrownPosition", new Vector3(0, tuning.CrownHeight, 0));
 
         var label = UnitTemplates.Child(root, "Name", new Vector3(0, tuning.NameHeight, 0));

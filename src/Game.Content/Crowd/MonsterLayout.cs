@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Game.Content;
 
@@ -11,6 +12,7 @@ namespace Game.Content;
 public sealed class MonsterLayout
 {
     public Vector3 Position;
+    [ValueRange(0.1, 100)]
     public float Scale = 6f;
     public Vector3[] FirePoints = [];
     public Vector3[] ThrowPoints = [];

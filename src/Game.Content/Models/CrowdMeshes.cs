@@ -10,6 +10,8 @@ namespace Game.Content;
 /// </summary>
 internal static class CrowdMeshes
 {
+    // Made once per process, frozen by the first Mesh.Procedural call and never changed after; nothing outside this
+    // class reaches them, so sharing them across runtimes shares only constant vertex data.
     private static readonly MeshData FigureData = FigureShape.Build();
     private static readonly MeshData CrownData = PropShapes.Crown();
     private static readonly MeshData TombstoneData = PropShapes.Tombstone();

@@ -67,6 +67,7 @@ internal static class MetaPopupTemplates
         button.HoverColor = new Color(0.92f, 0.92f, 0.92f, 1f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
         button.OnClick.AddListener(popup.CollectButton);
+        button.Shortcut = "Submit";
         return root;
     }
 
@@ -101,6 +102,12 @@ internal static class MetaPopupTemplates
         var buy = UiBuild.Button(row.Transform, "BuyButton", "", style, style.Button, new Vector2(0.5f, 0f), new Vector2(400, 100), new Vector2(-170, 70));
         popup._buyText = buy.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
         buy.OnClick.AddListener(popup.BuyStartCrowd);
+        popup._buyButton = buy;
+        popup._buyColor = style.Button;
+        popup._cannotBuyColor = style.SecondaryButton;
+        popup._refusalText = UiBuild.Label(panel, "Refusal", "", style.BodySize * 0.8f, new Color(1f, 0.55f, 0.5f, 1f), Center, new Vector2(880, 60), new Vector2(0, -180));
+        popup._refusalText.SceneObject.SetActive(false);
+        buy.Shortcut = "Submit";
 
         var close = UiBuild.Button(panel, "CloseButton", "BACK", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(0, 90));
         close.OnClick.AddListener(popup.Close);

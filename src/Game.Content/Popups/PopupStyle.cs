@@ -14,18 +14,32 @@ public sealed class PopupStyle : Asset
     public Color Button = new(0.2f, 0.65f, 0.35f);
     public Color SecondaryButton = new(0.32f, 0.36f, 0.5f);
     public Color ButtonText = Color.White;
+    public Color Hint = new(0.75f, 0.8f, 0.95f);
     public float TitleSize = 72f;
     public float BodySize = 40f;
     public float ButtonTextSize = 44f;
     public float CornerRadius = 28f;
-    public string TermsUrl = "https://example.com/terms";
     public string TermsText = "Please read and accept the terms of use to play.";
     public string StartTitle = "Throngs";
     public string StartHint = "Drag, or use WASD, the arrows or a stick, to lead your crowd.\nSweep up the grey ones, crush smaller crowds, avoid bigger ones.";
     public string StartButton = "PLAY";
+
+    /// <summary>The controls line of the start and pause popups; the giant's part follows where a level has one.</summary>
+    public string Controls = "Steer: mouse drag, WASD, arrows or stick   Pause: Esc   Confirm: Enter or A";
+    public string GiantControls = "   Giant: {0}";
     public string WinTitle = "Victory!";
     public string LoseTitle = "Defeated";
     public string LoseHint = "Your crowd was crushed. Try again!";
+
+    /// <summary>Why the match was lost: caught (the rival's name), drowned, burned, crushed, time up (rival, place).</summary>
+    public string[] LoseReasons =
+    [
+        "{0}'s crowd caught your leader.",
+        "The rising water drowned your crowd.",
+        "Your leader was burned.",
+        "A rock crushed your leader.",
+        "Time's up! {0}'s crowd was bigger: you came {1}.",
+    ];
     public string PauseTitle = "Paused";
     public string SettingsTitle = "Settings";
 

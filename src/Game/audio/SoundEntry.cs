@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine;
 
 namespace Fernbrook.Modules.Audio.Runtime;
 
@@ -10,6 +11,7 @@ public sealed class SoundEntry
 
     public string Key = "";
 
+    [ValueRange(0, 1)]
     public float Volume = DefaultVolume;
 
     public List<AudioClip>? Clips = new();

@@ -72,12 +72,44 @@ public sealed class PreferencesSaveService : IRawSaveService, ISaveService
         string indexKey = IndexKeyOf(key);
         if (!store.HasKey(indexKey))
         {
-            int count = KeysCount + 1;
-            KeysCount = count;
-            store.SetInt(KeysCountKey, count);
-            store.SetInt(indexKey, count - 1);
-            store.SetString(SlotKey(count - 1), key);
+            AddSlot(store, key, indexKey);
         }
+        else if (store.GetInt(indexKey, 0) < 0)
+        {
+            // Saved again after DeleteKey: the slot that still names the key takes it back, so GetAllKeys lists it.
+            int slot = FindSlot(store, key);
+            if (slot >= 0)
+            {
+                store.SetInt(indexKey, slot);
+            }
+            else
+            {
+                AddSlot(store, key, indexKey);
+            }
+        }
+    }
+
+    private static void AddSlot(PreferenceStore store, string key, string indexKey)
+    {
+        int count = KeysCount + 1;
+        KeysCount = count;
+        store.SetInt(KeysCountKey, count);
+        store.SetInt(indexKey, count - 1);
+        store.SetString(SlotKey(count - 1), key);
+    }
+
+    private static int FindSlot(PreferenceStore store, string key)
+    {
+        int count = KeysCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (store.GetString(SlotKey(i), "") == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     public T Load<T>(string key, T defaultValue)

@@ -35,6 +35,90 @@ public static class SaveManager
 
     public static bool HasKey(string key) => InternalService.HasKey(key);
 
+    /// <summary>
+    /// The whole number under a key when it lies in [<paramref name="min"/>, <paramref name="max"/>]. A stored value of
+    /// another kind, or out of that range (a hand-edited store with a right checksum), is reset: the key is removed so
+    /// <paramref name="defaultValue"/> applies, with one warning naming the key. No allocation unless it resets.
+    /// </summary>
+    public static int LoadChecked(string key, int defaultValue, int min, int max)
+    {
+        var service = InternalService;
+        if (!service.HasKey(key))
+        {
+            return defaultValue;
+        }
+
+        // Two probes: a key that holds no whole number answers each with its own default.
+        int value = service.Load(key, int.MinValue);
+        if (value == int.MinValue && service.Load(key, int.MaxValue) == int.MaxValue)
+        {
+            Reset(service, key, "holds no whole number", defaultValue);
+            return defaultValue;
+        }
+
+        if (value < min || value > max)
+        {
+            Reset(service, key, string.Create(CultureInfo.InvariantCulture, $"is {value}, outside {min} to {max}"), defaultValue);
+            return defaultValue;
+        }
+
+        return value;
+    }
+
+    /// <summary>A finite float in [<paramref name="min"/>, <paramref name="max"/>], checked and reset as the int form is.</summary>
+    public static float LoadChecked(string key, float defaultValue, float min, float max)
+    {
+        var service = InternalService;
+        if (!service.HasKey(key))
+        {
+            return defaultValue;
+        }
+
+        float value = service.Load(key, float.NaN);
+        if (!float.IsFinite(value) || value < min || value > max)
+        {
+            string what = float.IsNaN(value) && !float.IsNaN(service.Load(key, 0f)) ? "holds no number"
+                : string.Create(CultureInfo.InvariantCulture, $"is {value}, outside {min} to {max}");
+            Reset(service, key, what, "its default " + defaultValue.ToString(CultureInfo.InvariantCulture));
+            return defaultValue;
+        }
+
+        return value;
+    }
+
+    /// <summary>
+    /// A stored record that must parse and pass <paramref name="isValid"/>; one that does not is reset as in
+    /// <see cref="LoadChecked(string, int, int, int)"/>, with <paramref name="rule"/> in the warning.
+    /// </summary>
+    public static T LoadChecked<T>(string key, T defaultValue, Func<T, bool> isValid, string rule)
+    {
+        ArgumentNullException.ThrowIfNull(isValid);
+        var service = InternalService;
+        if (!service.HasKey(key))
+        {
+            return defaultValue;
+        }
+
+        T value;
+        try
+        {
+            value = service.Load(key, defaultValue);
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or NotSupportedException or OverflowException)
+        {
+            Reset(service, key, "cannot be read (" + e.Message + ")", "its default");
+            return defaultValue;
+        }
+
+        if (!isValid(value))
+        {
+            Reset(service, key, "is not valid: " + rule, "its default");
+            return defaultValue;
+        }
+
+        return value;
+    }
+
     public static void DeleteKey(string key) => InternalService.DeleteKey(key);
 
     public static void DeleteAll() => InternalService.DeleteAll();
@@ -67,6 +151,15 @@ public static class SaveManager
         {
             saveable.CaptureState();
         }
+    }
+
+    private static void Reset(ISaveService service, string key, string why, int defaultValue)
+        => Reset(service, key, why, "its default " + defaultValue.ToString(CultureInfo.InvariantCulture));
+
+    private static void Reset(ISaveService service, string key, string why, string resetTo)
+    {
+        Log.Warning($"Stored value '{key}' {why}; reset to {resetTo}.");
+        service.DeleteKey(key);
     }
 
     private sealed class State

@@ -186,20 +186,27 @@ public class JoystickTests
     }
 
     [Fact]
-    public void A_stick_switched_off_reads_zero_and_hides()
+    public void Keys_steer_without_drawing_and_a_stick_switched_off_reads_zero_and_hides()
     {
         using var world = new TestWorld();
         var stick = MakeJoystick(UiKit.Canvas());
         world.Runtime.Input.SetKey(Key.D, true);
         world.Frame();
+        Assert.Equal(new Vector2(1, 0), stick.Direction);
+        Assert.False(stick.ShouldDraw);
+
+        world.Runtime.Input.SetKey(Key.D, false);
+        UiKitPress(world, new Vector2(300, 300), new Vector2(350, 300));
         Assert.True(stick.ShouldDraw);
         stick.SceneObject.SetActive(false);
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.False(stick.ShouldDraw);
 
+        world.Runtime.Input.SetTouch(0, new Vector2(350, 300), false);
+        world.Frame();
         stick.SceneObject.SetActive(true);
         stick.IsVisible = false;
-        world.Frame();
+        UiKitPress(world, new Vector2(300, 300), new Vector2(400, 300));
         Assert.Equal(new Vector2(1, 0), stick.Direction);
         Assert.False(stick.ShouldDraw);
     }

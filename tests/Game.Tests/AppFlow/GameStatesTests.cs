@@ -28,6 +28,9 @@ public class GameStatesTests
             journal.Entries.Clear();
             context.EarnedCurrency.ObservedCurrency!.Count += 12;
             float delay = PopupsConfig.Instance.AfterWin;
+            // The level handler reports the decision first; the scene's win sender still opens the popup, and
+            // OnWin is raised once.
+            MatchDecision.Report(won: true);
             EventManager.Invoke(MainEnumEvent.Win);
             Assert.Equal(["OnWin"], journal.Entries);
 
@@ -39,10 +42,14 @@ public class GameStatesTests
             game.Frames((int)(delay * 60) + 2);
             Assert.Equal(["win 12 Coins"], popups);
 
+            // One result per match: the next match opens the next decision.
             EventManager.Invoke(MainEnumEvent.Fail);
-            Assert.Equal(["OnWin", "OnFail"], journal.Entries);
+            Assert.Equal(["OnWin"], journal.Entries);
+            EventManager.Invoke(GameStatesEM.StartGame);
+            EventManager.Invoke(MainEnumEvent.Fail);
+            Assert.Equal(["OnWin", "StartGame", "OnFail"], journal.Entries);
             game.Frames((int)(PopupsConfig.Instance.AfterLose * 60) + 2);
-            Assert.Equal(["win 12 Coins", "lose"], popups);
+            Assert.Equal(["win 12 Coins", "lose", "lose"], popups);
 
             // Destroyed with its scene, the manager drops its pending popup and stops listening.
             EventManager.Invoke(MainEnumEvent.Fail);
@@ -51,7 +58,7 @@ public class GameStatesTests
             EventManager.Invoke(MainEnumEvent.Win);
             game.Frames(300);
             Assert.Empty(journal.Entries);
-            Assert.Equal(2, popups.Count);
+            Assert.Equal(3, popups.Count);
         }
         finally
         {

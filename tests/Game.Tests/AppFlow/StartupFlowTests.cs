@@ -95,9 +95,11 @@ public class StartupFlowTests
                 Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
                 Assert.Equal(1, LevelManager.ActualLevel);
                 EventManager.Invoke(GameStatesEM.NextLevel);
-                EventManager.Invoke(GameStatesEM.NextLevel); // refused: the first one's load is running
+                // Refused whole while the first one's load runs: the saved index stays with the level on screen.
+                EventManager.Invoke(GameStatesEM.NextLevel);
                 Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 2, Plenty));
-                Assert.Equal(2, LevelManager.LevelIndex);
+                Assert.Equal(1, LevelManager.LevelIndex);
+                Assert.Same(ProbeLevel.Inits[^1], LevelManager.CurrentLevel);
             }
 
             using (var game = new GameHostFixture(new ProbeContent(), saves, boot: false))
@@ -106,8 +108,8 @@ public class StartupFlowTests
                 game.Boot();
                 journal.Watch(game.Runtime);
                 Assert.True(game.Host.RunUntil(() => journal.Count("manager loaded") == 1, Plenty));
-                Assert.Equal((2, 3), (LevelManager.LevelIndex, LevelManager.ActualLevel));
-                Assert.Equal(2, LevelManager.LastOpenedLevelIndex);
+                Assert.Equal((1, 2), (LevelManager.LevelIndex, LevelManager.ActualLevel));
+                Assert.Equal(1, LevelManager.LastOpenedLevelIndex);
             }
         }
         finally

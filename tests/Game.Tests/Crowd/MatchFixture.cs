@@ -70,6 +70,38 @@ internal sealed class MatchFixture : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>Nobody moves or captures, and no neutral unit is left: counts change only when the test says so.</summary>
+    public void Freeze()
+    {
+        foreach (var s in Level.GetComponentsInChildren<UnitSwitcher>(includeInactive: true))
+        {
+            s.SetEnable(false);
+        }
+
+        foreach (var m in Level.GetComponentsInChildren<PlayerMovement>(includeInactive: true))
+        {
+            m.SetEnable(false);
+        }
+
+        foreach (var unit in UnitsCollection.Units)
+        {
+            if (unit.SceneObject.ActiveSelf && ReferenceEquals(unit.Team, Lobby.Neutral))
+            {
+                unit.DeathAction();
+            }
+        }
+    }
+
+    /// <summary>Fresh units join <paramref name="leader"/>'s crowd just behind it.</summary>
+    public static void Grow(Leader leader, int extra)
+    {
+        var team = leader.GetComponent<PlayerHandler>()?.Team ?? leader.GetComponent<Enemy>()!.GetTeam()!;
+        for (int i = 0; i < extra; i++)
+        {
+            leader.AddNewUnit(team, leader.Transform.Position + new Vector3(0, 0, -2));
+        }
+    }
+
     /// <summary>A unit from the pool, standing neutral at <paramref name="position"/> as a spawner leaves one.</summary>
     public static Unit NeutralUnitAt(Vector3 position)
     {

@@ -11,36 +11,9 @@ namespace Game.Tests.Crowd;
 /// <summary>Crown, countdown, end-game decision and level clean-up on the arena level.</summary>
 public sealed class MatchRulesTests
 {
-    private static void Freeze(MatchFixture match)
-    {
-        foreach (var s in match.Level.GetComponentsInChildren<UnitSwitcher>(includeInactive: true))
-        {
-            s.SetEnable(false);
-        }
+    private static void Freeze(MatchFixture match) => match.Freeze();
 
-        foreach (var m in match.Level.GetComponentsInChildren<PlayerMovement>(includeInactive: true))
-        {
-            m.SetEnable(false);
-        }
-
-        // No neutral units left to wander into a crowd: counts change only when the test says so.
-        foreach (var unit in UnitsCollection.Units)
-        {
-            if (unit.SceneObject.ActiveSelf && ReferenceEquals(unit.Team, MatchFixture.Lobby.Neutral))
-            {
-                unit.DeathAction();
-            }
-        }
-    }
-
-    private static void Grow(Leader leader, int extra)
-    {
-        var team = leader.GetComponent<PlayerHandler>()?.Team ?? leader.GetComponent<_Project.Enemies.Enemy>()!.GetTeam()!;
-        for (int i = 0; i < extra; i++)
-        {
-            leader.AddNewUnit(team, leader.Transform.Position + new Vector3(0, 0, -2));
-        }
-    }
+    private static void Grow(Leader leader, int extra) => MatchFixture.Grow(leader, extra);
 
     [Fact]
     public void Crown_goes_to_the_largest_crowd_and_stays_with_the_earlier_leader_on_a_tie()

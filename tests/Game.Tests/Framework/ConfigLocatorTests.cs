@@ -23,12 +23,13 @@ namespace Game.Tests.Framework
         }
 
         [Fact]
-        public void A_missing_config_fails_with_the_name_error_every_time_until_it_exists()
+        public void A_missing_config_fails_naming_the_path_looked_up_every_time_until_it_exists()
         {
             using var world = new BareWorld();
-            const string expected = "Имя конфига Game.Tests.Framework.ProbeMissingConfig занято не конфигом!";
-            Assert.Equal(expected, Assert.Throws<InvalidOperationException>(() => ProbeMissingConfig.Instance).Message);
-            Assert.Equal(expected, Assert.Throws<InvalidOperationException>(() => ProbeMissingConfig.Instance).Message);
+            const string expected = "Resources/Configs/ProbeMissingConfig.json: missing: the configuration Game.Tests.Framework.ProbeMissingConfig"
+                + " is looked up at the resource path \"Configs/ProbeMissingConfig\", and nothing is there";
+            Assert.Equal(expected, Assert.Throws<AssetLoadException>(() => ProbeMissingConfig.Instance).Message);
+            Assert.Equal(expected, Assert.Throws<AssetLoadException>(() => ProbeMissingConfig.Instance).Message);
 
             var late = new ProbeMissingConfig();
             world.Runtime.Resources.Register("Configs/ProbeMissingConfig", late);
@@ -36,18 +37,19 @@ namespace Game.Tests.Framework
         }
 
         [Fact]
-        public void Something_else_at_the_config_path_fails_with_the_name_error()
+        public void Something_else_at_the_config_path_fails_naming_what_is_there()
         {
             using var world = new BareWorld();
             world.Runtime.Resources.Register("Configs/ProbeTakenConfig", new NotAConfig());
             world.Runtime.Resources.Register("Configs/ProbeWrongClassConfig", new ProbeOtherConfig());
 
             Assert.Equal(
-                "Имя конфига Game.Tests.Framework.ProbeTakenConfig занято не конфигом!",
-                Assert.Throws<InvalidOperationException>(() => ProbeTakenConfig.Instance).Message);
+                "Resources/Configs/ProbeTakenConfig.json: holds a NotAConfig, not the configuration Game.Tests.Framework.ProbeTakenConfig"
+                + " looked up at the resource path \"Configs/ProbeTakenConfig\"",
+                Assert.Throws<AssetLoadException>(() => ProbeTakenConfig.Instance).Message);
             Assert.Contains(
-                "ProbeWrongClassConfig занято не конфигом!",
-                Assert.Throws<InvalidOperationException>(() => ProbeWrongClassConfig.Instance).Message);
+                "holds a ProbeOtherConfig, not the configuration Game.Tests.Framework.ProbeWrongClassConfig",
+                Assert.Throws<AssetLoadException>(() => ProbeWrongClassConfig.Instance).Message);
 
             var factory = new ObjectConfigFactory();
             Assert.Equal("Name ProbeTakenConfig is taken!", Assert.Throws<InvalidOperationException>(() => factory.CreateAndLoad(typeof(ProbeTakenConfig))).Message);

@@ -5,6 +5,8 @@ using _Project.Units;
 using Engine;
 using Game.Content;
 
+using Game.Tests.Crowd;
+
 namespace Game.Tests.Hazards;
 
 /// <summary>Rising water on real levels and real physics: the stages on time, who drowns, and who counts as the killer.</summary>
@@ -146,6 +148,25 @@ public sealed class FloodTests
         Assert.False(islands.Player.IsDead);
         Assert.True(islands.Player.Leader.UnitsCount >= 4);
     }
+
+    [Fact]
+    public void Once_the_match_is_decided_the_water_drowns_nobody_and_the_table_stands_still()
+    {
+        // Knee-high water that would take units every tick; the match is won before the first tick.
+        using var pond = new FloodFixture("Pond", Pond(0.2f, DryStart));
+        pond.Start();
+        pond.Freeze();
+        pond.EndGame.ForceWin();
+        var crowds = pond.Rivals.Select(r => r.Leader.UnitsCount).ToArray();
+        var table = Gui.Instance!.ScoreTable!;
+        var places = table.Items.Select(i => i.Place).ToArray();
+        MatchFixture.Grow(pond.Rivals[2].Leader, 40);
+        pond.Seconds(3f);
+
+        Assert.Equal(crowds[..2], pond.Rivals.Take(2).Select(r => r.Leader.UnitsCount).ToArray());
+        Assert.Equal(places, table.Items.Select(i => i.Place).ToArray());
+        Assert.True(_Project.Levels.MatchOutcome.IsTruce);
+    }
 }
 
 /// <summary>The bot plays the flooded islands to an end, and a seed plays it the same way twice.</summary>
@@ -179,4 +200,5 @@ public sealed class FloodMatchTests
         var first = Play(seed: 5);
         Assert.Equal(first, Play(seed: 5));
     }
+
 }

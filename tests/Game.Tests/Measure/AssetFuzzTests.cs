@@ -13,7 +13,7 @@ public class AssetFuzzTests : IDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("throngs-assets-").FullName;
 
     // Asset classes are found by scanning loaded assemblies; the game always has its content loaded.
-    public AssetFuzzTests() => _ = typeof(ThrongsContent);
+    public AssetFuzzTests() => _ = typeof(ThrongsContent).Assembly.GetTypes();
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
@@ -115,13 +115,16 @@ public class AssetFuzzTests : IDisposable
         }
     }
 
-    private void CopyShipped()
+    private void CopyShipped() => CopyShipped(ShippedRoot, _root);
+
+    /// <summary>Every file under <paramref name="from"/> copied into <paramref name="to"/>, folders and all.</summary>
+    internal static void CopyShipped(string from, string to)
     {
-        foreach (var file in Directory.EnumerateFiles(ShippedRoot, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
-            var to = Path.Combine(_root, Path.GetRelativePath(ShippedRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to, overwrite: true);
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
         }
     }
 }

@@ -17,6 +17,7 @@ public sealed class SoakRun : IDisposable
         Lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Errors = stderr.ToString();
         Summary = Lines.FirstOrDefault(l => l.StartsWith("matches 30:", StringComparison.Ordinal)) ?? "";
+        Soak = Lines.FirstOrDefault(l => l.StartsWith("soak: ", StringComparison.Ordinal)) ?? "";
     }
 
     public int Code { get; }
@@ -26,6 +27,8 @@ public sealed class SoakRun : IDisposable
     public string Errors { get; }
 
     public string Summary { get; }
+
+    public string Soak { get; }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
@@ -37,10 +40,10 @@ public sealed class SoakTests(SoakRun run) : IClassFixture<SoakRun>
     {
         Assert.True(run.Code == 0, run.Errors);
         Assert.Equal(30, run.Lines.Count(l => l.StartsWith("match ", StringComparison.Ordinal)));
-        Assert.Contains("gen2 in matches 0,", run.Summary);
         Assert.Contains(", kills ", run.Summary);
-        Assert.Contains(", dropped steps 0.0 ms in 0 frames, ", run.Summary);
-        Assert.EndsWith("errors 0", run.Summary);
+        Assert.EndsWith(", dropped steps 0.0 ms in 0 frames", run.Summary);
+        Assert.Contains("gen2 in matches 0,", run.Soak);
+        Assert.EndsWith("errors 0", run.Soak);
         Assert.DoesNotContain("error", run.Errors, StringComparison.OrdinalIgnoreCase);
     }
 
@@ -48,16 +51,16 @@ public sealed class SoakTests(SoakRun run) : IClassFixture<SoakRun>
     public void Memory_after_a_forced_collection_stays_flat_from_the_tenth_match()
     {
         // Lows are the smallest level, highs the largest: both halves play both, so a flat run shows equal pairs.
-        var memory = Regex.Match(run.Summary, @"memory from match 10: low ([\d.]+) MiB, later low ([\d.]+) MiB, high ([\d.]+) MiB, later high ([\d.]+) MiB");
-        Assert.True(memory.Success, run.Summary);
+        var memory = Regex.Match(run.Soak, @"^soak: memory from match 10: low ([\d.]+) MiB, later low ([\d.]+) MiB, high ([\d.]+) MiB, later high ([\d.]+) MiB");
+        Assert.True(memory.Success, run.Soak);
         double Mib(int group) => double.Parse(memory.Groups[group].Value, CultureInfo.InvariantCulture);
-        Assert.True(Mib(2) - Mib(1) < 2, "memory builds up from match to match: " + run.Summary);
-        Assert.True(Mib(4) - Mib(3) < 2, "a finished level stays alive into later matches: " + run.Summary);
+        Assert.True(Mib(2) - Mib(1) < 2, "memory builds up from match to match: " + run.Soak);
+        Assert.True(Mib(4) - Mib(3) < 2, "a finished level stays alive into later matches: " + run.Soak);
     }
 
     [Fact]
     public void No_pool_makes_a_copy_past_its_warm_up_during_a_match()
     {
-        Assert.Contains("pools within warm-up", run.Summary);
+        Assert.Contains("pools within warm-up", run.Soak);
     }
 }

@@ -55,6 +55,29 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(kind != "runtime", SaveManager.HasKey(currency.PrefsKey));
     }
 
+    [Theory]
+    [InlineData("stored", 0, 2_147_483_600, 1000L, int.MaxValue, 47)]
+    [InlineData("stored", 0, int.MaxValue, int.MaxValue, int.MaxValue, 0)]
+    [InlineData("stored", 0, 3, -5L, 0, -3)]
+    [InlineData("limited", 10, 4, int.MaxValue, 10, 6)]
+    [InlineData("runtime", 0, int.MinValue + 5, -10L, int.MinValue, -5)]
+    [InlineData("runtime", 0, int.MaxValue - 1, 5L, int.MaxValue, 1)]
+    public void Adding_saturates_at_the_limits_instead_of_wrapping(string kind, int max, int from, long added, int expected, int notified)
+    {
+        Currency currency = kind switch
+        {
+            "stored" => Make<Currency>("Coins"),
+            "limited" => Make<LimitedCurrency>("Energy", 0, max),
+            _ => Make<RuntimeCurrency>("Moves"),
+        };
+        currency.Count = from;
+        var changes = new List<int>();
+        currency.CountChanged += changes.Add;
+        currency.Add(added);
+        Assert.Equal(expected, currency.Count);
+        Assert.Equal([notified], changes);
+    }
+
     [Fact]
     public void A_stored_balance_reads_its_start_without_writing_and_outlives_the_process_while_a_runtime_one_does_not()
     {

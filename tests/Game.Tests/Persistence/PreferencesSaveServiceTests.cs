@@ -95,6 +95,16 @@ public sealed class PreferencesSaveServiceTests : IDisposable
         Assert.Equal(-1, Store.GetInt("ss i.a"));
         Assert.Equal(["b"], _service.GetAllKeys());
 
+        // Saved again, the key is listed once more through its old slot: no new slot, and the layout reads as before.
+        _service.Save("a", 7);
+        Assert.Equal(["a", "b"], _service.GetAllKeys());
+        Assert.Equal((0, 2, "a"), (Store.GetInt("ss i.a"), Store.GetInt("ss.keysCount"), Store.GetString("ss.0")));
+
+        // A key deleted without ever having been saved has no slot to take back: saving it makes one.
+        _service.DeleteKey("never");
+        _service.Save("never", 1);
+        Assert.Equal(["a", "b", "never"], _service.GetAllKeys());
+
         _service.DeleteAll();
         Assert.Equal(0, Store.Count);
         Assert.Empty(_service.GetAllKeys());

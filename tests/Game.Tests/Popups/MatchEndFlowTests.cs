@@ -1,3 +1,7 @@
+using System.Globalization;
+using _Project.Configs;
+using _Project.Levels;
+using _Project.Units;
 using Core.UI.Popups;
 using Engine;
 using EventSystem.Runtime.Core.Managers;
@@ -91,6 +95,111 @@ public sealed class MatchEndFlowTests : IDisposable
         _host.Focus(true);
         Open<PausePopup>()!.Home();
         _host.RunFrames(30);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(LoseReason.Caught)]
+    [InlineData(LoseReason.Drowned)]
+    [InlineData(LoseReason.Burned)]
+    [InlineData(LoseReason.Crushed)]
+    [InlineData(LoseReason.TimeUp)]
+    public void The_lose_popup_says_in_words_why_the_match_was_lost_and_shows_the_coins_and_a_ranking(LoseReason reason)
+    {
+        var lobby = Settings.Get<LobbySettings>()!;
+        var player = SceneObject.FindFirstObjectOfType<PlayerHandler>()!;
+        var rival = lobby.Enemies.First(t => t.Leader is { } l && l.SceneObject.ActiveInHierarchy);
+        switch (reason)
+        {
+            case LoseReason.Caught:
+                player.Leader.CheckDeath(rival, false);
+                break;
+            case LoseReason.Drowned:
+                player.Leader.CheckDeath(lobby.Neutral, true);
+                break;
+            case LoseReason.Burned:
+                player.DieFromFire();
+                break;
+            case LoseReason.Crushed:
+                player.DieFromHit();
+                break;
+            case LoseReason.TimeUp:
+                // The biggest crowd by far when the clock runs out.
+                Crowd.MatchFixture.Grow(rival.Leader!, 300);
+                break;
+        }
+
+        Assert.True(_host.RunUntil(() => Open<LosePopup>() is not null, 60 * 120));
+        var popup = Open<LosePopup>()!;
+        _host.RunFrames(2);
+        var outcome = MatchOutcome.Current;
+        Assert.Equal(reason, outcome.Reason);
+        var style = Game.Content.PopupStyle.Load();
+        string expected = string.Format(CultureInfo.InvariantCulture, style.LoseReasons[(int)reason - 1], rival.Name, LosePopup.Ordinal(outcome.PlayerPlace + 1));
+        Assert.Equal(expected, popup._reasonText!.Value);
+        if (reason is LoseReason.Caught or LoseReason.TimeUp)
+        {
+            Assert.Contains(rival.Name, popup._reasonText.Value);
+        }
+
+        Assert.Equal(popup.Reward!.Count.ToString(CultureInfo.InvariantCulture), popup._cointsCount!.Value);
+
+        // The rows shown: the top three and the player's own, as the match stood when it was decided.
+        var rows = popup._ranking!._rows.Where(r => r.SceneObject.ActiveSelf).Select(r => r.Line).ToList();
+        var top = outcome.Ranking.Where(r => r.Place < 3 || r.IsPlayer).Select(r => $"{r.Place + 1} {r.Team.Name} {r.Crowd} {r.Kills}").ToList();
+        Assert.Equal(top, rows);
+        var you = outcome.Ranking.Single(r => r.IsPlayer);
+        Assert.Equal(reason == LoseReason.TimeUp ? player.Leader.UnitsCount : 0, you.Crowd);
+        if (reason == LoseReason.Caught)
+        {
+            Assert.Equal(1, outcome.Ranking.Single(r => ReferenceEquals(r.Team, rival)).Kills);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "1st")]
+    [InlineData(2, "2nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(4, "4th")]
+    [InlineData(11, "11th")]
+    [InlineData(12, "12th")]
+    [InlineData(13, "13th")]
+    [InlineData(21, "21st")]
+    [InlineData(112, "112th")]
+    public void Places_read_as_ordinals(int place, string text) => Assert.Equal(text, LosePopup.Ordinal(place));
+
+    [Fact]
+    public void Settings_over_the_pause_menu_dim_it_and_escape_goes_back_to_it_still_dimmed()
+    {
+        var input = _host.Runtime.Input;
+        void Tap(Engine.Input.Key key)
+        {
+            // Down and up between two frames: the frame sees both.
+            input.SetKey(key, true);
+            input.SetKey(key, false);
+            _host.RunFrames(20);
+        }
+
+        Tap(Engine.Input.Key.Escape);
+        var pause = Open<PausePopup>()!;
+        Assert.NotNull(pause);
+        pause.OpenSettings();
+        _host.RunFrames(20);
+        Assert.NotNull(Open<SettingsPopup>());
+        var dims = SceneObject.FindObjectsOfType<PopupBackground>();
+        Assert.Equal(2, dims.Length);
+        Assert.Single(dims, d => d.CanvasGroup!.Alpha > 0.99f);
+
+        Tap(Engine.Input.Key.Escape);
+        Assert.Null(Open<SettingsPopup>());
+        Assert.Same(pause, Open<PausePopup>());
+        var left = SceneObject.FindObjectsOfType<PopupBackground>().Where(b => !b.IsDestroyed).ToArray();
+        Assert.Single(left);
+        Assert.True(left[0].CanvasGroup!.Alpha > 0.99f, "the pause menu lost its dim");
+        Assert.Equal(0f, Time.TimeScale);
+
+        Tap(Engine.Input.Key.Escape);
+        Assert.Null(Open<PausePopup>());
         Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -8,10 +8,6 @@ public sealed partial class MatchesCommandTests
     [GeneratedRegex(@"^match \d+: level \d+ \(\w+\) (win|loss) in \d+\.\d s, crowd \d+, kills \d+$")]
     private static partial Regex MatchLine();
 
-    // The soak's memory figures are measured, not played: everything else must repeat.
-    [GeneratedRegex(@"memory from match \d+: low [\d.]+ MiB, later low [\d.]+ MiB, high [\d.]+ MiB, later high [\d.]+ MiB")]
-    private static partial Regex MemoryFigures();
-
     private static (int Code, string Out, string Err) Run(string dir)
     {
         var stdout = new StringWriter();
@@ -29,12 +25,15 @@ public sealed partial class MatchesCommandTests
             var first = Run(dir);
             Assert.True(first.Code == 0, first.Err);
             var lines = first.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            Assert.Equal(6, lines.Length);
+            Assert.Equal(7, lines.Length);
             Assert.All(lines[..5], l => Assert.Matches(MatchLine(), l));
             Assert.StartsWith("matches 5:", lines[5]);
+            Assert.EndsWith(", dropped steps 0.0 ms in 0 frames", lines[5]);
+            Assert.StartsWith("soak: memory from match ", lines[6]);
 
-            var second = Run(dir);
-            Assert.Equal(MemoryFigures().Replace(first.Out, "memory"), MemoryFigures().Replace(second.Out, "memory"));
+            // The soak's line is measured, not played; every line before it must repeat word for word.
+            var again = Run(dir).Out.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(lines[..6], again[..6]);
         }
         finally
         {

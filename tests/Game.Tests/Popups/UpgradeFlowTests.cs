@@ -2,8 +2,6 @@ using _Project.Enemies;
 using _Project.Units;
 using Core.UI.Popups;
 using Engine;
-using EventSystem.Runtime.Core.Managers;
-using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
 using Fernbrook.Meta.Runtime.Shop;
 using Fernbrook.Meta.Runtime.Upgrades;
@@ -69,8 +67,9 @@ public sealed class UpgradeFlowTests : IDisposable
         Open<StartGamePopup>()!.Close();
         _host.RunFrames(60);
 
-        // Spending before the match is not the match's; the restart builds the level with the upgrade in place.
-        EventManager.Invoke(MainEnumEvent.Win);
+        // Spending before the match is not the match's; the restart builds the level with the upgrade in place. The
+        // match is decided by its own rules, so nothing is captured (and paid) behind the result.
+        SceneObject.FindFirstObjectOfType<_Project.Levels.EndGameHandler>()!.ForceWin();
         Assert.True(_host.RunUntil(() => Open<WinPopup>() is not null, 600));
         Assert.Equal(0, Open<WinPopup>()!.Reward!.Count);
         Open<WinPopup>()!.RestartLevel();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Core.Loading;
 using Core.Loading.Operations;
 using Engine;
@@ -20,6 +21,9 @@ public static class LevelManager
     public const string LevelIndexSaveKey = "LevelIndexSaveKey";
     public const string LastOpenedLevelIndexKey = "LastOpenedLevelIndex";
     public const string NumberOfTimesAllLevelsCompletedKey = "NumberOfTimesAllLevelsCompleted";
+
+    // Far past any real player, and small enough that the level number shown cannot overflow.
+    private const int MaxCompletions = 1_000_000;
 
     /// <summary>Raised with the new index whenever <see cref="LevelIndex"/> is written (listeners belong to the current engine).</summary>
     public static event Action<int>? LevelIndexChanged
@@ -50,7 +54,7 @@ public static class LevelManager
                 }
                 else
                 {
-                    state.LevelIndex = SaveManager.Load(LevelIndexSaveKey, 0);
+                    state.LevelIndex = StoredIndex();
                 }
             }
 
@@ -69,13 +73,13 @@ public static class LevelManager
     /// <summary>The highest index ever reached (read and written through the save each time).</summary>
     public static int LastOpenedLevelIndex
     {
-        get => SaveManager.Load(LastOpenedLevelIndexKey, 0);
+        get => SaveManager.LoadChecked(LastOpenedLevelIndexKey, 0, 0, int.MaxValue);
         set => SaveManager.Save(LastOpenedLevelIndexKey, value);
     }
 
     public static int NumberOfTimesAllLevelsCompleted
     {
-        get => SaveManager.Load(NumberOfTimesAllLevelsCompletedKey, 0);
+        get => SaveManager.LoadChecked(NumberOfTimesAllLevelsCompletedKey, 0, 0, MaxCompletions);
         set => SaveManager.Save(NumberOfTimesAllLevelsCompletedKey, value);
     }
 
@@ -189,6 +193,27 @@ public static class LevelManager
         double r = Math.Clamp(t - (Math.Floor(t / m) * m), 0, m - 1);
         int index = (int)r;
         return config.Main[index] ?? throw MissingEntry("Main", index);
+    }
+
+    /// <summary>
+    /// The saved index, checked: a negative one is reset to 0, one past the list is moved to its place in the main
+    /// levels' cycle (the level <see cref="GetLevelData"/> gives it), each with one warning naming the key.
+    /// </summary>
+    private static int StoredIndex()
+    {
+        int index = SaveManager.LoadChecked(LevelIndexSaveKey, 0, 0, int.MaxValue);
+        var config = LevelsConfig.Instance;
+        int tutorial = config.Tutorial.Length, main = config.Main.Length;
+        if (main > 0 && index >= tutorial + main)
+        {
+            int cycled = tutorial + ((index - tutorial) % main);
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Stored value '{LevelIndexSaveKey}' is {index}, past the {tutorial + main} levels; moved to {cycled}, its place in the main levels' cycle."));
+            SaveManager.Save(LevelIndexSaveKey, cycled);
+            index = cycled;
+        }
+
+        return index;
     }
 
     private static InvalidOperationException MissingEntry(string list, int index)

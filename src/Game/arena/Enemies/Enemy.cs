@@ -51,6 +51,15 @@ public sealed class Enemy : LeaderHandler
         _startBust?.ActivateUnits();
     }
 
+    public override void Halt()
+    {
+        base.Halt();
+        if (_randomDirectionBuilder is not null)
+        {
+            _randomDirectionBuilder.Enabled = false;
+        }
+    }
+
     public void Death(TeamSettings teamOpponent, bool isWater)
     {
         if (_dead)

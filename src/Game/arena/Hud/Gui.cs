@@ -15,6 +15,7 @@ public sealed class Gui : Component
     [Serialized] internal KillsCounter? _killsCounter;
     [Serialized] internal AmmoCounter? _ammoCounter;
     [Serialized] internal Aim? _aim;
+    [Serialized] internal RivalMarkers? _rivalMarkers;
     [Serialized] internal RangeView? _floodStage;
     [Serialized] internal FloatView? _matchProgress;
     [Serialized] internal HudBanner? _banner;
@@ -32,6 +33,8 @@ public sealed class Gui : Component
     public AmmoCounter? AmmoCounter => _ammoCounter;
 
     public Aim? Aim => _aim;
+
+    public RivalMarkers? RivalMarkers => _rivalMarkers;
 
     /// <summary>The flood's stage of its stages ("2/3"), shown while the water comes.</summary>
     public RangeView? FloodStage => _floodStage;

@@ -4,13 +4,21 @@ using Engine.UI;
 
 namespace _Project.UI.Game;
 
-/// <summary>The match countdown as minutes and seconds, with a fill bar and a message shown in its place.</summary>
+/// <summary>
+/// The match countdown as minutes and seconds, with a fill bar and a message shown in its place. A flood borrows it
+/// for its stages; meanwhile the match's own time left moves to a smaller label beside it, so both stay in sight.
+/// </summary>
 public sealed class LevelTimer : Component
 {
     [Serialized] internal Text? _text;
     [Serialized] internal Image? _fill;
     [Serialized] internal SceneObject? _countDown;
     [Serialized] internal SceneObject? _message;
+    [Serialized] internal Text? _matchText;
+    [Serialized] internal SceneObject? _matchTime;
+
+    private bool _stageShown;
+    private float _matchSeconds = float.NaN;
 
     // A fixed format text (read-only field rather than const, as callers expect).
     public static readonly string Format = "{0}:{1:D2}";
@@ -20,6 +28,54 @@ public sealed class LevelTimer : Component
     private static readonly string?[] Texts = new string?[3600];
 
     internal string? Shown => _text?.Value;
+
+    /// <summary>The match's time left while a flood stage has the main label, else null.</summary>
+    internal string? ShownMatchTime => _stageShown ? _matchText?.Value : null;
+
+    /// <summary>The match countdown: on the main label, or on the smaller one while a flood stage counts there.</summary>
+    public void UpdateMatchTime(float seconds)
+    {
+        _matchSeconds = seconds;
+        if (_stageShown)
+        {
+            if (_matchText is not null)
+            {
+                _matchText.Value = TextOf(seconds);
+            }
+        }
+        else
+        {
+            UpdateTime(seconds);
+        }
+    }
+
+    /// <summary>
+    /// A flood stage takes the main label (true) or gives it back to the match countdown (false); the match's time
+    /// left shows on the smaller label meanwhile.
+    /// </summary>
+    public void SetStageShown(bool shown)
+    {
+        if (_stageShown == shown)
+        {
+            return;
+        }
+
+        _stageShown = shown;
+        _matchTime?.SetActive(shown);
+        if (float.IsNaN(_matchSeconds))
+        {
+            return;
+        }
+
+        if (shown && _matchText is not null)
+        {
+            _matchText.Value = TextOf(_matchSeconds);
+        }
+        else if (!shown)
+        {
+            UpdateTime(_matchSeconds);
+        }
+    }
 
     public void UpdateTime(float seconds)
     {

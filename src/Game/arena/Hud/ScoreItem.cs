@@ -6,7 +6,10 @@ using Engine.UI;
 
 namespace _Project.UI.Game;
 
-/// <summary>One team's row in the score table: place, unit count and name on the team's colour.</summary>
+/// <summary>
+/// One team's row in the score table: place, unit count and name on the team's colour; a team whose leader is gone
+/// is shown as out, on <see cref="_outColor"/> with its 0.
+/// </summary>
 public sealed class ScoreItem : Component
 {
     [Serialized] internal RectTransform? _rectTransform;
@@ -14,8 +17,12 @@ public sealed class ScoreItem : Component
     [Serialized] internal Text? _place;
     [Serialized] internal Text? _percent;
     [Serialized] internal Text? _name;
+    [Serialized] internal Color _outColor = new(0.35f, 0.35f, 0.38f, 0.85f);
+    [Serialized] internal Color _outTextColor = new(1f, 1f, 1f, 0.55f);
 
     private int _shownCount = int.MinValue;
+    private bool _shownOut;
+    private Color _textColor = Color.White;
     private Func<float>? _getY;
     private Action<float>? _setY;
     private Func<Vector2>? _getSize;
@@ -24,6 +31,19 @@ public sealed class ScoreItem : Component
     public TeamSettings Team { get; private set; } = null!;
 
     public int Place { get; private set; }
+
+    /// <summary>The crowd the row ranks by: none once the team is out, even in the frame its crowd is still dying.</summary>
+    public int Count => IsOut ? 0 : Team.UnitsCount;
+
+    /// <summary>The team's leader has died (or never had a place in this match): its crowd is gone with it.</summary>
+    public bool IsOut
+    {
+        get
+        {
+            var leader = Team?.Leader;
+            return leader is null || leader.IsDestroyed || !leader.SceneObject.ActiveInHierarchy;
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -37,9 +57,15 @@ public sealed class ScoreItem : Component
     public void SetTeam(TeamSettings team)
     {
         Team = team;
+        _shownOut = false;
         if (_back is not null)
         {
             _back.Color = team.UiColor;
+        }
+
+        if (_name is not null)
+        {
+            _textColor = _name.Color;
         }
 
         if (_name is not null)
@@ -50,7 +76,15 @@ public sealed class ScoreItem : Component
 
     public void UpdatePercent()
     {
-        int count = Team.UnitsCount;
+        bool isOut = IsOut;
+        if (isOut != _shownOut)
+        {
+            _shownOut = isOut;
+            ShowOut(isOut);
+        }
+
+        // A leader gone from the scene reads -1; the row shows the crowd it left, none.
+        int count = Math.Max(0, Count);
         if (count == _shownCount || _percent is null)
         {
             return;
@@ -58,6 +92,30 @@ public sealed class ScoreItem : Component
 
         _shownCount = count;
         _percent.Value = NumberTexts.Of(count);
+    }
+
+    private void ShowOut(bool isOut)
+    {
+        if (_back is not null)
+        {
+            _back.Color = isOut ? _outColor : Team.UiColor;
+        }
+
+        var text = isOut ? _outTextColor : _textColor;
+        if (_name is not null)
+        {
+            _name.Color = text;
+        }
+
+        if (_place is not null)
+        {
+            _place.Color = text;
+        }
+
+        if (_percent is not null)
+        {
+            _percent.Color = text;
+        }
     }
 
     public void SetPlace(int place)

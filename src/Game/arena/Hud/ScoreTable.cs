@@ -83,9 +83,9 @@ public sealed class ScoreTable : Behaviour
         for (int i = 0; i < _scoreItems.Count; i++)
         {
             var item = _scoreItems[i];
-            int count = item.Team.UnitsCount;
+            int count = item.Count;
             int at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].Team.UnitsCount < count)
+            while (at > 0 && _sorted[at - 1].Count < count)
             {
                 at--;
             }
@@ -124,6 +124,19 @@ public sealed class ScoreTable : Behaviour
         }
 
         return place == 3 ? 4 : 5;
+    }
+
+    /// <summary>The match is decided: the rows stay as they stand (one last refresh first) until cleared.</summary>
+    public void Freeze()
+    {
+        if (_updateRoutine is null)
+        {
+            return;
+        }
+
+        StopRoutine(_updateRoutine);
+        _updateRoutine = null;
+        RefreshPosition(true);
     }
 
     public void Clear()

@@ -30,6 +30,7 @@ public sealed class EndGameHandler : Component
         }
 
         _isFinished = true;
+        MatchOutcome.Current.Decide(isWin);
         _snapshot.Clear();
         _snapshot.AddRange(LevelStateListeners.Listeners);
         LevelStarting.SortBySceneOrder(_snapshot);

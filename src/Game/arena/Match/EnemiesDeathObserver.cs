@@ -30,6 +30,7 @@ public sealed class EnemiesDeathObserver : EndGameObserverBase
 
     public void Enemy_Death(TeamSettings teamOpponent)
     {
+        MatchOutcome.Current.CountKill(teamOpponent);
         _deathCount++;
         if (ReferenceEquals(teamOpponent, _lobbySettings.PlayerTeam))
         {

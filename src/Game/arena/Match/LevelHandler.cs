@@ -1,3 +1,4 @@
+using _Project.Configs;
 using _Project.Effects;
 using _Project.UI.Game;
 using _Project.Units;
@@ -36,10 +37,12 @@ public sealed class LevelHandler : LevelBase
 
     public void StartGame()
     {
+        MatchOutcome.Current.Begin(Settings.Get<LobbySettings>()!);
         var gui = Gui.Instance;
         if (gui is not null)
         {
             gui.ScoreTable?.Show();
+            gui.RivalMarkers?.Show();
             gui.LeveeTimer?.SetVisible(true);
             gui.KillsCounter?.SetVisible(true);
         }
@@ -47,16 +50,12 @@ public sealed class LevelHandler : LevelBase
         _starting?.StartPlay();
     }
 
+    /// <summary>The end-game handler's decision; the scene's win and fail senders report the same one, raised once.</summary>
     public void Observer_GameEnded(bool isWin)
     {
-        if (isWin)
-        {
-            EventManager.Invoke(GameStatesEM.OnWin);
-        }
-        else
-        {
-            EventManager.Invoke(GameStatesEM.OnFail);
-        }
+        // The arena stops at the result: the table behind the popup shows how it stood.
+        Gui.Instance?.ScoreTable?.Freeze();
+        MatchDecision.Report(isWin);
     }
 
     protected override void OnDisable()
@@ -71,6 +70,7 @@ public sealed class LevelHandler : LevelBase
             gui.LeveeTimer?.SetVisible(false);
             gui.KillsCounter?.SetVisible(false);
             gui.ScoreTable?.Clear();
+            gui.RivalMarkers?.Clear();
             gui.FloodStage?.Root?.HideInstantly();
             gui.MatchProgress?.Root?.HideInstantly();
             gui.Banner?.Hide();

@@ -7,8 +7,19 @@ namespace _Project.Levels;
 /// <summary>The player's death loses the match, whoever the killer was.</summary>
 public sealed class PlayerDeathObserver : EndGameObserverBase
 {
-    protected override void OnCreate()
-        => SceneObject.FindFirstObjectOfType<PlayerHandler>(includeInactive: true)?.OnDeath.AddListener(Death);
+    private PlayerHandler? _player;
 
-    public void Death(TeamSettings teamOpponent) => Lose();
+    protected override void OnCreate()
+    {
+        _player = SceneObject.FindFirstObjectOfType<PlayerHandler>(includeInactive: true);
+        _player?.OnDeath.AddListener(Death);
+    }
+
+    public void Death(TeamSettings teamOpponent)
+    {
+        var outcome = MatchOutcome.Current;
+        outcome.CountKill(teamOpponent);
+        outcome.PlayerDied(_player?.DeathCause ?? LeaderDeathCause.Caught, teamOpponent);
+        Lose();
+    }
 }

@@ -14,7 +14,9 @@ public sealed class TimeObserver : EndGameObserverBase
 
     protected override void OnCreate() => _updateDelay = new WaitSeconds(1f);
 
-    protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateTime(_roundTimeSeconds);
+    protected override void OnStart() => Gui.Instance?.LeveeTimer?.UpdateMatchTime(_roundTimeSeconds);
+
+    private Routine? _timer;
 
     /// <summary>Bound by the level to the match start.</summary>
     public void Init()
@@ -26,7 +28,14 @@ public sealed class TimeObserver : EndGameObserverBase
             progress.Enable();
         }
 
-        StartRoutine(Timer());
+        _timer = StartRoutine(Timer());
+    }
+
+    /// <summary>The match is decided: the clock stops where it is (its own report would be ignored anyway).</summary>
+    public void Stop()
+    {
+        StopRoutine(_timer);
+        _timer = null;
     }
 
     private IEnumerator Timer()
@@ -34,12 +43,13 @@ public sealed class TimeObserver : EndGameObserverBase
         float timeLeft = _roundTimeSeconds;
         while (timeLeft > 0)
         {
-            Gui.Instance?.LeveeTimer?.UpdateTime(timeLeft);
+            Gui.Instance?.LeveeTimer?.UpdateMatchTime(timeLeft);
             Gui.Instance?.MatchProgress?.SetValue(1f - ((timeLeft - 1f) / _roundTimeSeconds));
             timeLeft -= 1;
             yield return _updateDelay;
         }
 
+        MatchOutcome.Current.ClockRanOut();
         var lobby = Settings.Get<LobbySettings>()!;
         int player = lobby.PlayerTeam.UnitsCount;
         for (int i = 0; i < lobby.Enemies.Length; i++)

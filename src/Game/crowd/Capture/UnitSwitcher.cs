@@ -1,3 +1,4 @@
+using _Project.Levels;
 using System.Collections;
 using _Project.Configs;
 using _Project.Teams;
@@ -82,7 +83,7 @@ public sealed class UnitSwitcher : Behaviour
     internal void ScanOnce()
     {
         var team = _team;
-        if (team is null)
+        if (team is null || MatchOutcome.IsTruce)
         {
             return;
         }

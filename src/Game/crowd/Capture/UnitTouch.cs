@@ -1,5 +1,6 @@
 using _Project.Configs;
 using _Project.Effects;
+using _Project.Levels;
 using _Project.Teams;
 using Engine;
 using Engine.Physics;
@@ -26,7 +27,8 @@ public sealed class UnitTouch : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var owner = _owner;
-        if (!_isEnable || owner is null)
+        // Once the match is decided nothing is taken or traded any more.
+        if (!_isEnable || owner is null || MatchOutcome.IsTruce)
         {
             return;
         }

@@ -21,6 +21,9 @@ public sealed class PlayerHandler : LeaderHandler, IDieble
 
     internal TeamSettings? Team => _team;
 
+    /// <summary>How the leader died; none while it lives.</summary>
+    public LeaderDeathCause DeathCause { get; private set; }
+
     protected override void OnCreate()
     {
         _playerSettings = Settings.Get<PlayerSettings>()!;
@@ -73,8 +76,14 @@ public sealed class PlayerHandler : LeaderHandler, IDieble
 
     public void Death(TeamSettings teamOpponent, bool isWater)
     {
+        bool hazard = ReferenceEquals(teamOpponent, _neutralTeam);
+        if (!_dead)
+        {
+            DeathCause = !hazard ? LeaderDeathCause.Caught : isWater ? LeaderDeathCause.Drowned : LeaderDeathCause.Burned;
+        }
+
         DeatAction(teamOpponent);
-        if (ReferenceEquals(teamOpponent, _neutralTeam))
+        if (hazard)
         {
             _deadFxEmitter?.Emit(isWater);
         }
@@ -84,6 +93,11 @@ public sealed class PlayerHandler : LeaderHandler, IDieble
 
     public void DieFromHit()
     {
+        if (!_dead)
+        {
+            DeathCause = LeaderDeathCause.Crushed;
+        }
+
         DeatAction(_neutralTeam);
         _deadFxEmitter?.Death();
     }
@@ -93,6 +107,11 @@ public sealed class PlayerHandler : LeaderHandler, IDieble
         if (_dead)
         {
             return;
+        }
+
+        if (DeathCause == LeaderDeathCause.None)
+        {
+            DeathCause = ReferenceEquals(teamOpponent, _neutralTeam) ? LeaderDeathCause.Burned : LeaderDeathCause.Caught;
         }
 
         _dead = true;
@@ -136,6 +155,15 @@ public sealed class PlayerHandler : LeaderHandler, IDieble
         switcher.SetRadius(radius);
         yield return new WaitSeconds(duration);
         switcher.SetRadius(baseRadius);
+    }
+
+    public override void Halt()
+    {
+        base.Halt();
+        if (!_dead)
+        {
+            SetEnableInput(false);
+        }
     }
 
     public void SetEnableInput(bool on)

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace _Project.Configs;
 
 [Serializable]
@@ -5,12 +7,16 @@ public sealed class CreativeSettings : SettingsBase
 {
     public bool UseRagdolls;
 
+    [ValueRange(0, 600)]
     public float HideRagdollsDelay;
 
+    [ValueRange(0, 600)]
     public float HideRagdollsDuration;
 
+    [ValueRange(0, 1000)]
     public float ForceMultiplier;
 
+    [ValueRange(0, 1000)]
     public float UpForce;
 
     public bool IsSpawnTombStone;
@@ -18,5 +24,6 @@ public sealed class CreativeSettings : SettingsBase
     public bool IsNeutralRunning;
 
     /// <summary>World units per second of wandering neutral units.</summary>
+    [ValueRange(0.01, 100)]
     public float UnitsSpeed;
 }

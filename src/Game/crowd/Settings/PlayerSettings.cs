@@ -6,6 +6,7 @@ namespace _Project.Configs;
 public sealed class PlayerSettings : SettingsBase
 {
     /// <summary>World units per second of the player's leader.</summary>
+    [ValueRange(0.01, 100)]
     public float Speed;
 
     /// <summary>Carried for ladders; nothing reads it yet.</summary>

@@ -43,6 +43,17 @@ public abstract class LeaderHandler : Behaviour, IElevatorLeader, IPickItemRecei
         _visualHandler?.Init(team.SkinIndex);
     }
 
+    /// <summary>The match is decided: the leader stands still, takes nobody, and its crowd gathers round it.</summary>
+    public virtual void Halt()
+    {
+        _movement?.SetEnable(false);
+        _unitSwitcher?.SetEnable(false);
+        if (!_dead)
+        {
+            _visualHandler?.PlayIdle();
+        }
+    }
+
     public abstract void Pick(PickData data);
 
     public bool CanPick(PickData data) => true;

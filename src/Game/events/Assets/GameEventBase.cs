@@ -8,6 +8,7 @@ namespace Utils.SO.Events;
 /// </summary>
 public abstract class GameEventBase<T> : Asset
 {
+    // One delegate per payload type that captures nothing: a raise passes it on instead of making a closure.
     private static readonly Action<IGameEventListener<T>, T> Call = static (listener, item) => listener.OnEventInvoked(item);
 
     private readonly ListenerSet<IGameEventListener<T>> _listeners = new();

@@ -47,5 +47,5 @@ public sealed class InGameEarnedCurrency : Component
         _disposal.Dispose();
     }
 
-    private void OnCountChanged(int different) => EarnedCount += different;
+    private void OnCountChanged(int different) => EarnedCount = Currency.Saturate((long)EarnedCount + different);
 }

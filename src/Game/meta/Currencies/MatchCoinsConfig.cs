@@ -1,4 +1,5 @@
 using Fernbrook.Modules.Configuration.Runtime.SO;
+using Engine;
 
 namespace Fernbrook.Meta.Runtime.Economic.Currencies;
 
@@ -8,8 +9,10 @@ public sealed class MatchCoinsConfig : ObjectConfig<MatchCoinsConfig>
     public Currency? Currency;
 
     /// <summary>Per neutral unit the player's crowd takes.</summary>
+    [ValueRange(0, 1_000_000)]
     public int PerCapture = 1;
 
     /// <summary>Per rival leader the player's crowd kills.</summary>
+    [ValueRange(0, 1_000_000)]
     public int PerKill = 10;
 }

@@ -12,7 +12,7 @@ public class RuntimeCurrency : Currency
         {
             int old = _count ??= StartCount;
             _count = value;
-            InvokeCountChangeEvent(value - old);
+            InvokeCountChangeEvent(Saturate((long)value - old));
         }
     }
 }

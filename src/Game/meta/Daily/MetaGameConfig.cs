@@ -1,5 +1,6 @@
 using Fernbrook.Meta.Runtime.Shop;
 using Fernbrook.Modules.Configuration.Runtime.SO;
+using Engine;
 
 namespace Fernbrook.Meta.Runtime.Daily;
 
@@ -15,6 +16,7 @@ public sealed class MetaGameConfig : ObjectConfig<MetaGameConfig>
     internal bool _enableSkinsShop = true;
 
     /// <summary>Length of one daily period.</summary>
+    [ValueRange(1, 31_536_000)]
     public uint DelayBetweenNextRewardInSeconds = 86400;
 
     /// <summary>Its <c>Products</c> are the tiles shown, one per day; its upgrade levels are what collecting buys.</summary>

@@ -31,7 +31,7 @@ public sealed class RealTimeTimer
     /// <summary>Loads the start (none saved: the timer has run out) and tells whether the period is over.</summary>
     public bool IsTimeOut()
     {
-        _start = SaveManager.Load(PrefsKey, new SaveData(0));
+        _start = SaveManager.LoadChecked(PrefsKey, new SaveData(0), static d => IsMoment(d.DataForSerializable), "a moment between the years 1 and 9999");
         var start = new DateTime(ClampTicks(_start.DataForSerializable), DateTimeKind.Utc);
         return (App.UtcNow - start).TotalSeconds > DurationInSeconds;
     }
@@ -41,6 +41,8 @@ public sealed class RealTimeTimer
         _start = new SaveData(App.UtcNow.Ticks);
         SaveManager.Save(PrefsKey, _start);
     }
+
+    private static bool IsMoment(long ticks) => ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks;
 
     // A hand-edited or scrambled save must not throw out of a popup's condition.
     private static long ClampTicks(long ticks) => Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);

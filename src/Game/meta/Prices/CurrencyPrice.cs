@@ -1,4 +1,5 @@
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Engine;
 
 namespace Fernbrook.Meta.Runtime.Economic.Prices;
 
@@ -7,6 +8,7 @@ namespace Fernbrook.Meta.Runtime.Economic.Prices;
 public sealed class CurrencyPrice : IPrice
 {
     public Currency? Currency;
+    [ValueRange(0, 1_000_000_000)]
     public int Count;
 
     public bool IsCanBuy() => CurrencyOrFail.Count >= Count;
@@ -14,7 +16,7 @@ public sealed class CurrencyPrice : IPrice
     public void Buy()
     {
         var currency = CurrencyOrFail;
-        currency.Count -= Count;
+        currency.Add(-(long)Count);
     }
 
     private Currency CurrencyOrFail => Currency ?? throw new InvalidOperationException("CurrencyPrice has no Currency set.");

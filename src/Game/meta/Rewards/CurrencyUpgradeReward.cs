@@ -1,4 +1,5 @@
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Engine;
 
 namespace Fernbrook.Meta.Runtime.Economic.Rewards;
 
@@ -7,11 +8,12 @@ namespace Fernbrook.Meta.Runtime.Economic.Rewards;
 public sealed class CurrencyUpgradeReward : UpgradeReward
 {
     public Currency? Currency;
+    [ValueRange(0, 1_000_000_000)]
     public int Count;
 
     public override void TakeReward()
     {
         var currency = Currency ?? throw new InvalidOperationException("CurrencyUpgradeReward has no Currency set.");
-        currency.Count += Count;
+        currency.Add(Count);
     }
 }

@@ -123,7 +123,7 @@ public sealed class ShopItem : Asset, IProduct, IUnlockable, IUpgradeHolder
 
     public int MultiplyProductIndex
     {
-        get => SaveManager.Load(MultiplyKey, 0);
+        get => SaveManager.LoadChecked(MultiplyKey, 0, 0, int.MaxValue);
         set
         {
             int stored = IsInfinityBuy
@@ -204,7 +204,7 @@ public sealed class ShopItem : Asset, IProduct, IUnlockable, IUpgradeHolder
 
     public int CurrentUpgradeIndex
     {
-        get => SaveManager.Load(PrefsKey, 0);
+        get => SaveManager.LoadChecked(PrefsKey, 0, 0, int.MaxValue);
         set
         {
             SaveManager.Save(PrefsKey, UpgradeIndex.Resolve(value, Upgrades.Length, IsLoopedUpgrades));

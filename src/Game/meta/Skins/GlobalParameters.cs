@@ -13,7 +13,7 @@ public static class GlobalParameters
 
     public static int SkinID
     {
-        get => SaveManager.Load(SkinIdKey, 0);
+        get => SaveManager.LoadChecked(SkinIdKey, 0, 0, int.MaxValue);
         set => SaveManager.Save(SkinIdKey, value);
     }
 
@@ -30,7 +30,7 @@ public static class GlobalParameters
 
     public static int AttemptCount
     {
-        get => SaveManager.Load(AttemptKey(), 0);
+        get => SaveManager.LoadChecked(AttemptKey(), 0, 0, int.MaxValue);
         set => SaveManager.Save(AttemptKey(), value);
     }
 

@@ -44,8 +44,8 @@ public sealed class FTUE : Component, ISaveable
     protected override void OnStart()
     {
         App.State.Analytics.Initialize();
-        _timeInGame = SaveManager.Load(SaveKey_TimeInGame, 0f);
-        _targetTime = SaveManager.Load(SaveKey_TargetTime, 0f);
+        _timeInGame = SaveManager.LoadChecked(SaveKey_TimeInGame, 0f, 0f, float.MaxValue);
+        _targetTime = SaveManager.LoadChecked(SaveKey_TargetTime, 0f, 0f, float.MaxValue);
         ChooseStep();
         if (_targetTime == 0)
         {

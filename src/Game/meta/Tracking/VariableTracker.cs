@@ -98,16 +98,16 @@ public static class VariableTracker
         }
 
         var d = GetDataAnyWay(key);
-        int diff = value - d.CurrentIntValue;
+        int diff = Sum(value, -(long)d.CurrentIntValue);
         d.CurrentIntValue = value;
         d.MaxIntValue = Math.Max(d.MaxIntValue, value);
         if (diff >= 0)
         {
-            d.AddIntValue += diff;
+            d.AddIntValue = Sum(d.AddIntValue, diff);
         }
         else
         {
-            d.ReducedIntValue -= diff;
+            d.ReducedIntValue = Sum(d.ReducedIntValue, -(long)diff);
         }
 
         d.Type = TrackingVariableType.Int;
@@ -147,14 +147,14 @@ public static class VariableTracker
         }
 
         var d = GetDataAnyWay(key);
-        d.CurrentIntValue += count;
+        d.CurrentIntValue = Sum(d.CurrentIntValue, count);
         d.MaxIntValue = Math.Max(d.MaxIntValue, d.CurrentIntValue);
         if (count >= 0)
         {
-            d.AddIntValue += count;
+            d.AddIntValue = Sum(d.AddIntValue, count);
         }
 
-        d.ReducedIntValue += Math.Min(count, 0);
+        d.ReducedIntValue = Sum(d.ReducedIntValue, Math.Min(count, 0));
         d.Type = TrackingVariableType.Int;
         ApplyData(key, d);
     }
@@ -274,6 +274,9 @@ public static class VariableTracker
 
         return tracking;
     }
+
+    // Statistics of a balance near the 32-bit limit stop there rather than wrap to the other end.
+    private static int Sum(long a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
 
     // Through the save manager, so a record saved by the file back end is found too.
     private static bool TryLoad(string key, out VariableData data)

@@ -37,14 +37,10 @@ public sealed class UnlockableItem : IUnlockable
                 return cached;
             }
 
-            SaveData data;
-            if (SaveManager.HasKey(SavingKey))
+            // A record that cannot be read is reset (with a warning) and written again as at the start.
+            var data = SaveManager.LoadChecked(SavingKey, new SaveData(IsUnlockFromStart, IsEarnedFromStart), static _ => true, "");
+            if (!SaveManager.HasKey(SavingKey))
             {
-                data = SaveManager.Load(SavingKey, new SaveData(IsUnlockFromStart, IsEarnedFromStart));
-            }
-            else
-            {
-                data = new SaveData(IsUnlockFromStart, IsEarnedFromStart);
                 SaveManager.Save(SavingKey, data);
             }
 

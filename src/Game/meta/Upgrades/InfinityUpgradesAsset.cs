@@ -35,7 +35,7 @@ public sealed class InfinityUpgradesAsset : Asset, IUpgradeHolder
 
     public int CurrentUpgradeIndex
     {
-        get => _currentIndex ??= SaveManager.Load(PrefsKey, StartLevel);
+        get => _currentIndex ??= SaveManager.LoadChecked(PrefsKey, StartLevel, 0, int.MaxValue);
         set
         {
             _currentIndex = value;

@@ -1,4 +1,5 @@
 using Fernbrook.Meta.Runtime.Economic.Rewards;
+using Engine;
 
 namespace Fernbrook.Meta.Runtime.Upgrades;
 
@@ -6,5 +7,6 @@ namespace Fernbrook.Meta.Runtime.Upgrades;
 [Serializable]
 public sealed class StartCrowdLevel : UpgradeReward
 {
+    [ValueRange(0, 10_000)]
     public int ExtraUnits;
 }

@@ -18,7 +18,7 @@ public abstract class UpgradeBehavior : Behaviour
 
     public int Level
     {
-        get => SaveManager.Load(PrefsKey, 0);
+        get => SaveManager.LoadChecked(PrefsKey, 0, 0, int.MaxValue);
         set => SaveManager.Save(PrefsKey, value);
     }
 

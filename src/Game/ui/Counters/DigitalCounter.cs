@@ -29,6 +29,13 @@ public sealed class DigitalCounter : CounterViewBase
     public override void UpdateValue(int value)
     {
         _targetValue = value;
+        if (value == _currentValue)
+        {
+            // Nothing to roll, but the label must still read it (a balance of 0 showed nothing at all).
+            Write(value);
+            return;
+        }
+
         StartRoutine(Roll());
     }
 

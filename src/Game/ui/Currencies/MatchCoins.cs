@@ -84,6 +84,6 @@ public sealed class MatchCoins : Component
         var currency = GameContext.Instance is { IsDestroyed: false } context && context._earnedCurrency?.ObservedCurrency is { } watched
             ? watched
             : _config.Currency!;
-        currency.Count += coins;
+        currency.Add(coins);
     }
 }

@@ -40,7 +40,7 @@ public sealed class StickyFactorPopup : PopupWithCondition
         get
         {
             var state = Current;
-            state.CanEarn ??= SaveManager.Load(PREFS_CAN_EARN_KEY, 1) == 1;
+            state.CanEarn ??= SaveManager.LoadChecked(PREFS_CAN_EARN_KEY, 1, 0, 1) == 1;
             return state.CanEarn.Value;
         }
 
@@ -54,7 +54,7 @@ public sealed class StickyFactorPopup : PopupWithCondition
     /// <summary>The shared timer (made by the first period check).</summary>
     public static RealTimeTimer? Timer => Current.Timer;
 
-    public static int CollectedDays => SaveManager.Load(PREFS_LAST_EARN_COUNT_KEY, 0);
+    public static int CollectedDays => SaveManager.LoadChecked(PREFS_LAST_EARN_COUNT_KEY, 0, 0, int.MaxValue);
 
     public static bool CanShow()
     {

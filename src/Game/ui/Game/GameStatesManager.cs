@@ -37,9 +37,18 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         EventManager.Add(MainEnumEvent.Fail, LevelFail).AddTo(_disposal);
     }
 
-    /// <summary>Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload.</summary>
+    /// <summary>
+    /// Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload. Refused
+    /// whole while a load runs: the reload would be refused, and the saved index would run ahead of the level shown.
+    /// </summary>
     public void NextLevel()
     {
+        if (LevelManager.IsLoading)
+        {
+            Log.Warning("level still loading");
+            return;
+        }
+
         LevelManager.UnlockNextLevel();
         EventManager.Invoke(GameStatesEM.Restart);
     }
@@ -59,10 +68,13 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         LevelManager.LoadLevel(LevelManager.LevelIndex);
     }
 
-    /// <summary>Raises <see cref="GameStatesEM.OnWin"/>, then opens the win popup after the configured delay of scaled time.</summary>
+    /// <summary>
+    /// Raises <see cref="GameStatesEM.OnWin"/> (unless the level handler already did for this match), then opens the
+    /// win popup after the configured delay of scaled time.
+    /// </summary>
     public void LevelWin()
     {
-        EventManager.Invoke(GameStatesEM.OnWin);
+        MatchDecision.Report(won: true);
         InvokeAtTime(PopupsConfig.Instance.AfterWin, LevelWinPopup);
     }
 
@@ -75,10 +87,10 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         EventManager.Invoke(PopupsEnum.OpenWinPopup, reward);
     }
 
-    /// <summary>Raises <see cref="GameStatesEM.OnFail"/>, then opens the lose popup after the configured delay of scaled time.</summary>
+    /// <summary>Raises <see cref="GameStatesEM.OnFail"/> once per match, then opens the lose popup after the configured delay of scaled time.</summary>
     public void LevelFail()
     {
-        EventManager.Invoke(GameStatesEM.OnFail);
+        MatchDecision.Report(won: false);
         InvokeAtTime(PopupsConfig.Instance.AfterLose, LevelFailPopup);
     }
 

@@ -3,8 +3,9 @@ using Engine;
 namespace Core.UI.Popups;
 
 /// <summary>
-/// A screen that opens popups over dim backgrounds and keeps both in stacks. Closing pops the top entries without
-/// comparing them with the popup that closes; popups close themselves, so the two stay in step.
+/// A screen that opens popups over dim backgrounds and keeps both in stacks, pushed and popped in pairs. A background
+/// under a newer popup is only covered (its close plays without it going); when the newer popup closes, the one under
+/// it gets its dim back.
 /// </summary>
 public class BaseScreen : Behaviour
 {
@@ -30,6 +31,12 @@ public class BaseScreen : Behaviour
         var config = PopupsConfig.Instance;
         if (EngineObject.Exists(CurrentBackground))
         {
+            // Only a background still open under its popup is covered; one already closing (its popup went) goes.
+            if (_currentPanelsP.Contains(CurrentBackground))
+            {
+                CurrentBackground.IsCovered = true;
+            }
+
             CurrentBackground.Callbacks.OnClose.Invoke();
         }
 
@@ -79,45 +86,77 @@ public class BaseScreen : Behaviour
         where T : Popup
         => OpenPopup(PopupsConfig.Instance.GetPopup<T>(), onOpened, onCloseByDefault, skipBlackButton, needFast);
 
-    public void ClosePopup()
+    /// <summary>Pops the top popup and its background, whose <c>OnClose</c> callbacks then fade it out.</summary>
+    public void ClosePopup() => CloseTop(destroyBackground: false);
+
+    /// <summary>As <see cref="ClosePopup"/>, but the background's object is destroyed at once.</summary>
+    public void FastClose() => CloseTop(destroyBackground: true);
+
+    // The top entries are popped without comparing them with the popup that closes: popups close themselves, top
+    // first. A popup destroyed without closing (its object went some other way) leaves its entry behind; such entries
+    // are dropped with their own backgrounds, before and after the pop, so the two stacks stay paired, no dim outlives
+    // its popup, and the popup on top afterwards is a live one, whose dim comes back.
+    private void CloseTop(bool destroyBackground)
     {
+        DropDestroyed(destroyBackground);
         if (CurrentPopupsP.Count > 0)
         {
-            var popped = CurrentPopupsP.Pop();
-            if (popped.IsDestroyed)
-            {
-                return;
-            }
+            CurrentPopupsP.Pop();
         }
 
-        if (_currentPanelsP.Count > 0)
+        EndBackground(destroyBackground);
+        DropDestroyed(destroyBackground);
+        Uncover();
+    }
+
+    private void DropDestroyed(bool destroyBackground)
+    {
+        while (CurrentPopupsP.Count > 0 && CurrentPopupsP.Peek().IsDestroyed)
         {
-            var background = _currentPanelsP.Pop();
-            if (EngineObject.Exists(background))
-            {
-                background.Callbacks.OnClose.Invoke();
-            }
+            CurrentPopupsP.Pop();
+            EndBackground(destroyBackground);
         }
     }
 
-    public void FastClose()
+    // A popped background goes for good, whether or not a newer popup covered it.
+    private void EndBackground(bool destroy)
     {
-        if (CurrentPopupsP.Count > 0)
+        if (_currentPanelsP.Count == 0)
         {
-            var popped = CurrentPopupsP.Pop();
-            if (popped.IsDestroyed)
-            {
-                return;
-            }
+            return;
         }
 
-        if (_currentPanelsP.Count > 0)
+        var background = _currentPanelsP.Pop();
+        if (!EngineObject.Exists(background))
         {
-            var background = _currentPanelsP.Pop();
-            if (EngineObject.Exists(background))
-            {
-                SceneObject.Destroy(background.SceneObject);
-            }
+            return;
+        }
+
+        background.IsCovered = false;
+        if (destroy)
+        {
+            SceneObject.Destroy(background.SceneObject);
+        }
+        else
+        {
+            background.Callbacks.OnClose.Invoke();
+        }
+    }
+
+    // The popup that is on top again gets its dim back.
+    private void Uncover()
+    {
+        if (_currentPanelsP.Count == 0)
+        {
+            return;
+        }
+
+        var under = _currentPanelsP.Peek();
+        if (EngineObject.Exists(under) && under.IsCovered)
+        {
+            under.IsCovered = false;
+            under.Callbacks.OnOpen.Invoke();
+            CurrentBackground = under;
         }
     }
 

@@ -23,7 +23,8 @@ public sealed class GameScreen : BaseScreen
     private void OpenStartGame()
         => OpenPopup<StartGamePopup>("StartGamePopup", onCloseByDefault: () => EventManager.Invoke(GameStatesEM.StartGame));
 
-    private void OpenLose() => OpenPopup<LosePopup>("LosePopup", skipBlackButton: true);
+    private void OpenLose()
+        => OpenPopup<LosePopup>("LosePopup", onOpened: p => p.Initialize(GameContext.Instance?.EarnedCurrency.GenerateReward()), skipBlackButton: true);
 
     private void OpenWin(CurrencyReward reward) => OpenPopup<WinPopup>("WinPopup", onOpened: p => p.Initialize(reward), skipBlackButton: true);
 

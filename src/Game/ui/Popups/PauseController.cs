@@ -8,7 +8,9 @@ namespace Core.UI.Popups;
 
 /// <summary>
 /// Freezes a running match behind the pause popup: on the "Pause" button (Escape, P, a pad's Start), or when the window
-/// loses focus or the app goes to the background. Closing the popup, however it closes, lets time run again.
+/// loses focus or the app goes to the background. Closing the popup, however it closes, lets time run again. It is
+/// also the back key: "Pause" or "Cancel" (Escape, Backspace, a pad's B) closes a popup opened over another one
+/// first, so Escape in the settings over the pause menu goes back to the pause menu.
 /// </summary>
 public sealed class PauseController : Behaviour
 {
@@ -46,7 +48,19 @@ public sealed class PauseController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Controls.GetButtonDown("Pause"))
+        bool pause = Controls.GetButtonDown("Pause");
+        if (!pause && !Controls.GetButtonDown("Cancel"))
+        {
+            return;
+        }
+
+        if (_screen is { OpenPopupCount: > 1 } && _screen.CurrentPopupsP.Peek() is { IsDestroyed: false, IsClosed: false } top)
+        {
+            top.Close();
+            return;
+        }
+
+        if (pause)
         {
             if (IsPaused)
             {

@@ -7,7 +7,10 @@ using Fernbrook.Modules.Audio.Runtime;
 
 namespace Core.UI.Popups;
 
-/// <summary>The pause menu: resume, or give up and go home (replay the level).</summary>
+/// <summary>
+/// The pause menu: resume, the settings over it, give up and go home (the level loads again behind the start popup),
+/// or leave the game.
+/// </summary>
 public sealed class PausePopup : Popup
 {
     [Serialized]
@@ -35,6 +38,19 @@ public sealed class PausePopup : Popup
         SoundPlayer.PlaySoundFx("Click");
         EventManager.Invoke(MainEnumEvent.Pause);
         Close();
+    }
+
+    public void OpenSettings()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        ParentScreen?.OpenPopup<SettingsPopup>("SettingsPopup");
+    }
+
+    /// <summary>Quits to the desktop; the host saves and closes as on any quit.</summary>
+    public void Quit()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        App.Quit();
     }
 
     public void Home()

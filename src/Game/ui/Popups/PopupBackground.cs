@@ -13,6 +13,10 @@ public sealed class PopupBackground : Behaviour, IPointerClickHandler
     [NonSerialized]
     public Action? ClickCallback;
 
+    /// <summary>A newer popup's background lies over this one: its close only hides it until that popup goes.</summary>
+    [NonSerialized]
+    public bool IsCovered;
+
     public CanvasGroup? CanvasGroup
     {
         get => _canvasGroup;

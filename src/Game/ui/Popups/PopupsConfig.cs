@@ -6,7 +6,9 @@ namespace Core.UI.Popups;
 /// <summary>Every popup template the screens can open, the dim background, and the end-of-match delays.</summary>
 public sealed class PopupsConfig : ObjectConfig<PopupsConfig>
 {
+    [ValueRange(0, 60)]
     public float AfterWin = 3f;
+    [ValueRange(0, 60)]
     public float AfterLose = 3f;
     public List<Popup> popups = new();
     public PopupBackground? PopupsBackground;

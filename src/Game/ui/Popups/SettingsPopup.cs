@@ -5,10 +5,11 @@ using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Modules.Saving.Runtime;
+using Fernbrook.Modules.Vibration.Runtime;
 
 namespace Core.UI.Popups;
 
-/// <summary>Sound, music and camera-shake switches and the build version.</summary>
+/// <summary>Sound, music, vibration and camera-shake switches and the build version.</summary>
 public sealed class SettingsPopup : Popup
 {
     public const string SoundStateKey = "SoundState";
@@ -18,6 +19,8 @@ public sealed class SettingsPopup : Popup
     internal Toggle? _soundToggle;
     [Serialized]
     internal Toggle? _musicToggle;
+    [Serialized]
+    internal Toggle? _vibrationToggle;
     [Serialized]
     internal Toggle? _shakeToggle;
     [Serialized]
@@ -39,9 +42,21 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnFirstFrame()
     {
-        _soundToggle?.SetIsOnWithoutNotify(SaveManager.Load(SoundStateKey, 1) == 1);
-        _musicToggle?.SetIsOnWithoutNotify(SaveManager.Load(MusicStateKey, 1) == 1);
+        _soundToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(SoundStateKey, 1, 0, 1) == 1);
+        _musicToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(MusicStateKey, 1, 0, 1) == 1);
+        _vibrationToggle?.SetIsOnWithoutNotify(VibrationManager.IsEnabled);
         _shakeToggle?.SetIsOnWithoutNotify(CameraShaker.ShakeEnabled);
+    }
+
+    /// <summary>Stores the switch; the vibration manager reads it before every pulse.</summary>
+    public void SetVibration(bool on)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        VibrationManager.IsEnabled = on;
+        if (on)
+        {
+            VibrationManager.VibrateLight();
+        }
     }
 
     /// <summary>Stores the switch and, so that it is heard, also switches the sound system's own setting.</summary>

@@ -1,3 +1,4 @@
+using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace Core.UI.Popups;
@@ -18,6 +19,13 @@ public sealed class StartGamePopup : PopupWithCondition
 
     /// <summary>The upgrades button: opens the upgrades over this popup, which stays open beneath.</summary>
     public void OpenUpgrades() => ParentScreen?.OpenPopup<UpgradesPopup>("UpgradesPopup");
+
+    /// <summary>The settings button: the settings over this popup.</summary>
+    public void OpenSettings()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        ParentScreen?.OpenPopup<SettingsPopup>("SettingsPopup");
+    }
 
     protected override void OnDestroy()
     {

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Fernbrook.Meta.Runtime.Economic.Prices;
+using Fernbrook.Meta.Runtime.Shop;
 using Fernbrook.Meta.Runtime.Shop.UI;
+using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Meta.Runtime.Upgrades;
 
 namespace Core.UI.Popups;
@@ -21,6 +24,20 @@ public sealed class UpgradesPopup : Popup
     internal string _nextFormat = "UPGRADE: +{0}";
     [Serialized]
     internal string _maxText = "MAXED";
+
+    /// <summary>The buy button: it looks disabled while the coins fall short, and a press then says why.</summary>
+    [Serialized]
+    internal Button? _buyButton;
+    [Serialized]
+    internal Text? _refusalText;
+
+    /// <summary>{0}: the price, {1}: the coins the player has.</summary>
+    [Serialized]
+    internal string _refusalFormat = "Not enough coins: it costs {0}, you have {1}.";
+    [Serialized]
+    internal Color _buyColor = new(0.2f, 0.65f, 0.35f);
+    [Serialized]
+    internal Color _cannotBuyColor = new(0.4f, 0.42f, 0.48f);
     private Action<ShopItemUI>? _onRefreshed;
 
     protected override void OnCreated()
@@ -42,8 +59,42 @@ public sealed class UpgradesPopup : Popup
         }
     }
 
-    /// <summary>The buy button.</summary>
-    public void BuyStartCrowd() => _startCrowd?.Select();
+    /// <summary>The buy button: buys when the coins suffice, else says what is missing.</summary>
+    public void BuyStartCrowd()
+    {
+        var item = _startCrowd?.Item;
+        if (item is null)
+        {
+            return;
+        }
+
+        bool maxed = item.CurrentUpgradeIndex + 1 >= item.Upgrades.Length;
+        if (!maxed && !item.CanBuy())
+        {
+            SoundPlayer.PlaySoundFx("Click");
+            if (_refusalText is not null)
+            {
+                _refusalText.Value = Refusal(item);
+                _refusalText.SceneObject.SetActive(true);
+            }
+
+            return;
+        }
+
+        _refusalText?.SceneObject.SetActive(false);
+        _startCrowd!.Select();
+    }
+
+    internal string Refusal(ShopItem item)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (item.GetNextProduct()?.Price is CurrencyPrice { Currency: { } currency } price)
+        {
+            return string.Format(c, _refusalFormat, price.Count, currency.Count);
+        }
+
+        return string.Format(c, _refusalFormat, "more", "less");
+    }
 
     private void Show(ShopItemUI row)
     {
@@ -69,6 +120,20 @@ public sealed class UpgradesPopup : Popup
         if (_buyText is not null)
         {
             _buyText.Value = maxed ? _maxText : string.Format(CultureInfo.InvariantCulture, _nextFormat, next?.ExtraUnits ?? 0);
+        }
+
+        if (_buyButton is not null)
+        {
+            // Still pressable, so that the press can say why it buys nothing.
+            var look = maxed || item.CanBuy() ? _buyColor : _cannotBuyColor;
+            _buyButton.NormalColor = look;
+            _buyButton.HoverColor = Color.Lerp(look, Color.White, 0.15f);
+            _buyButton.PressedColor = Color.Lerp(look, Color.Black, 0.2f);
+        }
+
+        if (_refusalText is not null && (maxed || item.CanBuy()))
+        {
+            _refusalText.SceneObject.SetActive(false);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using _Project.Levels;
 using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.Game;
@@ -20,6 +21,8 @@ public sealed class WinPopup : Popup
     internal Text? _cointsCount;
     [Serialized]
     internal Text? _levelLabel;
+    [Serialized]
+    internal RankingView? _ranking;
     private CurrencyReward? _reward;
     private Routine? _exitRoutine;
 
@@ -45,6 +48,16 @@ public sealed class WinPopup : Popup
 
     protected override void OnFirstFrame()
     {
+        var outcome = MatchOutcome.Current;
+        if (outcome.IsDecided)
+        {
+            _ranking?.Show(outcome.Ranking);
+        }
+        else
+        {
+            _ranking?.SceneObject.SetActive(false);
+        }
+
         if (_levelLabel is not null)
         {
             _levelLabel.Value = "Level " + GlobalParameters.DoubleLevelNumber.ToString(CultureInfo.InvariantCulture) + " complete!";

@@ -9,7 +9,9 @@ public sealed class Fog : ILevelExtensionData
 {
     public bool IsEnable;
     public Color Color = Color.White;
+    [ValueRange(0, 100_000)]
     public float StartDistance = 20f;
+    [ValueRange(0, 100_000)]
     public float EndDistance = 120f;
 
     public void Apply()

@@ -24,19 +24,35 @@ public sealed class TemplateLevelGenerator : Main.Levels.Generators.LevelGenerat
     {
         var load = new LoadResourceAsync<LevelBase>(ResourcesFolder + data.TemplateName);
         var work = load.Invoke();
-        while (work.MoveNext())
+        while (Step(work, data, load.Path))
         {
             yield return work.Current;
         }
 
         var template = load.Asset
-            ?? throw new InvalidOperationException($"No level template with a LevelBase at \"{load.Path}\" (level data '{data.Name}').");
+            ?? throw new AssetLoadException(FileOf(data), $"the level template \"{load.Path}\" it names is not there (or has no LevelBase)");
         var level = SceneObject.Instantiate(template);
         _currentLevel = level;
         LevelManager.CurrentLevel = level;
         level.Init();
         EventManager.Invoke(GameStatesEM.LevelLoaded);
     }
+
+    // A template that cannot be built (its layout missing or broken) is the fault of the level data that names it.
+    private static bool Step(IEnumerator work, ResourceNameLevelData data, string path)
+    {
+        try
+        {
+            return work.MoveNext();
+        }
+        catch (Exception e) when (e is AssetLoadException or InvalidOperationException)
+        {
+            throw new AssetLoadException(FileOf(data), $"the level template \"{path}\" it names cannot be built: {e.Message}", e);
+        }
+    }
+
+    private static string FileOf(ResourceNameLevelData data)
+        => Resources.Catalog.PathOf(data) is { } path ? $"Resources/{path}.json" : $"the level data '{data.Name}'";
 
     private IEnumerator Remove()
     {

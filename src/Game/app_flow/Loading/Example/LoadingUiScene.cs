@@ -9,7 +9,7 @@ public sealed class LoadingUiScene : OperationBase
 {
     public override IEnumerator Invoke()
     {
-        var load = new LoadingScene(LevelsConfig.Instance.UIScene).Invoke();
+        var load = new LoadingScene(LevelsConfig.Instance.CheckedUiScene).Invoke();
         while (load.MoveNext())
         {
             yield return load.Current;

@@ -40,7 +40,7 @@ public sealed class MainLoader : Behaviour
     private void StartLoading()
     {
         var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("No engine is running to load the game scene.");
-        var load = runtime.Scenes.LoadAsync(LevelsConfig.Instance.GameSceneName, LoadSceneMode.Single);
+        var load = runtime.Scenes.LoadAsync(LevelsConfig.Instance.CheckedGameScene, LoadSceneMode.Single);
         load.AllowActivation = false;
 
         // The scenes (this loader's among them) are replaced only once activation is allowed, at the end.

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using _Project.Configs;
+using _Project.Levels;
 using _Project.Teams;
 using _Project.UI.Game;
 using _Project.Units;
@@ -67,6 +68,17 @@ public sealed class FloodLevel : Behaviour
         _drowning = null;
     }
 
+    /// <summary>The match is decided: the water stays where it is and the stage countdown stops.</summary>
+    public void Stop()
+    {
+        StopRoutine(_stages);
+        StopRoutine(_drowning);
+        _stages = null;
+        _drowning = null;
+        Tweening.Kill(Transform);
+        _rising = false;
+    }
+
     /// <summary>Bound by the level to the match start: the stages and the drowning run side by side.</summary>
     public void StartCountDown()
     {
@@ -86,13 +98,16 @@ public sealed class FloodLevel : Behaviour
                 // The water stays at its last height; the match countdown has the label again, over a full bar as in
                 // levels without water. The stage panel shows the last stage for a moment and leaves.
                 timer?.UpdateFill(1f);
+                timer?.SetStageShown(false);
                 yield return _stagePanelLinger;
                 Gui.Instance?.FloodStage?.Disable();
                 yield break;
             }
 
+            timer?.SetStageShown(true);
             stageView?.Enable();
             stageView?.SetValues(_currentStage + 1, _stagesTimer.Length);
+
             var stage = _stagesTimer[_currentStage];
             float delay = stage._delaySeconds;
             float timeLeft = delay;
@@ -139,6 +154,12 @@ public sealed class FloodLevel : Behaviour
     /// <summary>One drowning tick over the volume at <paramref name="center"/>.</summary>
     internal void DrownTick(Vector3 center, Vector3 halfExtents, float surfaceHeight)
     {
+        // Nobody drowns behind a result.
+        if (MatchOutcome.IsTruce)
+        {
+            return;
+        }
+
         var neutral = _lobbySettings.Neutral;
         // Everything in the volume, however many: no unit or leader is passed over because a buffer filled up.
         var drown = new Drown(this, neutral, surfaceHeight);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.Levels;
 using _Project.Units;
 using Engine.Physics;
 
@@ -12,12 +13,23 @@ internal static class HazardSweep
 {
     public static void Kill(Vector3 center, float radius, int layerMask, bool byFire)
     {
+        // A rock still falling when the match is decided lands on nobody.
+        if (MatchOutcome.IsTruce)
+        {
+            return;
+        }
+
         var kill = new KillVisitor(byFire);
         PhysicsQueries.OverlapSphere(center, radius, ref kill, layerMask, QueryTriggers.Collide);
     }
 
     public static void Burn(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask)
     {
+        if (MatchOutcome.IsTruce)
+        {
+            return;
+        }
+
         var kill = new KillVisitor(byFire: true);
         PhysicsQueries.OverlapBox(center, halfExtents, rotation, ref kill, layerMask, QueryTriggers.Collide);
     }

@@ -27,6 +27,9 @@ public sealed class MonsterAttack : Behaviour
     /// <summary>Attacks started, by key or by the schedule.</summary>
     public int Started { get; private set; }
 
+    /// <summary>The key that starts this attack.</summary>
+    public Key SpellKey => _spellKey;
+
     protected override void OnUpdate()
     {
         if (!Controls.GetKeyDown(_spellKey) || _currentPoint >= _points.Length)

@@ -11,6 +11,7 @@ namespace EventSystem.Integrations.Toolkit.SO;
 /// </summary>
 public abstract class GameEventBase<T> : Asset, IRegisteredEvent<T>
 {
+    // One delegate per payload type that captures nothing: a raise passes it on instead of making a closure.
     private static readonly Action<IEventListener<T>, T> Call = static (listener, item) => listener.OnEventInvoked(item);
 
     private readonly ListenerSet<IEventListener<T>> _listeners = new();

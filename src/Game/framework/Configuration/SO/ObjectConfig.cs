@@ -18,9 +18,9 @@ public abstract class ObjectConfig : Asset
         => GetConfig(typeof(T)) as T;
 
     /// <summary>
-    /// The asset of a settings class, loading it on first use. Fails when nothing of that class sits at its path;
-    /// nothing is cached then, so a later call tries again. A broken file fails with the loader's message (file, line,
-    /// what was expected).
+    /// The asset of a settings class, loading it on first use. Fails (<see cref="AssetLoadException"/> naming the path
+    /// looked up) when nothing of that class sits at its path; nothing is cached then, so a later call tries again. A
+    /// broken file fails with the loader's message (file, line, what was expected).
     /// </summary>
     public static ObjectConfig GetConfig(Type type)
     {
@@ -31,12 +31,16 @@ public abstract class ObjectConfig : Asset
             return cached;
         }
 
-        var loaded = Resources.Load(ObjectConfigFactory.Directory + type.Name);
+        string path = ObjectConfigFactory.Directory + type.Name;
+        var loaded = Resources.Load(path);
 
         // A config of another class at this path fails too: handing back nothing would only move the crash.
         if (loaded is not ObjectConfig config || !type.IsInstanceOfType(config))
         {
-            throw new InvalidOperationException("Имя конфига " + type.FullName + " занято не конфигом!");
+            string file = "Resources/" + path + ".json";
+            throw new AssetLoadException(file, loaded is null
+                ? $"missing: the configuration {type.FullName} is looked up at the resource path \"{path}\", and nothing is there"
+                : $"holds a {loaded.GetType().Name}, not the configuration {type.FullName} looked up at the resource path \"{path}\"");
         }
 
         cache[type] = config;

@@ -10,7 +10,7 @@ public sealed class LoadingGameScene : OperationBase
 {
     public override IEnumerator Invoke()
     {
-        var load = new LoadingScene(LevelsConfig.Instance.GameSceneName);
+        var load = new LoadingScene(LevelsConfig.Instance.CheckedGameScene);
         var work = load.Invoke();
         while (work.MoveNext())
         {
