@@ -40,11 +40,13 @@ internal static class ArenaToolkit
         var kind = ToolkitTuning.Instance.Kind(name);
         var box = kind.Box;
         var root = SceneObject.CreateTemplate(name);
-        root.Layer = CrowdLayers.Obstacle;
+        // A soft prop's box stands on the keep-clear layer: it keeps the next props off and stops nobody.
+        root.Layer = kind.Soft ? CrowdLayers.KeepClear : CrowdLayers.Obstacle;
         root.Transform.LocalScale = new Vector3(kind.Scale);
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = box;
         collider.Center = new Vector3(0, box.Y / 2, 0);
+        collider.IsTrigger = kind.Soft;
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = CrowdMeshes.Scenery(name);
         renderer.Material = CrowdLook.Solid(Color.White, "prop");

@@ -16,7 +16,7 @@ public sealed class ToolkitTuning : ObjectConfig<ToolkitTuning>
         new() { Name = "crate", Scale = 1.2f, Box = new Vector3(0.9f, 0.9f, 0.9f) },
         new() { Name = "barrel", Scale = 1.1f, Box = new Vector3(0.8f, 0.9f, 0.8f) },
         new() { Name = "rocks", Scale = 1.6f, Box = new Vector3(1.0f, 0.6f, 0.9f) },
-        new() { Name = "bush", Scale = 1.4f, Box = new Vector3(0.9f, 0.7f, 0.9f) },
+        new() { Name = "bush", Scale = 1.4f, Box = new Vector3(0.9f, 0.7f, 0.9f), Soft = true },
         new() { Name = "pine", Scale = 2.0f, Box = new Vector3(0.5f, 2.6f, 0.5f), SeeThrough = true },
         new() { Name = "palm", Scale = 1.8f, Box = new Vector3(0.35f, 2.4f, 0.35f), SeeThrough = true },
         new() { Name = "cactus", Scale = 1.4f, Box = new Vector3(0.45f, 1.6f, 0.45f), SeeThrough = true },
@@ -74,5 +74,8 @@ public sealed class ToolkitTuning : ObjectConfig<ToolkitTuning>
 
         /// <summary>Taller than a leader: it fades while it hides the player.</summary>
         public bool SeeThrough;
+
+        /// <summary>Leaders walk through it (a bush): its box only keeps other props off.</summary>
+        public bool Soft;
     }
 }
