@@ -38,6 +38,12 @@ public sealed class CommandLine
 
     public bool Version { get; private init; }
 
+    public bool Balance { get; private init; }
+
+    public int? Seeds { get; private init; }
+
+    public int? Levels { get; private init; }
+
     public string? Record { get; private init; }
 
     public int? Seconds { get; private init; }
@@ -94,6 +100,9 @@ public sealed class CommandLine
             Bench = parsed.GetValue(syntax.Bench),
             Units = parsed.GetValue(syntax.Units),
             Profile = parsed.GetValue(syntax.Profile),
+            Balance = parsed.GetValue(syntax.Balance),
+            Seeds = parsed.GetValue(syntax.Seeds),
+            Levels = parsed.GetValue(syntax.Levels),
             Record = parsed.GetValue(syntax.Record),
             Seconds = parsed.GetValue(syntax.Seconds),
             Replay = parsed.GetValue(syntax.Replay),
@@ -146,6 +155,16 @@ public sealed class CommandLine
         if (Profile && !Bench && (Headless || Record is not null || Replay is not null))
         {
             throw new CommandLineException("--profile goes with --bench or the window; a headless run has no frame profile to show");
+        }
+
+        if ((Seeds is not null || Levels is not null) && !Balance)
+        {
+            throw new CommandLineException(Seeds is not null ? "--seeds goes with --balance" : "--levels goes with --balance");
+        }
+
+        if (Balance && (Matches is not null || Bench || Frames is not null || SaveDir is not null || Fresh || Screenshot is not null || Record is not null || Replay is not null || Profile))
+        {
+            throw new CommandLineException("--balance plays its own matches headless on throwaway stores; it cannot go with --matches, --bench, --frames, --save-dir, --fresh, --screenshot, --record, --replay or --profile");
         }
 
         if (Seconds is not null && Record is null)

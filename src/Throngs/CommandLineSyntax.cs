@@ -41,6 +41,13 @@ internal sealed class CommandLineSyntax
         "with --bench: a table of the frame's phases (mean and median microseconds per frame, share of the frame) after the figures; "
         + "in the window: the phase overlay from the start (F2 toggles it) and the table when the window closes; refused elsewhere");
 
+    public readonly Option<bool> Balance = Flag("--balance",
+        "the bot plays every level headless on a fresh, throwaway store (never the player's), one line per level (wins, mean crowd, mean length) and a summary");
+
+    public readonly Option<int?> Seeds = Number("--seeds", "N", 1, 10_000, "with --balance: matches per level, seeds S to S+N-1 (default 20)");
+
+    public readonly Option<int?> Levels = Number("--levels", "N", 1, 100_000, "with --balance: only N levels, from --level I (default 0) on");
+
     public readonly Option<string?> Record = Text("--record", "FILE",
         "the bot plays the standard arena; its stick inputs and a state hash per game second go to FILE (its folder must exist)");
 
@@ -67,7 +74,7 @@ internal sealed class CommandLineSyntax
 
     public IEnumerable<Option> InHelpOrder =>
     [
-        Headless, Matches, Frames, Seed, Level, SaveDir, Fresh, Screenshot, Bench, Units, Profile, Record, Seconds, Replay,
+        Headless, Matches, Frames, Seed, Level, SaveDir, Fresh, Screenshot, Bench, Units, Profile, Balance, Seeds, Levels, Record, Seconds, Replay,
         Help, Version,
     ];
 

@@ -50,6 +50,11 @@ public static class Program
                 return BenchRun.Run(cl, stdout, terminal.Progress);
             }
 
+            if (cl.Balance)
+            {
+                return BalanceRun.Run(cl, stdout, stderr, terminal.Progress);
+            }
+
             if (cl.Record is not null)
             {
                 return ReplayRun.Record(cl, stdout);

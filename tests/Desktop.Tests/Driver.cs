@@ -72,6 +72,7 @@ public static class Driver
         var again = new Clicker("TRY AGAIN");
         var settings = new Clicker("SETTINGS");
         var read = new Clicker("READ TERMS");
+        var map = new Clicker("MAP");
         Bench? bench = null;
         // Loading takes a varying number of frames, so scripts end on what they see, not on a frame count.
         void QuitAfter(EngineRuntime rt, int frames)
@@ -215,6 +216,27 @@ public static class Driver
                 {
                     rt.App.Quit();
                 }
+            },
+            "map" => rt =>
+            {
+                // The start popup's map button: the road of levels over it.
+                if (accept.Step(rt) || map.Step(rt) || map.Clicks == 0)
+                {
+                    return;
+                }
+
+                QuitAfter(rt, 50);
+            },
+            "level" => rt =>
+            {
+                // A level well into its match, the game's bot steering: how the level looks in play.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                QuitAfter(rt, 1500);
             },
             "terms" => rt =>
             {

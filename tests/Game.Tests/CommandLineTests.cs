@@ -69,6 +69,12 @@ public class CommandLineTests
     [InlineData("error: --record runs the standard arena on its own", "--record", "a.json", "--fresh")]
     [InlineData("error: --screenshot needs the window", "--bench", "--screenshot", "a.png")]
     [InlineData("error: --units goes with --bench", "--headless", "--units", "500")]
+    [InlineData("error: --seeds goes with --balance", "--headless", "--seeds", "5")]
+    [InlineData("error: --levels goes with --balance", "--levels", "3")]
+    [InlineData("error: --seeds must be from 1 to 10000, not 0", "--balance", "--seeds", "0")]
+    [InlineData("error: --balance plays its own matches headless on throwaway stores", "--balance", "--save-dir", "x")]
+    [InlineData("error: --balance plays its own matches headless on throwaway stores", "--balance", "--fresh")]
+    [InlineData("error: --balance plays its own matches headless on throwaway stores", "--balance", "--matches", "3")]
     public void The_reason_names_the_option_and_the_value(string reason, params string[] args)
     {
         var (code, output, err) = Run(args);

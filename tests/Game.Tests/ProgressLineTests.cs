@@ -37,23 +37,28 @@ public class ProgressLineTests
 
         using var sink = new StreamWriter(Stream.Null);
         var progress = new ProgressLine(sink);
-        progress.Begin("bench: counted frames", 1_000_000);
-        progress.Report(1);
-        // Both rate formats once before counting: the first use of a number format may set up caches,
-        // and whether the loop below reaches a redraw at all depends on the machine's speed.
-        Span<char> warm = stackalloc char[128];
-        ProgressLine.Format(warm, "warm", 1, 100, 10);
-        ProgressLine.Format(warm, "warm", 100, 1000, 1);
+
+        // The first pass sets up what runs once (number formats, the jit's later tiers); the second is counted.
+        ReportAPhase(progress);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100_000; i++)
+        ReportAPhase(progress);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void ReportAPhase(ProgressLine progress)
+    {
+        progress.Begin("bench: counted frames", 1_000_000);
+        for (int i = 1; i < 100_000; i++)
         {
             progress.Report(i);
         }
+
+        // A slow phase's rate takes the other number format.
+        ProgressLine.Format(stackalloc char[128], "slow", 1, 100, 10);
 
         // Each of these redraws (the last one always does) formats and writes a whole line.
         progress.Report(1_000_000);
         progress.Begin("bench: floor kernel");
         progress.Clear();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

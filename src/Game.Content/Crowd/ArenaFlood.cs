@@ -13,20 +13,7 @@ internal static class ArenaFlood
 {
     public static FloodLevel Build(SceneObject root, FloodLayout layout, LevelStateListener listener)
     {
-        var ground = UnitTemplates.Child(root, "Rises", Vector3.Zero);
-        for (int i = 0; i < layout.Rises.Length; i++)
-        {
-            var r = layout.Rises[i];
-            var rise = UnitTemplates.Child(ground, "Rise" + i.ToString(CultureInfo.InvariantCulture), new Vector3(r.Position.X, r.Size.Y / 2, r.Position.Z));
-            rise.Layer = CrowdLayers.Floor;
-            rise.AddComponent<BoxCollider>().Size = r.Size;
-            var look = UnitTemplates.Child(rise, "Look", Vector3.Zero);
-            look.Transform.LocalScale = r.Size;
-            var renderer = look.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.Cube;
-            renderer.Material = CrowdLook.Solid(r.Color, "rise");
-            renderer.CastShadow = false;
-        }
+        BuildRises(root, "Rises", layout.Rises);
 
         var body = UnitTemplates.Child(root, "Flood", layout.Center);
         // The collider only holds the volume's size: the flood queries it itself, so it never joins physics.
@@ -61,5 +48,24 @@ internal static class ArenaFlood
         // Started after the match countdown, so in a frame where both write the timer the flood's stage shows.
         listener._onStarting.AddListener(flood.StartCountDown);
         return flood;
+    }
+
+    /// <summary>Walkable ground standing on the floor: each piece's top is its height above the floor.</summary>
+    public static void BuildRises(SceneObject root, string name, FloodLayout.Rise[] rises)
+    {
+        var ground = UnitTemplates.Child(root, name, Vector3.Zero);
+        for (int i = 0; i < rises.Length; i++)
+        {
+            var r = rises[i];
+            var rise = UnitTemplates.Child(ground, "Rise" + i.ToString(CultureInfo.InvariantCulture), new Vector3(r.Position.X, r.Size.Y / 2, r.Position.Z));
+            rise.Layer = CrowdLayers.Floor;
+            rise.AddComponent<BoxCollider>().Size = r.Size;
+            var look = UnitTemplates.Child(rise, "Look", Vector3.Zero);
+            look.Transform.LocalScale = r.Size;
+            var renderer = look.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Cube;
+            renderer.Material = CrowdLook.Solid(r.Color, "rise");
+            renderer.CastShadow = false;
+        }
     }
 }

@@ -18,6 +18,9 @@ public sealed class ArenaLayout : Asset
     public float WallThickness = 1f;
     [ValueRange(1, 3600)]
     public float RoundTimeSeconds = 90;
+
+    /// <summary>What wins: the biggest crowd when the clock runs out, or every rival destroyed before it does.</summary>
+    public MatchGoal Goal = MatchGoal.BiggestCrowd;
     [ValueRange(1, SettingsBase.MostUnits)]
     public int UnitPoolCount = 1500;
     [ValueRange(0.1, 100)]
@@ -41,6 +44,9 @@ public sealed class ArenaLayout : Asset
     public Vector3[] Rivals = [];
     public Box[] Blocks = [];
     public Spawner[] Spawners = [];
+
+    /// <summary>Raised ground to walk on, each piece low enough to step onto from what is under it.</summary>
+    public FloodLayout.Rise[] Terraces = [];
 
     /// <summary>Sliders and spinners.</summary>
     public ObstacleLayout[] Obstacles = [];

@@ -4,6 +4,7 @@ using _Project.Enemies;
 using _Project.Levels;
 using _Project.Teams;
 using _Project.Units;
+using Main.Levels.Data;
 using Engine;
 using Engine.Cameras;
 using Engine.Physics;
@@ -11,6 +12,7 @@ using Engine.Rendering;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
 using EventSystem.GameEvents;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Meta.Runtime.Progress;
 using Fernbrook.Meta.Runtime.Shop;
 using Fernbrook.Meta.Runtime.Upgrades;
 
@@ -27,11 +29,44 @@ internal static class ArenaLevel
     public const string Path = "Levels/" + TemplateName;
     public const string LayoutPath = "Levels/ArenaLayout";
 
-    /// <summary>The arenas registered as level templates under "Levels/", each with its layout beside it.</summary>
-    // Fixed by the content; nothing writes it.
-    public static readonly string[] TemplateNames = [TemplateName, "Yard", "Canyon", "Islands"];
+    private const string LayoutSuffix = "Layout";
 
-    public static string LayoutPathOf(string templateName) => "Levels/" + templateName + "Layout";
+    public static string LayoutPathOf(string templateName) => "Levels/" + templateName + LayoutSuffix;
+
+    /// <summary>
+    /// The arenas to register as level templates under "Levels/": one for each layout there, so a new level is a new
+    /// layout file and an entry in the levels configuration, with no code; and one for each template a level data file
+    /// names, so that a layout gone missing fails naming itself when that level is built.
+    /// </summary>
+    public static IEnumerable<string> TemplateNamesIn(ResourceCatalog resources)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var path in resources.List("Levels"))
+        {
+            string name = path["Levels/".Length..];
+            if (name.EndsWith(LayoutSuffix, StringComparison.Ordinal) && name.Length > LayoutSuffix.Length && !name.Contains('/', StringComparison.Ordinal))
+            {
+                names.Add(name[..^LayoutSuffix.Length]);
+            }
+        }
+
+        foreach (var path in resources.List("LevelData"))
+        {
+            try
+            {
+                if (resources.Load<ResourceNameLevelData>(path) is { TemplateName: { Length: > 0 } named } && !named.Contains('/', StringComparison.Ordinal))
+                {
+                    names.Add(named);
+                }
+            }
+            catch (AssetLoadException)
+            {
+                // A broken level data file is reported when its level is loaded, naming the file.
+            }
+        }
+
+        return names;
+    }
 
     public static SceneObject Build() => Build(TemplateName);
 
@@ -54,6 +89,10 @@ internal static class ArenaLevel
         }
 
         BuildGround(root, layout);
+        if (layout.Terraces.Length > 0)
+        {
+            ArenaFlood.BuildRises(root, "Terraces", layout.Terraces);
+        }
         BuildPools(root, layout);
 
         // Leaders come before everything that looks for them when it is created.
@@ -111,8 +150,9 @@ internal static class ArenaLevel
         handler._endGameHandler = endGameHandler;
         var timer = UnitTemplates.Child(endGame, "Countdown", Vector3.Zero).AddComponent<TimeObserver>();
         timer._roundTimeSeconds = layout.RoundTimeSeconds;
+        timer._rivalsMustFall = layout.Goal == MatchGoal.DestroyRivals;
         UnitTemplates.Child(endGame, "PlayerDeath", Vector3.Zero).AddComponent<PlayerDeathObserver>();
-        UnitTemplates.Child(endGame, "RivalsDeath", Vector3.Zero).AddComponent<EnemiesDeathObserver>();
+        var rivalsDeath = UnitTemplates.Child(endGame, "RivalsDeath", Vector3.Zero).AddComponent<EnemiesDeathObserver>();
 
         // Who starts when the match starts: the player, each rival, the countdown and the neutral wandering.
         var listeners = UnitTemplates.Child(root, "MatchStart", Vector3.Zero);
@@ -124,6 +164,10 @@ internal static class ArenaLevel
         }
 
         listener._onStarting.AddListener(timer.Init);
+        var results = lobby.AddComponent<LevelResultRecorder>();
+        (results._player, results._rivals, results._clock) = (playerHandler, rivalsDeath, timer);
+        listener._onStarting.AddListener(results.StartTiming);
+        endGameHandler.OnGameEnded.AddListener(results.Decided);
         listener._onStarting.AddListener(coins.StartPaying);
         endGameHandler.OnGameEnded.AddListener(coins.StopPaying);
         foreach (var spawner in spawners)

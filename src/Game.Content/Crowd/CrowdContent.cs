@@ -20,7 +20,7 @@ public static class CrowdContent
         HazardTemplates.Register(resources);
         ArenaToolkit.Register(resources);
         resources.RegisterTemplate(HudTemplates.HudPath, HudTemplates.BuildHud);
-        foreach (var name in ArenaLevel.TemplateNames)
+        foreach (var name in ArenaLevel.TemplateNamesIn(resources))
         {
             resources.RegisterTemplate("Levels/" + name, () => ArenaLevel.Build(name));
         }

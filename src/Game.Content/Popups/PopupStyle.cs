@@ -39,7 +39,13 @@ public sealed class PopupStyle : Asset
         "Your leader was burned.",
         "A rock crushed your leader.",
         "Time's up! {0}'s crowd was bigger: you came {1}.",
+        "Time's up with rivals still standing: destroy them all in time.",
     ];
+    public string NewBest = "New best!";
+    public string MapTitle = "Level map";
+    public string MapButton = "MAP";
+    public string MapFirstLap = "TUTORIAL AND LAP 1";
+    public string MapCycle = "LAP {0}: THE MAIN LEVELS AGAIN";
     public string PauseTitle = "Paused";
     public string SettingsTitle = "Settings";
 

@@ -28,6 +28,7 @@ internal static class PopupTemplates
         r.RegisterTemplate(Folder + "TermsPopup", Terms);
         r.RegisterTemplate(Folder + "BonusLevelPopup", Bonus);
         MetaPopupTemplates.Register(runtime);
+        LevelMapTemplates.Register(runtime);
     }
 
     private static SceneObject Background()
@@ -73,9 +74,11 @@ internal static class PopupTemplates
     private static SceneObject StartGame()
     {
         var style = PopupStyle.Load();
-        var (root, panel, popup) = Frame<StartGamePopup>("StartGamePopup", style.StartTitle, new Vector2(1000, 820), style);
-        MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -150));
-        var hint = UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(900, 150), new Vector2(0, 120));
+        var (root, panel, popup) = Frame<StartGamePopup>("StartGamePopup", style.StartTitle, new Vector2(1000, 900), style);
+        popup._levelLabel = LevelMapTemplates.LevelName(panel, style, new Vector2(0, -165));
+        MetaPopupTemplates.CoinsCounter(panel, style, new Vector2(0, -230));
+        var hint = UiBuild.Label(panel, "Hint", style.StartHint, style.BodySize, style.Body, Center, new Vector2(900, 130), new Vector2(0, 115));
+        popup._hintLabel = hint;
         hint.BestFit = true;
         hint.MinFontSize = 16;
         hint.MaxFontSize = style.BodySize;
@@ -88,6 +91,7 @@ internal static class PopupTemplates
         var row = SecondaryRow(panel, new Vector2(0, -150));
         SecondaryButton(row, "UpgradesButton", "UPGRADES", style).OnClick.AddListener(popup.OpenUpgrades);
         SecondaryButton(row, "SettingsButton", "SETTINGS", style).OnClick.AddListener(popup.OpenSettings);
+        SecondaryButton(row, "MapButton", style.MapButton, style).OnClick.AddListener(popup.OpenMap);
         return root;
     }
 
@@ -141,6 +145,7 @@ internal static class PopupTemplates
         var coins = UiBuild.Label(panel, "Coins", "0", style.TitleSize, style.Title, Center, new Vector2(800, 90), new Vector2(0, 130));
         popup._cointsCount = coins;
         popup._ranking = ResultTemplates.Ranking(panel, style, 50);
+        (popup._newBestLabel, popup._stars) = LevelMapTemplates.WinResult(panel, style, new Vector2(0, -255));
         var next = UiBuild.Button(panel, "NextButton", "NEXT LEVEL", style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 110), new Vector2(-220, 110));
         next.OnClick.AddListener(popup.NextLevel);
         next.Shortcut = "Submit";

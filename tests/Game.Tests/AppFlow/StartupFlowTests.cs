@@ -170,7 +170,7 @@ public class StartupFlowTests
         game.Frames(60);
         Assert.True(level.IsDestroyed);
         Assert.NotSame(level, LevelManager.CurrentLevel);
-        Assert.Equal((1, false), (LevelManager.LevelIndex, LevelManager.IsTutorialLevel));
+        Assert.Equal((1, true), (LevelManager.LevelIndex, LevelManager.IsTutorialLevel));
     }
 
     private sealed class BrokenGameSceneContent : IGameContent

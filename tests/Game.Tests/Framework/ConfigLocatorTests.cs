@@ -26,7 +26,8 @@ namespace Game.Tests.Framework
         public void A_missing_config_fails_naming_the_path_looked_up_every_time_until_it_exists()
         {
             using var world = new BareWorld();
-            const string expected = "Resources/Configs/ProbeMissingConfig.json: missing: the configuration Game.Tests.Framework.ProbeMissingConfig"
+            const string expected = "Resources/Configs/ProbeMissingConfig.json: Имя конфига Game.Tests.Framework.ProbeMissingConfig занято не конфигом!"
+                + " missing: the configuration Game.Tests.Framework.ProbeMissingConfig"
                 + " is looked up at the resource path \"Configs/ProbeMissingConfig\", and nothing is there";
             Assert.Equal(expected, Assert.Throws<AssetLoadException>(() => ProbeMissingConfig.Instance).Message);
             Assert.Equal(expected, Assert.Throws<AssetLoadException>(() => ProbeMissingConfig.Instance).Message);
@@ -44,7 +45,8 @@ namespace Game.Tests.Framework
             world.Runtime.Resources.Register("Configs/ProbeWrongClassConfig", new ProbeOtherConfig());
 
             Assert.Equal(
-                "Resources/Configs/ProbeTakenConfig.json: holds a NotAConfig, not the configuration Game.Tests.Framework.ProbeTakenConfig"
+                "Resources/Configs/ProbeTakenConfig.json: Имя конфига Game.Tests.Framework.ProbeTakenConfig занято не конфигом!"
+                + " holds a NotAConfig, not the configuration Game.Tests.Framework.ProbeTakenConfig"
                 + " looked up at the resource path \"Configs/ProbeTakenConfig\"",
                 Assert.Throws<AssetLoadException>(() => ProbeTakenConfig.Instance).Message);
             Assert.Contains(

@@ -63,7 +63,7 @@ public sealed class AssetCheckTests : IDisposable
     public static TheoryData<string, string[]> MissingReferences => new()
     {
         { "scene", ["Resources/Configs/LevelsConfig.json", "$.UIScene", "\"Interfase\"", "not in the build list"] },
-        { "layout", ["Resources/LevelData/Main1.json", "Levels/Canyon", "Resources/Levels/CanyonLayout.json", "missing"] },
+        { "layout", ["Resources/LevelData/TheCanyon.json", "Levels/Canyon", "Resources/Levels/CanyonLayout.json", "missing"] },
     };
 
     [Theory]
@@ -89,8 +89,8 @@ public sealed class AssetCheckTests : IDisposable
             host.Boot(new ThrongsContent());
             host.RunUntil(() => LevelManager.CurrentLevel is not null && !LevelManager.IsLoading, 1200);
 
-            // The first main level is the one laid out from the missing file.
-            LevelManager.LoadLevel(1);
+            // The Canyon is the one laid out from the missing file.
+            LevelManager.LoadLevel(5);
             host.RunFrames(600);
         });
         foreach (var word in words)
@@ -104,8 +104,8 @@ public sealed class AssetCheckTests : IDisposable
     {
         var bin = Directory.CreateDirectory(Path.Combine(_root, "bin")).FullName;
         AssetFuzzTests.CopyShipped(AppContext.BaseDirectory, bin);
-        var file = Path.Combine(bin, "Resources/Levels/YardLayout.json");
-        File.WriteAllText(file, File.ReadAllText(file).Replace("\"RoundTimeSeconds\": 45", "\"RoundTimeSeconds\": 1e30", StringComparison.Ordinal));
+        var file = Path.Combine(bin, "Resources/Levels/MeadowLayout.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"RoundTimeSeconds\": 60", "\"RoundTimeSeconds\": 1e30", StringComparison.Ordinal));
 
         var saves = Path.Combine(_root, "saves");
         var (code, output, error) = GameChild.Run(["--headless", "--matches", "1", "--seed", "4", "--save-dir", saves], bin);
@@ -114,8 +114,8 @@ public sealed class AssetCheckTests : IDisposable
         string line = Assert.Single(error.TrimEnd('\n').Split('\n'));
 
         // The level data names the template, whose layout holds the value.
-        Assert.StartsWith("error: Resources/LevelData/Tutorial.json: the level template \"Levels/Yard\" it names cannot be built: ", line, StringComparison.Ordinal);
-        Assert.Contains("Resources/Levels/YardLayout.json: line 7, column 27 (at $.RoundTimeSeconds): 1E+30 is out of range: allowed 1 to 3600", line);
+        Assert.StartsWith("error: Resources/LevelData/FirstSteps.json: the level template \"Levels/Meadow\" it names cannot be built: ", line, StringComparison.Ordinal);
+        Assert.Contains("Resources/Levels/MeadowLayout.json: line 9, column 27 (at $.RoundTimeSeconds): 1E+30 is out of range: allowed 1 to 3600", line);
         string log = Path.Combine(saves, FileLogSink.FileName);
         Assert.EndsWith($"the whole report is in {log})", line, StringComparison.Ordinal);
         Assert.Contains("   at ", File.ReadAllText(log));

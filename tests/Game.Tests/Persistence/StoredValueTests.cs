@@ -54,12 +54,12 @@ public sealed class StoredValueTests : IDisposable
     [Fact]
     public void A_level_index_past_the_list_moves_to_its_place_in_the_main_cycle_not_to_the_tutorial()
     {
-        // One tutorial level, two main ones: index 100 is main level (100 - 1) mod 2 = 1, the index 2.
+        // Two tutorial levels, ten main ones: index 100 is main level (100 - 2) mod 10 = 8, the index 10.
         Preferences.Store.SetInt(LevelManager.LevelIndexSaveKey, 100);
-        Assert.Equal(2, LevelManager.LevelIndex);
+        Assert.Equal(10, LevelManager.LevelIndex);
         Assert.Same(LevelManager.GetLevelData(100), LevelManager.GetLevelData(LevelManager.LevelIndex));
-        Assert.Equal(2, Preferences.Store.GetInt(LevelManager.LevelIndexSaveKey));
-        Assert.Contains(_folder.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is 100, past the 3 levels; moved to 2", StringComparison.Ordinal));
+        Assert.Equal(10, Preferences.Store.GetInt(LevelManager.LevelIndexSaveKey));
+        Assert.Contains(_folder.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is 100, past the 12 levels; moved to 10", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class StoredValueTests : IDisposable
         var stderr = new StringWriter();
         int code = Program.Run(["--headless", "--matches", "2", "--seed", "4", "--save-dir", _folder.Path], stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
-        Assert.StartsWith("match 1: level 1 (Tutorial) win", stdout.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("match 1: level 1 (First Steps) win", stdout.ToString(), StringComparison.Ordinal);
         string warnings = stderr.ToString();
         foreach (var key in (string[])[LevelManager.LevelIndexSaveKey, StickyFactorPopup.PREFS_TIMER_KEY, "LicenseAccept"])
         {

@@ -5,7 +5,7 @@ namespace Game.Tests.Popups;
 
 public sealed partial class MatchesCommandTests
 {
-    [GeneratedRegex(@"^match \d+: level \d+ \(\w+\) (win|loss) in \d+\.\d s, crowd \d+, kills \d+$")]
+    [GeneratedRegex(@"^match \d+: level \d+ \([^()]+\) (win|loss) in \d+\.\d s, crowd \d+, kills \d+$")]
     private static partial Regex MatchLine();
 
     private static (int Code, string Out, string Err) Run(string dir)

@@ -19,4 +19,7 @@ public enum LoseReason
 
     /// <summary>The countdown ran out while a rival crowd was bigger.</summary>
     TimeUp,
+
+    /// <summary>The countdown ran out on a level whose goal was to destroy every rival, with some still standing.</summary>
+    RivalsLeft,
 }

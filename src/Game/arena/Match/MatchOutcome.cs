@@ -19,6 +19,7 @@ public sealed class MatchOutcome
     private TeamSettings? _killer;
     private LeaderDeathCause _playerDeath;
     private bool _clockRanOut;
+    private bool _rivalsWereToFall;
 
     /// <summary>The outcome of the current engine's match.</summary>
     public static MatchOutcome Current => EngineRuntime.CurrentLocal<MatchOutcome>();
@@ -52,6 +53,7 @@ public sealed class MatchOutcome
         _killer = null;
         _playerDeath = LeaderDeathCause.None;
         _clockRanOut = false;
+        _rivalsWereToFall = false;
         _ranking.Clear();
         _teams.Clear();
         _kills.Clear();
@@ -100,11 +102,12 @@ public sealed class MatchOutcome
     }
 
     /// <summary>The countdown ran out (it decides the match right after, one way or the other).</summary>
-    public void ClockRanOut()
+    public void ClockRanOut(bool rivalsWereToFall = false)
     {
         if (!IsDecided)
         {
             _clockRanOut = true;
+            _rivalsWereToFall = rivalsWereToFall;
         }
     }
 
@@ -140,7 +143,7 @@ public sealed class MatchOutcome
                 Reason = LoseReason.Crushed;
                 break;
             default:
-                Reason = _clockRanOut ? LoseReason.TimeUp : LoseReason.None;
+                Reason = !_clockRanOut ? LoseReason.None : _rivalsWereToFall ? LoseReason.RivalsLeft : LoseReason.TimeUp;
                 Rival = _clockRanOut ? BiggestRival() : null;
                 break;
         }

@@ -5,10 +5,14 @@ using Engine;
 
 namespace _Project.Levels;
 
-/// <summary>The match countdown: when it runs out the player wins unless a rival has strictly more units.</summary>
+/// <summary>
+/// The match countdown: when it runs out the player wins unless a rival has strictly more units. On a level whose
+/// goal is to destroy every rival, the clock running out is a loss: the last rival's death would have won first.
+/// </summary>
 public sealed class TimeObserver : EndGameObserverBase
 {
     [Serialized] internal float _roundTimeSeconds = 90f;
+    [Serialized] internal bool _rivalsMustFall;
 
     private WaitSeconds _updateDelay = null!;
 
@@ -49,7 +53,13 @@ public sealed class TimeObserver : EndGameObserverBase
             yield return _updateDelay;
         }
 
-        MatchOutcome.Current.ClockRanOut();
+        MatchOutcome.Current.ClockRanOut(_rivalsMustFall);
+        if (_rivalsMustFall)
+        {
+            Lose();
+            yield break;
+        }
+
         var lobby = Settings.Get<LobbySettings>()!;
         int player = lobby.PlayerTeam.UnitsCount;
         for (int i = 0; i < lobby.Enemies.Length; i++)

@@ -5,8 +5,7 @@ using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
-using Fernbrook.Core.Runtime.Levels;
-using Fernbrook.Meta.Runtime.Skins;
+using Fernbrook.Meta.Runtime.Progress;
 
 namespace _Project.Bot;
 
@@ -103,8 +102,8 @@ public sealed class FlowBot : Behaviour
     {
         _inMatch = true;
         _startedAt = Time.Now;
-        _levelNumber = (int)GlobalParameters.DoubleLevelNumber;
-        _levelName = LevelManager.GetLevelData(LevelManager.LevelIndex).Name;
+        _levelNumber = LevelProgress.Number;
+        _levelName = LevelProgress.Current.DisplayName;
     }
 
     private void OnMatchEnd(bool won)

@@ -1,3 +1,6 @@
+using Engine;
+using Engine.UI;
+using Fernbrook.Meta.Runtime.Progress;
 using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
@@ -6,6 +9,9 @@ namespace Core.UI.Popups;
 /// <summary>The popup before each match; closing it starts the match (the screen or graph that opened it raises the state).</summary>
 public sealed class StartGamePopup : PopupWithCondition
 {
+    [Serialized] internal Text? _levelLabel;
+    [Serialized] internal Text? _hintLabel;
+
     public static StartGamePopup? Instance => RuntimeInstance<StartGamePopup>.Get();
 
     /// <summary>Never opened automatically: the graph opens it on purpose.</summary>
@@ -13,9 +19,25 @@ public sealed class StartGamePopup : PopupWithCondition
 
     protected override void OnCreated() => RuntimeInstance<StartGamePopup>.Set(this);
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => ShowLevel();
+
+    /// <summary>The level's own name, and what it asks of the player when it says.</summary>
+    private void ShowLevel()
     {
+        var level = LevelProgress.Current;
+        if (_levelLabel is not null)
+        {
+            _levelLabel.Value = LevelProgress.Title();
+        }
+
+        if (_hintLabel is not null && !string.IsNullOrWhiteSpace(level.Hint))
+        {
+            _hintLabel.Value = level.Hint;
+        }
     }
+
+    /// <summary>The map button: the road of levels over this popup, which stays open beneath.</summary>
+    public void OpenMap() => ParentScreen?.OpenPopup<LevelMapPopup>("LevelMapPopup");
 
     /// <summary>The upgrades button: opens the upgrades over this popup, which stays open beneath.</summary>
     public void OpenUpgrades() => ParentScreen?.OpenPopup<UpgradesPopup>("UpgradesPopup");

@@ -5,6 +5,7 @@ using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Meta.Runtime.Economic.Rewards;
+using Fernbrook.Meta.Runtime.Progress;
 using Fernbrook.Meta.Runtime.Skins;
 using EventSystem.Runtime.Core.Managers;
 
@@ -21,6 +22,10 @@ public sealed class WinPopup : Popup
     internal Text? _cointsCount;
     [Serialized]
     internal Text? _levelLabel;
+    [Serialized]
+    internal Text? _newBestLabel;
+    [Serialized]
+    internal StarsView? _stars;
     [Serialized]
     internal RankingView? _ranking;
     private CurrencyReward? _reward;
@@ -58,10 +63,22 @@ public sealed class WinPopup : Popup
             _ranking?.SceneObject.SetActive(false);
         }
 
+        ShowLevelResult();
+    }
+
+    /// <summary>The level's name, its stars, and "New best!" when this win beat what the level had stored.</summary>
+    private void ShowLevelResult()
+    {
+        var level = LevelProgress.Current;
         if (_levelLabel is not null)
         {
-            _levelLabel.Value = "Level " + GlobalParameters.DoubleLevelNumber.ToString(CultureInfo.InvariantCulture) + " complete!";
+            _levelLabel.Value = LevelProgress.Title();
         }
+
+        var last = LevelBests.LastWin;
+        bool thisLevel = ReferenceEquals(last.Level, level);
+        _newBestLabel?.SceneObject.SetActive(thisLevel && last.IsNewBest);
+        _stars?.Show(LevelBests.Stars(level, LevelBests.Get(level)));
     }
 
     public void RestartLevel()

@@ -37,10 +37,11 @@ public abstract class ObjectConfig : Asset
         // A config of another class at this path fails too: handing back nothing would only move the crash.
         if (loaded is not ObjectConfig config || !type.IsInstanceOfType(config))
         {
+            // The fixed text first (callers and logs match on it), then what was looked up, in plain words.
             string file = "Resources/" + path + ".json";
-            throw new AssetLoadException(file, loaded is null
+            throw new AssetLoadException(file, "Имя конфига " + type.FullName + " занято не конфигом! " + (loaded is null
                 ? $"missing: the configuration {type.FullName} is looked up at the resource path \"{path}\", and nothing is there"
-                : $"holds a {loaded.GetType().Name}, not the configuration {type.FullName} looked up at the resource path \"{path}\"");
+                : $"holds a {loaded.GetType().Name}, not the configuration {type.FullName} looked up at the resource path \"{path}\""));
         }
 
         cache[type] = config;

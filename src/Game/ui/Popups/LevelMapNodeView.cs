@@ -1,0 +1,52 @@
+using Engine;
+using Engine.UI;
+using Fernbrook.Meta.Runtime.Progress;
+
+namespace Core.UI.Popups;
+
+/// <summary>One level on the map: a round button with the level number, its stars under it, a ring when it is current.</summary>
+public sealed class LevelMapNodeView : Component
+{
+    [Serialized] internal Button? _button;
+    [Serialized] internal Image? _circle;
+    [Serialized] internal Image? _ring;
+    [Serialized] internal Text? _number;
+    [Serialized] internal StarsView? _stars;
+
+    public RoadNode Node { get; private set; }
+
+    public Button? Button => _button;
+
+    /// <summary>Under the pointer.</summary>
+    public bool IsPointedAt => _button is { } b && (b.IsHovered || b.IsPressed);
+
+    public void Show(RoadNode node, Color fill, Color text)
+    {
+        Node = node;
+        if (_button is not null)
+        {
+            _button.NormalColor = fill;
+            _button.HoverColor = Color.Lerp(fill, Color.White, 0.2f);
+            _button.PressedColor = Color.Lerp(fill, Color.Black, 0.2f);
+        }
+
+        if (_circle is not null)
+        {
+            _circle.Color = fill;
+        }
+
+        _ring?.SceneObject.SetActive(node.State == RoadNodeState.Current);
+        if (_number is not null)
+        {
+            _number.Value = node.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _number.Color = text;
+        }
+
+        if (_stars is not null)
+        {
+            // A row of stars only where there is something to show: a level won at least once.
+            _stars.SceneObject.SetActive(node.State != RoadNodeState.Locked && node.Best.IsCompleted);
+            _stars.Show(node.Stars);
+        }
+    }
+}
