@@ -43,7 +43,7 @@ internal static class MatchRun
             // The progress line goes first, so the match line starts at the left edge and stays.
             progress.Clear();
             stdout.WriteLine(Line(record));
-            soak.MatchEnded();
+            soak.MatchEnded(record.LevelName);
         };
 
         int budget = cl.Frames ?? MaxFramesPerMatch * wanted;

@@ -19,6 +19,7 @@ internal sealed class SoakWatch : IDisposable
 
     private readonly ErrorCounter _errors = new();
     private readonly List<long> _memory = new();
+    private readonly List<string> _levels = new();
     private readonly DisposeContainer _startSubscription;
     private bool _inMatch;
     private int _gen2AtStart;
@@ -50,8 +51,8 @@ internal sealed class SoakWatch : IDisposable
 
     private int Baseline => Math.Min(SettledMatch, _memory.Count) - 1;
 
-    /// <summary>Call when a match has ended (its result known), before the next one starts.</summary>
-    public void MatchEnded()
+    /// <summary>Call when a match has ended (its result known), before the next one starts, naming its level.</summary>
+    public void MatchEnded(string level = "")
     {
         if (_inMatch)
         {
@@ -66,6 +67,7 @@ internal sealed class SoakWatch : IDisposable
         GC.Collect();
 #pragma warning restore RS0030
         _memory.Add(GC.GetTotalMemory(forceFullCollection: false));
+        _levels.Add(level);
     }
 
     /// <summary>The soak's part of the summary line.</summary>
@@ -81,8 +83,10 @@ internal sealed class SoakWatch : IDisposable
         {
             // Levels differ in size, so samples go up and down with the level played; each half's lowest and highest
             // sample are its smallest and largest level. Memory that builds up lifts the later low; something that
-            // keeps a finished level alive for a while lifts the later high.
+            // keeps a finished level alive for a while lifts the later high. With many levels the halves need not
+            // play the same ones, so only the levels played in both halves are compared (all, when none is).
             int split = Baseline + (_memory.Count - Baseline) / 2;
+            _common = Common(Baseline, split);
             long earlyLow = Low(Baseline, split), lateLow = Low(split, _memory.Count);
             long earlyHigh = High(Baseline, split), lateHigh = High(split, _memory.Count);
             memory = string.Create(c, $"memory from match {Baseline + 1}: low {Mib(earlyLow):0.0} MiB, later low {Mib(lateLow):0.0} MiB, high {Mib(earlyHigh):0.0} MiB, later high {Mib(lateHigh):0.0} MiB");
@@ -102,12 +106,40 @@ internal sealed class SoakWatch : IDisposable
 
     private static double Mib(long bytes) => bytes / (1024.0 * 1024.0);
 
+    private HashSet<string>? _common;
+
+    // The levels played in both [from, split) and [split, end), or null when the halves share none.
+    private HashSet<string>? Common(int from, int split)
+    {
+        var early = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = Math.Max(0, from); i < split; i++)
+        {
+            early.Add(_levels[i]);
+        }
+
+        var both = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = split; i < _levels.Count; i++)
+        {
+            if (early.Contains(_levels[i]))
+            {
+                both.Add(_levels[i]);
+            }
+        }
+
+        return both.Count == 0 ? null : both;
+    }
+
+    private bool Compared(int i) => _common is null || _common.Contains(_levels[i]);
+
     private long Low(int from, int to)
     {
         long low = long.MaxValue;
         for (int i = from; i < to; i++)
         {
-            low = Math.Min(low, _memory[i]);
+            if (Compared(i))
+            {
+                low = Math.Min(low, _memory[i]);
+            }
         }
 
         return low == long.MaxValue ? _memory[^1] : low;
@@ -118,7 +150,10 @@ internal sealed class SoakWatch : IDisposable
         long high = 0;
         for (int i = from; i < to; i++)
         {
-            high = Math.Max(high, _memory[i]);
+            if (Compared(i))
+            {
+                high = Math.Max(high, _memory[i]);
+            }
         }
 
         return high == 0 ? _memory[^1] : high;
