@@ -117,7 +117,7 @@ internal static class ArenaLevel
             rival.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
         }
 
-        // Before the neutral units, so their scattering keeps clear of the props.
+        // Obstacles and plates before the neutral units, so their scattering keeps clear of them; props after.
         ArenaToolkit.Build(root, layout);
 
         var spawnersRoot = UnitTemplates.Child(root, "Spawners", Vector3.Zero);
@@ -135,6 +135,7 @@ internal static class ArenaLevel
             spawners[i] = spawner;
         }
 
+        ArenaToolkit.BuildProps(root, layout);
         BuildCameras(root, playerHandler);
 
         var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);

@@ -77,10 +77,7 @@ internal static class ArenaToolkit
         block.AddComponent<TransparentObject>()._transparentParts = [part];
     }
 
-    /// <summary>
-    /// Lays the layout's toolkit pieces into the level. The props come last: they are scattered as the level is
-    /// built, clear of everything before them in the level (blocks, plates, and the ground moving obstacles sweep).
-    /// </summary>
+    /// <summary>Lays the layout's moving obstacles, gates and labels into the level.</summary>
     public static void Build(SceneObject root, ArenaLayout layout)
     {
         BuildObstacles(root, layout);
@@ -91,11 +88,14 @@ internal static class ArenaToolkit
             var l = layout.Labels[i];
             Label(labels, "Label" + Index(i), l.Text, l.Position, l.Color);
         }
-
-        BuildProps(root, layout);
     }
 
-    private static void BuildProps(SceneObject root, ArenaLayout layout)
+    /// <summary>
+    /// The props, built after the neutral units' spawners: they are scattered on the level's first frame, after the
+    /// units, clear of everything there by then (blocks, plates, the ground moving obstacles sweep, leaders and the
+    /// standing units). The units' own scattering so never depends on the props.
+    /// </summary>
+    public static void BuildProps(SceneObject root, ArenaLayout layout)
     {
         var props = UnitTemplates.Child(root, "Props", Vector3.Zero);
         for (int i = 0; i < layout.Props.Length; i++)
@@ -103,12 +103,13 @@ internal static class ArenaToolkit
             var area = layout.Props[i];
             var obj = UnitTemplates.Child(props, "Area" + Index(i), area.Position);
             var spawner = obj.AddComponent<PropsSpawner>();
+            spawner._spawnOnCreate = false;
             spawner._size = area.Size;
             spawner._seed = area.Seed;
             spawner._attemptCount = area.Attempts;
-            // Props keep clear of walls, blocks, one another, the leaders' starts and the plates leaders must reach.
+            // Props keep clear of walls, blocks, one another, the leaders, the units and the plates leaders must reach.
             spawner._obstacleLayerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.MovingObstacle) | CrowdLayers.Mask(CrowdLayers.Zone)
-                | CrowdLayers.Mask(CrowdLayers.KeepClear) | CrowdLayers.Mask(CrowdLayers.Leader);
+                | CrowdLayers.Mask(CrowdLayers.KeepClear) | CrowdLayers.Mask(CrowdLayers.Leader) | CrowdLayers.Mask(CrowdLayers.Unit);
             var items = new List<PropSpawnData>();
             foreach (var item in area.Items)
             {

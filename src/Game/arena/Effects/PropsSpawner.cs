@@ -5,7 +5,8 @@ using Engine.Physics;
 namespace _Project.Effects;
 
 /// <summary>
-/// Scatters props over a box centred on itself, once, when the level is built (its first activation): each prop
+/// Scatters props over a box centred on itself, once, when the level is built (its first activation, or with
+/// <c>_spawnOnCreate</c> off the level's first frame, after what is scattered before it in the level): each prop
 /// takes up to <c>_attemptCount</c> random spots and goes to the first with no collider of <c>_obstacleLayerMask</c>
 /// within its free radius, turned by whole degrees and scaled by 0.8 to 1; a prop whose attempts all fail is
 /// skipped. Placed props are obstacles to the ones after them. The draws come from a source of its own seeded by the
@@ -32,6 +33,14 @@ public sealed class PropsSpawner : Component
     protected override void OnCreate()
     {
         if (_spawnOnCreate)
+        {
+            Spawn();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (!_spawnOnCreate && Placed == 0)
         {
             Spawn();
         }

@@ -8,8 +8,8 @@ namespace _Project.Effects;
 /// <summary>
 /// On the object the camera follows: once a frame one ray from the main camera to this object finds the see-through
 /// scenery in between and makes it transparent, and every piece it no longer finds opaque again. The pieces are
-/// collected on its first frame (scenery made later is made transparent when hit, but never collected); each hit
-/// collider's piece is looked up once and remembered, so the frame does no component search.
+/// collected on its first frame, and scenery made later joins them the first time it is hit (so it turns opaque again
+/// too); each hit collider's piece is looked up once and remembered, so the frame does no component search.
 /// </summary>
 public sealed class TransparentSwitcher : Component
 {
@@ -21,14 +21,14 @@ public sealed class TransparentSwitcher : Component
     private Vector3 _cameraPosition;
     private Vector3 _direction;
     private readonly RaycastHit[] _raycastHits = new RaycastHit[MaxHits];
-    private TransparentObject[] _transparentObjects = [];
+    private readonly List<TransparentObject> _transparentObjects = new();
     private readonly Dictionary<Collider, TransparentObject?> _owners = new();
 
     protected override void OnStart()
     {
         _camera ??= Camera.Main?.Transform;
-        _transparentObjects = SceneObject.FindObjectsOfType<TransparentObject>();
-        for (int i = 0; i < _transparentObjects.Length; i++)
+        _transparentObjects.AddRange(SceneObject.FindObjectsOfType<TransparentObject>());
+        for (int i = 0; i < _transparentObjects.Count; i++)
         {
             var piece = _transparentObjects[i];
             foreach (var collider in piece.GetComponentsInChildren<Collider>(includeInactive: true))
@@ -69,7 +69,7 @@ public sealed class TransparentSwitcher : Component
         }
 
         var pieces = _transparentObjects;
-        for (int i = 0; i < pieces.Length; i++)
+        for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
             if (!piece.WasFound && piece.IsTransparent && !piece.IsDestroyed)
@@ -95,11 +95,19 @@ public sealed class TransparentSwitcher : Component
         {
             piece = collider.SceneObject.GetComponentInParent<TransparentObject>();
             _owners[collider] = piece;
+            if (piece is not null && !_transparentObjects.Contains(piece))
+            {
+                _transparentObjects.Add(piece);
+            }
         }
 
         return piece;
     }
 
     // The lookup names colliders of this level: forgotten with it.
-    protected override void OnDestroy() => _owners.Clear();
+    protected override void OnDestroy()
+    {
+        _owners.Clear();
+        _transparentObjects.Clear();
+    }
 }
