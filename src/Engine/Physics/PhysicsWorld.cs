@@ -488,8 +488,6 @@ public sealed partial class PhysicsWorld
         if (_staticDirty)
         {
             _static.Rebuild();
-            // Moving colliders stay on the level's ground: their grid takes room for all of it from its next build.
-            _dynamic.Grid.ReserveArea = _static.Count > 0 ? _static.Grid.Extent : null;
             _static.Layers = layers;
             _static.TriggerLayers = triggerLayers;
             for (int i = 0; i < _static.Count; i++)

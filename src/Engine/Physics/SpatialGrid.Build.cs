@@ -125,17 +125,6 @@ internal sealed partial class SpatialGrid
 
         int tableSize = _slots.Length;
         long need = _dense ? boxCells : refs * 2L;
-
-        // Room up front for the ground the proxies can spread over (the level's static geometry, across; their own
-        // height span): the first time a crowd reaches a far corner would otherwise grow the table in mid-play.
-        if (ReserveArea is { } area && refs > 0)
-        {
-            long areaCells = DenseCellsOver(area, cellHi.Y - cellLo.Y + 1);
-            if (areaCells <= boxLimit)
-            {
-                need = Math.Max(need, areaCells);
-            }
-        }
         while (tableSize < need)
         {
             tableSize *= 2;
@@ -330,26 +319,6 @@ internal sealed partial class SpatialGrid
 
     // Cells about twice the typical proxy: a proxy touches a few cells and a cell holds a few proxies.
     // Huge proxies (floors, walls) are capped so they do not drag the size up.
-    /// <summary>
-    /// The ground the proxies may spread over (for moving colliders, the static geometry's extent), or none: a build
-    /// makes the directly addressed table big enough for all of it at once.
-    /// </summary>
-    public Bounds? ReserveArea { get; set; }
-
-    /// <summary>The proxies' extent at the last build.</summary>
-    public Bounds Extent => _extent;
-
-    // Cells a directly addressed box across the area, <paramref name="ySpan"/> cells high, would take at the
-    // current cell size, room around it included.
-    private long DenseCellsOver(Bounds area, int ySpan)
-    {
-        var lo = area.Min * _inv;
-        var hi = area.Max * _inv;
-        long x = (long)MathF.Floor(hi.X) - (long)MathF.Floor(lo.X) + 1 + (2 * DenseRoomFlat);
-        long z = (long)MathF.Floor(hi.Z) - (long)MathF.Floor(lo.Z) + 1 + (2 * DenseRoomFlat);
-        return x * (ySpan + (2L * DenseRoomUp)) * z;
-    }
-
     private float IdealCellSize(Bounds[] bounds, int count)
     {
         float sum = 0f, cap = _maxCell * 0.5f;

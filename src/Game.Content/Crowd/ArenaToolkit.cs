@@ -172,7 +172,7 @@ internal static class ArenaToolkit
     private static void Pusher(SceneObject body, BoxCollider[] boxes)
     {
         var pusher = body.AddComponent<UnitPusher>();
-        pusher._everySteps = ToolkitTuning.Instance.PushEverySteps;
+        pusher._everyFrames = ToolkitTuning.Instance.PushEveryFrames;
         // Neighbouring obstacles push on different steps.
         pusher._phase = body.Transform.Parent?.ChildCount ?? 0;
         pusher._boxes = boxes;

@@ -39,8 +39,8 @@ public sealed class ToolkitTuning : ObjectConfig<ToolkitTuning>
     /// <summary>How far outside a moving obstacle a shoved unit's centre is put (about a unit's body).</summary>
     public float PushRadius = 0.35f;
 
-    /// <summary>Physics steps between two shoves of one obstacle (1: every step).</summary>
-    public int PushEverySteps = 2;
+    /// <summary>Frames between two shoves of one obstacle (1: every frame).</summary>
+    public int PushEveryFrames = 2;
 
     /// <summary>How far past its own length an opening gate slides into the wall beside it.</summary>
     public float GateSlideBeyond = 0.2f;

@@ -8,7 +8,7 @@ using Engine.Physics;
 namespace _Project.Hazards;
 
 /// <summary>
-/// Lets a moving obstacle shove the neutral units in its way: every physics step each of its boxes pushes the
+/// Lets a moving obstacle shove the neutral units in its way: after the frame's updates each of its boxes pushes the
 /// standing or wandering units it overlaps out through its nearest side (leaders are pushed by their controllers,
 /// and crowd members follow their leader).
 /// </summary>
@@ -23,11 +23,12 @@ public sealed class UnitPusher : Component
     private TeamSettings? _neutral;
 
     /// <summary>
-    /// Physics steps between two shoves, and which of them this pusher takes: an obstacle moves a few centimetres a
-    /// step, so every other step pushes just as well at half the queries, and pushers on different phases share out
-    /// the cost.
+    /// Frames between two shoves, and which of them this pusher takes: an obstacle moves a few centimetres a frame,
+    /// so every other frame pushes just as well at half the queries, and pushers on different phases share out the
+    /// cost. (Shoving from the physics step instead, between the obstacles' moves and the broad phase, made some runs
+    /// of the benchmark markedly slower for no reason found.)
     /// </summary>
-    [Serialized] internal int _everySteps = 2;
+    [Serialized] internal int _everyFrames = 2;
     [Serialized] internal int _phase;
 
     private int _step;
@@ -37,10 +38,10 @@ public sealed class UnitPusher : Component
 
     protected override void OnCreate() => _neutral = Settings.Get<LobbySettings>()?.Neutral;
 
-    protected override void OnFixedUpdate()
+    protected override void OnLateUpdate()
     {
         var boxes = _boxes;
-        if (boxes.Length == 0 || (++_step + _phase) % Math.Max(1, _everySteps) != 0)
+        if (boxes.Length == 0 || (++_step + _phase) % Math.Max(1, _everyFrames) != 0)
         {
             return;
         }
