@@ -55,7 +55,8 @@ public sealed class DesktopHost : GameHost
         }
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("THRONGS_RAYLIB_LOG") is { Length: > 0 } ? TraceLogLevel.Info : TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
+        // Hidden until it has been brought inside the monitor it opens on.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (!_desktop.Unattended)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -73,11 +74,18 @@ public sealed class DesktopHost : GameHost
         // Escape belongs to the game (it opens the pause popup), never to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        if (_placement.X is { } x && _placement.Y is { } y && PositionIsOnAMonitor(x, y))
+        var fitted = _placement.FitTo(Monitors(), Raylib.GetCurrentMonitor(), exact: _desktop.Size is not null);
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
+        if (fitted.X is { } x && fitted.Y is { } y)
         {
             Raylib.SetWindowPosition(x, y);
         }
 
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _windowed = Current();
         if (_placement.Mode == "fullscreen")
         {
@@ -95,7 +103,7 @@ public sealed class DesktopHost : GameHost
         }
 
         _renderer = new FrameRenderer();
-        _ui = new UiPainter(_renderer.Fonts, _renderer.Textures);
+        _ui = new UiPainter(_renderer.Fonts, _renderer.Textures, _renderer);
         _ui.Install(Runtime);
         _overlay = new ProfileOverlay(_renderer.Fonts) { Visible = _desktop.Profile };
         if (_desktop.Profile)
@@ -128,6 +136,7 @@ public sealed class DesktopHost : GameHost
         while (!Raylib.WindowShouldClose() && !Runtime.App.QuitRequested && !stop.Requested)
         {
             ApplyFrameRate();
+            _input!.Poll();
             HandleWindowKeys();
             var profile = Runtime.Profile;
             profile.BeginHostFrame();
@@ -231,15 +240,16 @@ public sealed class DesktopHost : GameHost
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        var keys = _input!;
+        if (keys.WasPressed(KeyboardKey.F2))
         {
             _overlay!.Visible = !_overlay.Visible;
             // With --profile the counters run all along for the table at exit; else only while someone looks.
             Runtime.Profile.Enabled = _overlay.Visible || _desktop.Profile;
         }
 
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        bool alt = keys.AltHeld;
+        if (keys.WasPressed(KeyboardKey.F11))
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
@@ -248,7 +258,7 @@ public sealed class DesktopHost : GameHost
 
             ToggleFullscreen();
         }
-        else if (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+        else if (alt && (keys.WasPressed(KeyboardKey.Enter) || keys.WasPressed(KeyboardKey.KpEnter)))
         {
             if (Raylib.IsWindowFullscreen())
             {
@@ -310,19 +320,20 @@ public sealed class DesktopHost : GameHost
         keep.Save(Runtime.App.PersistentDataPath);
     }
 
-    private static bool PositionIsOnAMonitor(int x, int y)
+    private static List<MonitorArea> Monitors()
     {
+        var monitors = new List<MonitorArea>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
             var p = Raylib.GetMonitorPosition(i);
             int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (x >= p.X - 64 && y >= p.Y - 8 && x < p.X + w - 64 && y < p.Y + h - 64)
+            if (w > 0 && h > 0)
             {
-                return true;
+                monitors.Add(new MonitorArea((int)p.X, (int)p.Y, w, h));
             }
         }
 
-        return false;
+        return monitors;
     }
 
     private void WriteProfile(TextWriter stdout)

@@ -15,10 +15,18 @@ namespace Engine.Desktop;
 /// each frame. The mouse is the primary pointer; window y (down) becomes engine y (up). The engine's button map turns
 /// Enter and the pad's A into "Submit", Escape and Start into "Pause", and the joystick reads WASD, the arrows and
 /// the left stick, so this class only reports what the devices say.
+/// <para>
+/// No press is lost between frames: keys pressed since the last frame come from raylib's key queue (a key down and
+/// up again within one frame is written as down, then up, so the frame sees both), and mouse buttons from the window
+/// layer's own events (<see cref="MouseButtonEvents"/>), replayed in order.
+/// </para>
 /// </summary>
 internal sealed class InputDevices
 {
     private static readonly (RKey Raylib, EngineKey Engine)[] Keys = BuildKeys();
+
+    // Raylib key code to engine key (+1, so 0 is none).
+    private static readonly int[] EngineKeyOf = BuildKeyIndex();
 
     private static readonly (RPad Raylib, EnginePad Engine)[] Pads =
     [
@@ -39,24 +47,68 @@ internal sealed class InputDevices
     ];
 
     private readonly bool[] _touchDown = new bool[InputState.MaxTouches];
+    private bool _padSeen;
     private readonly int[] _touchIds = new int[InputState.MaxTouches];
+    private readonly bool[] _keyDown = new bool[Keys.Length];
+    private readonly RKey[] _pressed = new RKey[64];
+    private int _pressedCount;
+    private bool _alt;
+
+    public InputDevices()
+    {
+        if (!MouseButtonEvents.TryInstall(out string why))
+        {
+            Log.Info($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
+        }
+    }
+
+    /// <summary>Takes the keys pressed since the last frame from raylib's queue; call once a frame, before anything asks.</summary>
+    public void Poll()
+    {
+        _pressedCount = 0;
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            if (_pressedCount < _pressed.Length)
+            {
+                _pressed[_pressedCount++] = (RKey)key;
+            }
+        }
+
+        // The characters typed come in a queue of their own; nothing reads text, so it is only emptied.
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+
+        // A quick Alt+Enter can be over by now (Alt up again): an Alt press in this frame's queue still makes the chord.
+        _alt = Raylib.IsKeyDown(RKey.LeftAlt) || Raylib.IsKeyDown(RKey.RightAlt) || WasPressed(RKey.LeftAlt) || WasPressed(RKey.RightAlt);
+    }
+
+    /// <summary>Pressed since the last frame, even if already let go again (the window's own keys: F2, F11, Alt+Enter).</summary>
+    public bool WasPressed(RKey key)
+    {
+        for (int i = 0; i < _pressedCount; i++)
+        {
+            if (_pressed[i] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool AltHeld => _alt;
 
     public void Write(EngineRuntime runtime)
     {
         var input = runtime.Input;
         int height = Raylib.GetScreenHeight();
-        bool alt = Raylib.IsKeyDown(RKey.LeftAlt) || Raylib.IsKeyDown(RKey.RightAlt);
-        foreach (var (r, e) in Keys)
-        {
-            // Alt+Enter belongs to the window (borderless), not to the game's "Submit".
-            input.SetKey(e, Raylib.IsKeyDown(r) && !(alt && e == EngineKey.Enter));
-        }
+        WriteKeys(input);
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(new Vector2(mouse.X, height - mouse.Y));
-        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RMouse.Left));
-        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RMouse.Right));
-        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RMouse.Middle));
+        WriteMouseButtons(input);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
@@ -65,6 +117,56 @@ internal sealed class InputDevices
 
         WriteTouches(input, height);
         WriteGamepad(input);
+    }
+
+    private void WriteKeys(InputState input)
+    {
+        // Every press from the queue first: a key that is up again by now still goes down, then up, below. A key
+        // still held from before that was pressed again went up and down in between.
+        for (int i = 0; i < _pressedCount; i++)
+        {
+            int code = (int)_pressed[i];
+            int index = (uint)code < (uint)EngineKeyOf.Length ? EngineKeyOf[code] - 1 : -1;
+            if (index < 0 || (_alt && Keys[index].Engine == EngineKey.Enter))
+            {
+                continue;
+            }
+
+            if (_keyDown[index])
+            {
+                input.SetKey(Keys[index].Engine, false);
+            }
+
+            input.SetKey(Keys[index].Engine, true);
+            _keyDown[index] = true;
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (r, e) = Keys[i];
+            // Alt+Enter belongs to the window (borderless), not to the game's "Submit".
+            bool down = Raylib.IsKeyDown(r) && !(_alt && e == EngineKey.Enter);
+            input.SetKey(e, down);
+            _keyDown[i] = down;
+        }
+    }
+
+    private static void WriteMouseButtons(InputState input)
+    {
+        // The window layer's events in order: a press and release since the last frame reach the frame as both.
+        for (int i = 0; i < MouseButtonEvents.Count; i++)
+        {
+            var (button, down) = MouseButtonEvents.Get(i);
+            if (button is >= 0 and <= 2)
+            {
+                input.SetMouseButton(button == 0 ? EngineMouse.Left : button == 1 ? EngineMouse.Right : EngineMouse.Middle, down);
+            }
+        }
+
+        MouseButtonEvents.Clear();
+        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RMouse.Left));
+        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RMouse.Right));
+        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RMouse.Middle));
     }
 
     private void WriteTouches(InputState input, int height)
@@ -89,14 +191,24 @@ internal sealed class InputDevices
         }
     }
 
-    private static void WriteGamepad(InputState input)
+    private void WriteGamepad(InputState input)
     {
         bool connected = Raylib.IsGamepadAvailable(0);
-        input.SetGamepadConnected(connected);
         if (!connected)
         {
+            // Only a pad that goes away is reported gone: with none at all, a stick the game writes itself (the
+            // bot's) is what the joystick reads, as in a headless run.
+            if (_padSeen)
+            {
+                _padSeen = false;
+                input.SetGamepadConnected(false);
+            }
+
             return;
         }
+
+        _padSeen = true;
+        input.SetGamepadConnected(true);
 
         foreach (var (r, e) in Pads)
         {
@@ -118,6 +230,23 @@ internal sealed class InputDevices
 
     // Triggers rest at -1 on most pads.
     private static float Trigger(float raw) => MathEx.Clamp01((raw + 1f) * 0.5f);
+
+    private static int[] BuildKeyIndex()
+    {
+        int top = 0;
+        foreach (var (r, _) in Keys)
+        {
+            top = Math.Max(top, (int)r);
+        }
+
+        var index = new int[top + 1];
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            index[(int)Keys[i].Raylib] = i + 1;
+        }
+
+        return index;
+    }
 
     private static (RKey, EngineKey)[] BuildKeys()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Engine.Desktop;
 
@@ -26,6 +27,68 @@ public sealed class WindowPlacement
     /// <summary>"windowed", "fullscreen" or "borderless".</summary>
     public string Mode { get; set; } = "windowed";
 
+    /// <summary>Read from a file of an earlier run (rather than the defaults of a first window).</summary>
+    [JsonIgnore]
+    public bool Remembered { get; private set; }
+
+    /// <summary>Share of a monitor's width and height a window may take when it opens (room for bars and a title).</summary>
+    public const float Room = 0.9f;
+
+    /// <summary>
+    /// Where and how big the window opens, brought inside a monitor: the one under the remembered window's centre,
+    /// else <paramref name="preferred"/>. A first window takes the default size, upright on a portrait monitor, and
+    /// shrinks evenly to <see cref="Room"/> of the monitor; a remembered size shrinks the same way, an
+    /// <paramref name="exact"/> one (screenshots, tests) only when larger than the monitor itself. A remembered place
+    /// is moved just enough to lie on the monitor; otherwise the window is centred on it.
+    /// </summary>
+    public WindowPlacement FitTo(IReadOnlyList<MonitorArea> monitors, int preferred, bool exact)
+    {
+        if (monitors.Count == 0)
+        {
+            return this;
+        }
+
+        int at = Math.Clamp(preferred, 0, monitors.Count - 1);
+        if (X is { } rx && Y is { } ry)
+        {
+            int cx = rx + (Width / 2), cy = ry + (Height / 2);
+            for (int i = 0; i < monitors.Count; i++)
+            {
+                if (monitors[i].Contains(cx, cy))
+                {
+                    at = i;
+                    break;
+                }
+            }
+        }
+
+        var area = monitors[at];
+        float width = Width, height = Height;
+        if (!exact && !Remembered)
+        {
+            (width, height) = area.Height > area.Width ? (720f, 1280f) : (1280f, 720f);
+        }
+
+        float roomWidth = exact ? area.Width : area.Width * Room;
+        float roomHeight = exact ? area.Height : area.Height * Room;
+        float scale = MathF.Min(1f, MathF.Min(roomWidth / width, roomHeight / height));
+        int w = Math.Max(1, (int)MathF.Round(width * scale));
+        int h = Math.Max(1, (int)MathF.Round(height * scale));
+        int x, y;
+        if (X is { } px && Y is { } py)
+        {
+            x = Math.Clamp(px, area.X, Math.Max(area.X, area.X + area.Width - w));
+            y = Math.Clamp(py, area.Y, Math.Max(area.Y, area.Y + area.Height - h));
+        }
+        else
+        {
+            x = area.X + ((area.Width - w) / 2);
+            y = area.Y + ((area.Height - h) / 2);
+        }
+
+        return new WindowPlacement { Width = w, Height = h, X = x, Y = y, Mode = Mode, Remembered = Remembered };
+    }
+
     public static WindowPlacement Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
@@ -37,6 +100,7 @@ public sealed class WindowPlacement
             }
 
             var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path)) ?? new WindowPlacement();
+            p.Remembered = true;
             return p.Sanitised();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -28,6 +28,8 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
 
+    public Engine.ScreenInsets? SafeArea { get; private init; }
+
     public bool Bench { get; private init; }
 
     public int? Units { get; private init; }
@@ -49,6 +51,8 @@ public sealed class CommandLine
     public int? Seconds { get; private init; }
 
     public string? Replay { get; private init; }
+
+    public string? BakeGrids { get; private init; }
 
     /// <summary>The help text (what <c>--help</c> prints), its meanings wrapped to <paramref name="width"/> columns.</summary>
     public static string HelpText(int width = 100) => new CommandLineSyntax().HelpText(width);
@@ -97,6 +101,7 @@ public sealed class CommandLine
             SaveDir = parsed.GetValue(syntax.SaveDir),
             Fresh = parsed.GetValue(syntax.Fresh),
             Screenshot = parsed.GetValue(syntax.Screenshot),
+            SafeArea = parsed.GetValue(syntax.SafeArea),
             Bench = parsed.GetValue(syntax.Bench),
             Units = parsed.GetValue(syntax.Units),
             Profile = parsed.GetValue(syntax.Profile),
@@ -106,6 +111,7 @@ public sealed class CommandLine
             Record = parsed.GetValue(syntax.Record),
             Seconds = parsed.GetValue(syntax.Seconds),
             Replay = parsed.GetValue(syntax.Replay),
+            BakeGrids = parsed.GetValue(syntax.BakeGrids),
         };
         cl.CheckCombinations();
         cl.CheckPaths();
@@ -137,6 +143,12 @@ public sealed class CommandLine
 
     private void CheckCombinations()
     {
+        if (BakeGrids is not null && (Headless || Matches is not null || Frames is not null || HasSeed || Level is not null || SaveDir is not null
+            || Fresh || Screenshot is not null || Bench || Units is not null || Profile || Record is not null || Seconds is not null || Replay is not null || Balance || Seeds is not null || Levels is not null || SafeArea is not null))
+        {
+            throw new CommandLineException("--bake-grids goes alone: it builds the levels itself and plays nothing");
+        }
+
         if (Screenshot is not null && (Headless || Bench))
         {
             throw new CommandLineException("--screenshot needs the window; it cannot go with --headless or --bench");
@@ -155,6 +167,11 @@ public sealed class CommandLine
         if (Profile && !Bench && (Headless || Record is not null || Replay is not null))
         {
             throw new CommandLineException("--profile goes with --bench or the window; a headless run has no frame profile to show");
+        }
+
+        if (SafeArea is not null && (Bench || Balance || Record is not null || Replay is not null))
+        {
+            throw new CommandLineException("--safe-area lays out the popups and HUD of a game played; it cannot go with --bench, --balance, --record or --replay");
         }
 
         if ((Seeds is not null || Levels is not null) && !Balance)
@@ -212,6 +229,13 @@ public sealed class CommandLine
             {
                 throw new CommandLineException($"--record '{Record}': the folder '{folder}' does not exist");
             }
+        }
+
+        if (BakeGrids is not null && !Directory.Exists(BakeGrids))
+        {
+            throw new CommandLineException(File.Exists(BakeGrids)
+                ? $"--bake-grids '{BakeGrids}' is a file; give the folder the bakes go to"
+                : $"--bake-grids '{BakeGrids}': no such folder");
         }
 
         if (Replay is not null)

@@ -56,6 +56,13 @@ internal sealed class CommandLineSyntax
     public readonly Option<string?> Replay = Text("--replay", "FILE",
         "plays a recording back without the bot; exit 0 when every second's hash matches, 1 with the first differing second");
 
+    public readonly Option<string?> BakeGrids = Text("--bake-grids", "DIR",
+        "bakes the navigation grids of every shipped level into DIR (the content's Resources/Levels), one file per level, and exits");
+
+    public readonly Option<Engine.ScreenInsets?> SafeArea = Insets("--safe-area", "L,T,R,B",
+        "pretend the screen has notches: the safe area's distances in pixels from the left, top, right and bottom edges, "
+        + "which every popup and the match HUD keep clear of (default 0,0,0,0)");
+
     public readonly HelpOption Help = new("--help", "-h") { Description = "this list" };
 
     public readonly VersionOption Version = new("--version") { Description = "the game's version" };
@@ -74,8 +81,8 @@ internal sealed class CommandLineSyntax
 
     public IEnumerable<Option> InHelpOrder =>
     [
-        Headless, Matches, Frames, Seed, Level, SaveDir, Fresh, Screenshot, Bench, Units, Profile, Balance, Seeds, Levels, Record, Seconds, Replay,
-        Help, Version,
+        Headless, Matches, Frames, Seed, Level, SaveDir, Fresh, Screenshot, SafeArea, Bench, Units, Profile, Balance, Seeds, Levels, Record, Seconds, Replay,
+        BakeGrids, Help, Version,
     ];
 
     // No response files: every argument means what it says, and nothing reads a file to get them.
@@ -146,6 +153,46 @@ internal sealed class CommandLineSyntax
             }
 
             return text;
+        },
+    };
+
+    // Four numbers of pixels, none negative: "0,44,0,34".
+    private static Option<Engine.ScreenInsets?> Insets(string name, string valueName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = result =>
+        {
+            if (SingleValue(result) is not { } text)
+            {
+                return null;
+            }
+
+            var parts = text.Split(',');
+            var values = new float[parts.Length];
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (!float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
+                {
+                    result.AddError($"{name} needs four numbers of pixels as {valueName}, not '{text}' ('{parts[i]}' is not a number)");
+                    return null;
+                }
+
+                if (values[i] < 0 || values[i] > 10_000)
+                {
+                    result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name}: each inset must be from 0 to 10000 pixels, not {values[i]}"));
+                    return null;
+                }
+            }
+
+            if (values.Length != 4)
+            {
+                result.AddError($"{name} needs four numbers of pixels as {valueName}, not '{text}' ({values.Length} given)");
+                return null;
+            }
+
+            return new Engine.ScreenInsets(values[0], values[1], values[2], values[3]);
         },
     };
 

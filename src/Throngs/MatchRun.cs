@@ -43,7 +43,7 @@ internal static class MatchRun
             // The progress line goes first, so the match line starts at the left edge and stays.
             progress.Clear();
             stdout.WriteLine(Line(record));
-            soak.MatchEnded(record.LevelName);
+            soak.MatchEnded();
         };
 
         int budget = cl.Frames ?? MaxFramesPerMatch * wanted;

@@ -50,6 +50,13 @@ public static class Program
                 return BenchRun.Run(cl, stdout, terminal.Progress);
             }
 
+            if (cl.BakeGrids is not null)
+            {
+                int files = GridBaker.BakeAll(cl.BakeGrids, stdout);
+                stdout.WriteLine($"baked the grids of {files} level(s) into {cl.BakeGrids}");
+                return 0;
+            }
+
             if (cl.Balance)
             {
                 return BalanceRun.Run(cl, stdout, stderr, terminal.Progress);
@@ -95,13 +102,14 @@ public static class Program
         }
     }
 
-    /// <summary>What the host takes from the command line: seed, save folder, a fresh store, the start level.</summary>
+    /// <summary>What the host takes from the command line: seed, save folder, a fresh store, the start level, the safe area.</summary>
     internal static HostOptions HostOptionsOf(CommandLine cl) => new()
     {
         Seed = cl.Seed,
         SaveDirectory = cl.SaveDir,
         FreshStore = cl.Fresh,
         StartLevel = cl.Level,
+        SafeAreaInsets = cl.SafeArea,
         Version = VersionText(),
     };
 

@@ -4,6 +4,9 @@ using Engine;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
+using Fernbrook.Core.Runtime.Levels.Generators;
+using Main.Levels.Configuration;
+using Main.Levels.Data;
 
 namespace Throngs;
 
@@ -19,7 +22,7 @@ internal sealed class SoakWatch : IDisposable
 
     private readonly ErrorCounter _errors = new();
     private readonly List<long> _memory = new();
-    private readonly List<string> _levels = new();
+    private readonly List<int> _levels = new();
     private readonly DisposeContainer _startSubscription;
     private bool _inMatch;
     private int _gen2AtStart;
@@ -27,6 +30,8 @@ internal sealed class SoakWatch : IDisposable
 
     public SoakWatch()
     {
+        BuildLevelTemplates();
+
         // Start from a clean heap: what the process did before the first match (booting, or a test host's earlier
         // tests) must not be collected inside it and counted against the game.
 #pragma warning disable RS0030 // The soak measures collections inside matches; this one is outside them.
@@ -51,8 +56,8 @@ internal sealed class SoakWatch : IDisposable
 
     private int Baseline => Math.Min(SettledMatch, _memory.Count) - 1;
 
-    /// <summary>Call when a match has ended (its result known), before the next one starts, naming its level.</summary>
-    public void MatchEnded(string level = "")
+    /// <summary>Call when a match has ended (its result known), before the next one starts.</summary>
+    public void MatchEnded()
     {
         if (_inMatch)
         {
@@ -67,7 +72,7 @@ internal sealed class SoakWatch : IDisposable
         GC.Collect();
 #pragma warning restore RS0030
         _memory.Add(GC.GetTotalMemory(forceFullCollection: false));
-        _levels.Add(level);
+        _levels.Add(Fernbrook.Core.Runtime.Levels.LevelManager.LevelIndex);
     }
 
     /// <summary>The soak's part of the summary line.</summary>
@@ -81,14 +86,19 @@ internal sealed class SoakWatch : IDisposable
         }
         else
         {
-            // Levels differ in size, so samples go up and down with the level played; each half's lowest and highest
-            // sample are its smallest and largest level. Memory that builds up lifts the later low; something that
-            // keeps a finished level alive for a while lifts the later high. With many levels the halves need not
-            // play the same ones, so only the levels played in both halves are compared (all, when none is).
+            // Levels differ in size, so samples go up and down with the level played. Like is compared with like:
+            // of the levels both halves played, the smallest and the largest (by the first half's samples), each
+            // half's sample of it. Memory that builds up lifts the later low; something that keeps a finished level
+            // alive for a while lifts the later high. With no level in both halves, each half's lowest and highest.
             int split = Baseline + (_memory.Count - Baseline) / 2;
-            _common = Common(Baseline, split);
             long earlyLow = Low(Baseline, split), lateLow = Low(split, _memory.Count);
             long earlyHigh = High(Baseline, split), lateHigh = High(split, _memory.Count);
+            if (CommonLevels(split) is { Smallest: var small, Largest: var large })
+            {
+                (earlyLow, lateLow) = (Low(Baseline, split, small), Low(split, _memory.Count, small));
+                (earlyHigh, lateHigh) = (High(Baseline, split, large), High(split, _memory.Count, large));
+            }
+
             memory = string.Create(c, $"memory from match {Baseline + 1}: low {Mib(earlyLow):0.0} MiB, later low {Mib(lateLow):0.0} MiB, high {Mib(earlyHigh):0.0} MiB, later high {Mib(lateHigh):0.0} MiB");
         }
 
@@ -104,39 +114,41 @@ internal sealed class SoakWatch : IDisposable
         Log.RemoveSink(_errors);
     }
 
-    private static double Mib(long bytes) => bytes / (1024.0 * 1024.0);
-
-    private HashSet<string>? _common;
-
-    // The levels played in both [from, split) and [split, end), or null when the halves share none.
-    private HashSet<string>? Common(int from, int split)
+    // A level's template is built on its first load and kept, so memory fills up over the first pass through the
+    // levels: with all of them built before the first sample, the samples compare only what the matches leave.
+    private static void BuildLevelTemplates()
     {
-        var early = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = Math.Max(0, from); i < split; i++)
+        if (EngineRuntime.Current is null)
         {
-            early.Add(_levels[i]);
+            return;
         }
 
-        var both = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = split; i < _levels.Count; i++)
+        var config = LevelsConfig.Instance;
+        foreach (var level in config.Tutorial.Concat(config.Main))
         {
-            if (early.Contains(_levels[i]))
+            if (level is ResourceNameLevelData { TemplateName: { Length: > 0 } name })
             {
-                both.Add(_levels[i]);
+                try
+                {
+                    _ = Resources.Load<SceneObject>(TemplateLevelGenerator.ResourcesFolder + name);
+                }
+                catch (Exception e) when (e is AssetLoadException or InvalidOperationException)
+                {
+                    // Its own load reports it, naming the level data that names it.
+                }
             }
         }
-
-        return both.Count == 0 ? null : both;
     }
 
-    private bool Compared(int i) => _common is null || _common.Contains(_levels[i]);
+    private static double Mib(long bytes) => bytes / (1024.0 * 1024.0);
 
-    private long Low(int from, int to)
+    // Lowest and highest sample from..to, of one level only when it is given.
+    private long Low(int from, int to, int? level = null)
     {
         long low = long.MaxValue;
         for (int i = from; i < to; i++)
         {
-            if (Compared(i))
+            if (level is null || _levels[i] == level)
             {
                 low = Math.Min(low, _memory[i]);
             }
@@ -145,18 +157,44 @@ internal sealed class SoakWatch : IDisposable
         return low == long.MaxValue ? _memory[^1] : low;
     }
 
-    private long High(int from, int to)
+    private long High(int from, int to, int? level = null)
     {
         long high = 0;
         for (int i = from; i < to; i++)
         {
-            if (Compared(i))
+            if (level is null || _levels[i] == level)
             {
                 high = Math.Max(high, _memory[i]);
             }
         }
 
         return high == 0 ? _memory[^1] : high;
+    }
+
+    /// <summary>Of the levels played in both halves, the one with the lowest and the one with the highest early sample.</summary>
+    private (int Smallest, int Largest)? CommonLevels(int split)
+    {
+        int? smallest = null, largest = null;
+        long smallestMemory = long.MaxValue, largestMemory = 0;
+        for (int i = Baseline; i < split; i++)
+        {
+            if (_levels.IndexOf(_levels[i], split) < 0)
+            {
+                continue;
+            }
+
+            if (_memory[i] < smallestMemory)
+            {
+                (smallest, smallestMemory) = (_levels[i], _memory[i]);
+            }
+
+            if (_memory[i] > largestMemory)
+            {
+                (largest, largestMemory) = (_levels[i], _memory[i]);
+            }
+        }
+
+        return smallest is { } s && largest is { } l ? (s, l) : null;
     }
 
     private void OnMatchStarted()

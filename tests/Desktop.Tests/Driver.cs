@@ -12,9 +12,11 @@ namespace Desktop.Tests;
 /// <summary>
 /// The test assembly doubles as a small program that plays the game in a real window with a script, run by the
 /// tests as <c>dotnet Desktop.Tests.dll --drive SCRIPT ...</c> under a virtual display, clicking the popups'
-/// buttons with the mouse as a player would: "start" accepts the terms, "match" also presses play, "win" then
+/// buttons with the mouse as a player would: "start" accepts the terms and takes the first daily reward, "match" also presses play, "win" then
 /// lets the game's bot play (trying again after a loss) until the win popup shows, "profile" plays a while and
-/// presses F2 on the display. The last frame is saved as a screenshot.
+/// presses F2 on the display, "grid" lets the bot play a while and presses F3 (the flow field's icons), "grid-labels"
+/// presses it three times (the integrated costs too), "floors" lets the bot play until the player's crowd rides a
+/// passage between the floors of a two-floor level. The last frame is saved as a screenshot.
 /// </summary>
 public static class Driver
 {
@@ -28,16 +30,31 @@ public static class Driver
 
         string script = args[1], shot = args[2], saves = args[4];
         int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
-        // The frame count is a budget: the script quits (and so takes the screenshot) when it has seen enough.
+        // Optional, in order: a level index (or "-"), a size "WxH"; anywhere after them "size=WxH", "safe=L,T,R,B".
+        int? level = null;
         var size = (Width: 1280, Height: 720);
-        if (args.Length > 6 && args[6].Split('x') is [var w, var h])
+        ScreenInsets? safe = null;
+        for (int i = 5; i < args.Length; i++)
         {
-            size = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            string extra = args[i];
+            if (extra.StartsWith("safe=", StringComparison.Ordinal))
+            {
+                var v = extra[5..].Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                safe = new ScreenInsets(v[0], v[1], v[2], v[3]);
+            }
+            else if ((extra.StartsWith("size=", StringComparison.Ordinal) || i != 5) && (extra.StartsWith("size=", StringComparison.Ordinal) ? extra[5..] : extra).Split('x') is [var w, var h])
+            {
+                size = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            }
+            else if (i == 5 && extra != "-")
+            {
+                level = int.Parse(extra, CultureInfo.InvariantCulture);
+            }
         }
 
+        // The frame count is a budget: the script quits (and so takes the screenshot) when it has seen enough.
         var desktop = new DesktopOptions { Frames = frames, ScreenshotPath = shot, Size = size, FixedStep = true, BeforeStep = ScriptFor(script) };
-        int? level = args.Length > 5 && args[5] != "-" ? int.Parse(args[5], CultureInfo.InvariantCulture) : null;
-        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves, StartLevel = level }, desktop);
+        using var host = new DesktopHost(new HostOptions { Seed = 3, SaveDirectory = saves, StartLevel = level, SafeAreaInsets = safe }, desktop);
         if (!host.TryOpenWindow(out string error))
         {
             Console.Error.WriteLine("error: " + error);
@@ -66,6 +83,8 @@ public static class Driver
     private static Action<EngineRuntime>? ScriptFor(string script)
     {
         var accept = new Clicker("ACCEPT");
+        var collect = new Clicker("collect!");
+        var closeDaily = new Clicker("close");
         var play = new Clicker("PLAY");
         int doneAt = -1;
         Engine.Component? bot = null;
@@ -149,6 +168,39 @@ public static class Driver
 
                 QuitAfter(rt, 200);
             },
+            "flood-message" => rt =>
+            {
+                // The timer as a flood stage shows it: its message in the big box, the match time under it.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 90 : doneAt;
+                if (_Project.UI.Game.Gui.Instance?.LeveeTimer is { } timer)
+                {
+                    timer.SetStageShown(true);
+                    timer.SetShowMessage(true);
+                }
+
+                QuitAfter(rt, 90);
+            },
+            "crown" => rt =>
+            {
+                // The player's crowd grows past every rival's: the crown moves onto its leader.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 150 : doneAt;
+                if (doneAt - rt.Time.FrameCount == 120)
+                {
+                    Scenes.PlayerBiggest();
+                }
+
+                QuitAfter(rt, 150);
+            },
             "marker" => rt =>
             {
                 // Play until a rival is out of view and its marker has shown for a while.
@@ -217,6 +269,25 @@ public static class Driver
                     rt.App.Quit();
                 }
             },
+            "pause-keys" => rt =>
+            {
+                // The keyboard alone: Escape pauses, the arrows show and move the focus to the settings button.
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 220 : doneAt;
+                int left = doneAt - rt.Time.FrameCount;
+                uint key = left switch { 100 or 98 => XKeyboard.Escape, 70 or 68 or 50 or 48 => XKeyboard.Down, _ => 0 };
+                if (key != 0 && !XKeyboard.Send(key, down: left is 100 or 70 or 50))
+                {
+                    Console.Error.WriteLine("error: could not press a key on the display (no XTest)");
+                    rt.App.Quit(1);
+                }
+
+                QuitAfter(rt, 220);
+            },
             "map" => rt =>
             {
                 // The start popup's map button: the road of levels over it.
@@ -249,6 +320,47 @@ public static class Driver
 
                 QuitAfter(rt, 40);
             },
+            "grid" or "grid-labels" => rt =>
+            {
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0)
+                {
+                    return;
+                }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                HideJoystick();
+                doneAt = doneAt < 0 ? rt.Time.FrameCount + 300 : doneAt;
+                int left = doneAt - rt.Time.FrameCount;
+                int presses = script == "grid" ? 1 : 3;
+                for (int p = 0; p < presses; p++)
+                {
+                    int at = 120 - p * 10;
+                    if ((left == at || left == at - 4) && !XKeyboard.Send(XKeyboard.F3, down: left == at))
+                    {
+                        Console.Error.WriteLine("error: could not press F3 on the display (no XTest)");
+                        rt.App.Quit(1);
+                    }
+                }
+
+                QuitAfter(rt, 300);
+            },
+            "floors" => rt =>
+            {
+                if (accept.Step(rt) || play.Step(rt) || play.Clicks == 0 || again.Step(rt))
+                {
+                    return;
+                }
+
+                bot ??= new SceneObject("Bot").AddComponent<_Project.Bot.CrowdBot>();
+                HideJoystick();
+                var holder = SceneObject.FindFirstObjectOfType<_Project.Elevators.ElevatorsHolder>();
+                var player = SceneObject.FindFirstObjectOfType<_Project.Units.PlayerHandler>();
+                if (doneAt >= 0 || (holder is not null && player is not null && holder.RiderCount >= 4 && player.Transform.Position.Y > 1.5f))
+                {
+                    QuitAfter(rt, 45);
+                }
+            },
+            "quick" => Quick.Script(),
             "bench" => rt =>
             {
                 // Frame times of the running match seen from the widest camera band, for the performance notes.
@@ -263,13 +375,28 @@ public static class Driver
                     rt.App.Quit();
                 }
             },
-            _ => throw new ArgumentException($"unknown script '{script}'"),
+            _ => MetaScripts.For(script) ?? throw new ArgumentException($"unknown script '{script}'"),
         };
         return rt =>
         {
             terms(rt);
+            // A new player is offered the first daily reward before the start popup: take it and close it.
+            if (collect.Step(rt) || (collect.Clicks > 0 && closeDaily.Clicks == 0 && closeDaily.Step(rt)))
+            {
+                return;
+            }
+
             step(rt);
         };
+    }
+
+    // The bot steers through the stick; the joystick it moves would cover the leader in the middle of the shot.
+    private static void HideJoystick()
+    {
+        foreach (var joystick in SceneObject.FindObjectsOfType<Joystick>(includeInactive: true))
+        {
+            joystick.IsVisible = false;
+        }
     }
 
     /// <summary>Measures frames once the whole arena is in view: the widest band is made live, then 400 frames are timed.</summary>
@@ -333,7 +460,7 @@ public static class Driver
     }
 
     /// <summary>Clicks like a player: move over the button, press on the next frame, release on the one after.</summary>
-    private sealed class Clicker(string label)
+    internal sealed class Clicker(string label)
     {
         private System.Numerics.Vector2? _at;
         private int _stage;
@@ -377,14 +504,22 @@ public static class Driver
         /// <summary>The centre of the button labelled so, if the pointer would reach it (nothing drawn over it).</summary>
         private static System.Numerics.Vector2? Target(EngineRuntime rt, string label)
         {
-            if (Find(rt, label) is not { } text || text.GetComponentInParent<Button>() is not { } button)
+            if (Find(rt, label) is not { } text)
             {
                 return null;
             }
 
-            var centre = button.GetComponent<Graphic>()?.RectTransform.ScreenRect.Center ?? text.RectTransform.ScreenRect.Center;
+            // A button, or a tab (which takes clicks itself).
+            Engine.Component? target = text.GetComponentInParent<Button>();
+            target ??= text.GetComponentInParent<Core.UI.Tabs.TabButton>();
+            if (target is null)
+            {
+                return null;
+            }
+
+            var centre = target.GetComponent<Graphic>()?.RectTransform.ScreenRect.Center ?? text.RectTransform.ScreenRect.Center;
             var hit = rt.UI.Raycast(centre);
-            return hit is not null && hit.GetComponentInParent<Button>() == button ? centre : null;
+            return hit is not null && (hit.GetComponentInParent<Button>() == target || hit.GetComponentInParent<Core.UI.Tabs.TabButton>() == target) ? centre : null;
         }
 
         private static Text? Find(EngineRuntime rt, string label)

@@ -18,14 +18,19 @@ internal sealed class GameProcess
     public static GameProcess RunWithEnvironment(bool window, IReadOnlyDictionary<string, string> environment, params string[] args)
         => Start(window, "Throngs.dll", null, args, environment);
 
+    /// <summary>Runs the game under a virtual display of the given size ("1024x768").</summary>
+    public static GameProcess RunOnScreen(string size, params string[] args) => Start(true, "Throngs.dll", null, args, screen: $"-screen 0 {size}x24 -nolisten tcp");
+
     /// <summary>As <see cref="Run(bool, string[])"/> without a virtual display, DISPLAY set to <paramref name="display"/>.</summary>
     public static GameProcess RunWithDisplay(string? display, params string[] args) => Start(false, "Throngs.dll", display, args);
 
     /// <summary>Runs the scripted player of <see cref="Driver"/> in a window.</summary>
-    public static GameProcess Drive(string script, string screenshot, int frames, string saveDir)
-        => Start(true, "Desktop.Tests.dll", null, ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
+    public static GameProcess Drive(string script, string screenshot, int frames, string saveDir, int? level = null)
+        => Start(true, "Desktop.Tests.dll", null, level is { } l
+            ? ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir, l.ToString(System.Globalization.CultureInfo.InvariantCulture)]
+            : ["--drive", script, screenshot, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), saveDir]);
 
-    private static GameProcess Start(bool window, string assembly, string? display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    private static GameProcess Start(bool window, string assembly, string? display, string[] args, IReadOnlyDictionary<string, string>? environment = null, string screen = VirtualDisplay.Screen)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, assembly);
         var psi = new ProcessStartInfo(window ? VirtualDisplay.Runner : "dotnet")
@@ -38,7 +43,7 @@ internal sealed class GameProcess
         {
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add(VirtualDisplay.Screen);
+            psi.ArgumentList.Add(screen);
             psi.ArgumentList.Add("dotnet");
         }
 

@@ -80,4 +80,58 @@ public sealed class HostLogicTests
             Directory.Delete(dir, true);
         }
     }
+
+    public static TheoryData<string?, int[], bool, int[]> Fits => new()
+    {
+        // A first window: the default size, centred, shrunk evenly to nine tenths of the monitor when too big.
+        { null, [0, 0, 1920, 1080], false, [1280, 720, 320, 180] },
+        { null, [0, 0, 1024, 768], false, [922, 518, 51, 125] },
+        { null, [0, 0, 1366, 768], false, [1229, 691, 68, 38] },
+        // Upright on a portrait monitor.
+        { null, [0, 0, 800, 1280], false, [648, 1152, 76, 64] },
+        // A remembered window larger than the monitor it now opens on keeps its shape and comes inside.
+        { "{\"Width\":1920,\"Height\":1080,\"X\":100,\"Y\":100}", [0, 0, 1366, 768], false, [1229, 691, 100, 77] },
+        // A remembered place on a monitor that is gone moves onto the one there is.
+        { "{\"Width\":1000,\"Height\":600,\"X\":3000,\"Y\":-500}", [0, 0, 1920, 1080], false, [1000, 600, 920, 0] },
+        // On the second of two monitors it stays there.
+        { "{\"Width\":1000,\"Height\":600,\"X\":2200,\"Y\":300}", [0, 0, 1920, 1080, 1920, 0, 2560, 1440], false, [1000, 600, 2200, 300] },
+        // An exact size (screenshots) stays unless the monitor itself is smaller.
+        { null, [0, 0, 1280, 720], true, [1280, 720, 0, 0] },
+        { null, [0, 0, 1024, 768], true, [1024, 576, 0, 96] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void TheWindowOpensInsideAMonitor(string? remembered, int[] monitors, bool exact, int[] expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "throngs-fit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            if (remembered is not null)
+            {
+                File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), remembered);
+            }
+
+            var placement = WindowPlacement.Load(dir);
+            if (exact)
+            {
+                placement.Width = 1280;
+                placement.Height = 720;
+            }
+
+            var areas = new List<MonitorArea>();
+            for (int i = 0; i < monitors.Length; i += 4)
+            {
+                areas.Add(new MonitorArea(monitors[i], monitors[i + 1], monitors[i + 2], monitors[i + 3]));
+            }
+
+            var fit = placement.FitTo(areas, 0, exact);
+            Assert.Equal((expected[0], expected[1], expected[2], expected[3]), (fit.Width, fit.Height, fit.X!.Value, fit.Y!.Value));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -10,6 +10,9 @@ public sealed class MatchScreenTests : IDisposable
     private const string Player = "#0072B2";
     private static readonly string[] Rivals = ["#E69F00", "#009E73", "#D55E00", "#CC79A7", "#F0E442"];
 
+    // The flow-field overlay's colour for a blocked cell.
+    private const string BlockedIcon = "#D92626";
+
     // The profile overlay's panel over the arena floor.
     private static readonly (byte, byte, byte) ProfilePanel = (44, 52, 52);
 
@@ -18,12 +21,20 @@ public sealed class MatchScreenTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // Plays a script in a window and loads its last frame.
-    private Screenshot Drive(string script, int frames)
+    private Screenshot Drive(string script, int frames, int? level = null)
     {
         var shot = Path.Combine(_dir, script + ".png");
-        var run = GameProcess.Drive(script, shot, frames, Path.Combine(_dir, "save"));
+        var run = GameProcess.Drive(script, shot, frames, Path.Combine(_dir, "save" + level), level);
         Assert.True(run.ExitCode == 0, run.Stderr);
         return Screenshot.Load(shot);
+    }
+
+    [WindowFact]
+    public void PressesAsShortAsATouchpadTapAllCount()
+    {
+        // A click on ACCEPT, then Alt+Enter, Enter and Escape, each sent down and up in one go to the display.
+        var run = GameProcess.Drive("quick", Path.Combine(_dir, "quick.png"), 3000, Path.Combine(_dir, "save"));
+        Assert.True(run.ExitCode == 0, run.Stderr);
     }
 
     [WindowFact]
@@ -70,6 +81,21 @@ public sealed class MatchScreenTests : IDisposable
         Assert.True(panel > 0.5, $"no profile panel at the right ({panel:P0} of it panel-dark)");
         Assert.True(s.EdgeShare(0.74, 0.16, 0.98, 0.84, 90) > 0.02, "no figures in the profile panel");
         Assert.True(s.HueShare(Player, 10, 0.3, 0.4, 0.65, 0.85) > 0.01, "the match is not drawn under the panel");
+    }
+
+    [WindowFact]
+    public void F3ShowsTheFlowFieldOverTheFloorAndOnlyThen()
+    {
+        // On the Yard (the level with a grid it starts at), the blocked cells' red crosses along the walls; without
+        // F3 there are none.
+        var plain = Drive("match", 3000, level: 1);
+        var grid = Drive("grid", 3000, level: 1);
+        double before = plain.HueShare(BlockedIcon, 6), after = grid.HueShare(BlockedIcon, 6);
+        Assert.True(after > 0.002, $"no blocked-cell icons after F3 ({after:P3} of the screen)");
+        Assert.True(before < after / 4, $"red crosses without F3 ({before:P3} against {after:P3})");
+
+        // The arrows: many more light edges over the floor than the floor and figures alone have.
+        Assert.True(grid.EdgeShare(0.0, 0.45, 1.0, 0.95, 60) > plain.EdgeShare(0.0, 0.45, 1.0, 0.95, 60) * 1.5, "no arrows on the floor after F3");
     }
 
     [WindowFact]

@@ -59,6 +59,22 @@ internal static class Scenes
         }
     }
 
+    /// <summary>The player's crowd grows past every rival's.</summary>
+    public static void PlayerBiggest()
+    {
+        var player = Lobby.PlayerTeam.Leader!;
+        int most = 0;
+        foreach (var team in Lobby.Enemies)
+        {
+            most = Math.Max(most, team.UnitsCount);
+        }
+
+        for (int i = player.UnitsCount; i < most + 15; i++)
+        {
+            player.AddNewUnit(Lobby.PlayerTeam, player.Transform.Position);
+        }
+    }
+
     public static bool MarkerShown()
     {
         var markers = Gui.Instance?.RivalMarkers;

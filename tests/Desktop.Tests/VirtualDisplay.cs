@@ -66,6 +66,18 @@ internal static class VirtualDisplay
     }
 }
 
+/// <summary>A table of cases that need a window: skipped, with the reason, when no virtual display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
 /// <summary>A test that needs a window: skipped, with the reason, when no virtual display can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

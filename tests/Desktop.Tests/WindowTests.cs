@@ -54,6 +54,18 @@ public sealed partial class WindowTests : IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
     }
 
+    [WindowTheory]
+    [InlineData("1024x768", 1024, 576)]
+    [InlineData("800x1280", 800, 450)]
+    public void OnASmallerScreenTheWindowShrinksToFitIt(string screen, int width, int height)
+    {
+        var file = Path.Combine(_dir, "shots", "small.png");
+        var run = GameProcess.RunOnScreen(screen, "--screenshot", file, "--save-dir", _dir, "--fresh");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var shot = Screenshot.Load(file);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+    }
+
     [WindowFact]
     public void ATerminateRequestClosesTheWindowTheOrdinaryWayWithEverythingSaved()
     {

@@ -122,6 +122,7 @@ internal sealed unsafe partial class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeModelViews();
         _meshes.Dispose();
         Raylib.UnloadMesh(_blobMesh);
         _textures.Dispose();

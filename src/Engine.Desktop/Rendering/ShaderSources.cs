@@ -104,10 +104,16 @@ internal static class ShaderSources
 
             fragPos = world.xyz;
             fragTint = vec4(vertexColor.rgb, 1.0);
-            if (uMode == 1 && int(vertexColor.a * 255.0 + 0.5) == 1)
+            int figurePart = int(vertexColor.a * 255.0 + 0.5);
+            if (uMode == 1 && figurePart == 1)
             {
                 // Heads a shade lighter than the body, so a figure reads at a glance.
                 fragTint = vec4(1.2, 1.17, 1.12, 1.0);
+            }
+            if ((uMode == 1 || uMode == 4) && figurePart == 6)
+            {
+                // Accessories keep their own colour: the alpha tells the fragment not to take the material's.
+                fragTint = vec4(vertexColor.rgb, 0.0);
             }
             gl_Position = mvp * world;
         }
@@ -149,7 +155,7 @@ internal static class ShaderSources
             vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
             vec3 toEye = normalize(uCameraPos - fragPos);
             if (dot(n, toEye) < 0.0) n = -n;
-            vec3 base = colDiffuse.rgb * fragTint.rgb;
+            vec3 base = mix(fragTint.rgb, colDiffuse.rgb * fragTint.rgb, fragTint.a);
             if (uMode == 0 && n.y > 0.97)
             {
                 // Broad floors get faint two-metre tiles, so the ground shows movement and distance.

@@ -5,7 +5,9 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Sprite and particle textures by name, drawn by code on first use: "soft" (a blurred dot), "circle", "ring",
-/// "square", "rounded", "star", "drop", "spark", "arrow". An unknown name gets a plain square.
+/// "square", "rounded", "star", "drop", "spark", "arrow", and the flow-field icons "grid-arrow" (pointing up the
+/// sprite), "grid-diagonal" (to its upper right corner), "grid-blocked" (a cross in a frame) and "grid-target" (a ring
+/// round a dot). An unknown name gets a plain square.
 /// </summary>
 internal sealed class Textures : IDisposable
 {
@@ -50,6 +52,13 @@ internal sealed class Textures : IDisposable
         _byName.Clear();
     }
 
+    // Pointing to +v: a head from v = -0.2 to its tip at 0.7, a shaft down to -0.9.
+    private static float Arrow(float u, float v)
+    {
+        static float Edge(float d) => MathEx.Clamp01(d * Size * 0.5f);
+        return Edge(0.9f - MathF.Abs(u) - (v + 0.2f)) * Edge(v + 0.9f) * (MathF.Abs(u) < 0.3f || v > -0.2f ? 1f : 0f);
+    }
+
     private static float Alpha(string name, float u, float v)
     {
         float r = MathF.Sqrt(u * u + v * v);
@@ -83,7 +92,27 @@ internal sealed class Textures : IDisposable
             }
 
             case "arrow":
-                return Edge(0.9f - MathF.Abs(u) - (v + 0.2f)) * Edge(v + 0.9f) * (MathF.Abs(u) < 0.3f || v > -0.2f ? 1f : 0f);
+                return Arrow(u, v);
+            case "grid-arrow":
+                // Image rows run down the sprite: the tip at the top row points along the sprite's up.
+                return Arrow(u * 1.1f, -v * 1.1f);
+            case "grid-diagonal":
+            {
+                const float Half = 0.70710677f;
+                return Arrow((u + v) * Half * 1.1f, (u - v) * Half * 1.1f);
+            }
+
+            case "grid-blocked":
+            {
+                const float Half = 0.70710677f;
+                float inside = MathF.Max(MathF.Abs(u), MathF.Abs(v));
+                float cross = MathF.Max(Edge(0.13f - MathF.Abs(u - v) * Half), Edge(0.13f - MathF.Abs(u + v) * Half)) * Edge(0.62f - inside);
+                float frame = Edge(0.9f - inside) * Edge(inside - 0.74f);
+                return MathF.Max(cross, frame);
+            }
+
+            case "grid-target":
+                return MathF.Max(Edge(0.9f - r) * Edge(r - 0.68f), Edge(0.32f - r));
             default:
                 return 1f;
         }

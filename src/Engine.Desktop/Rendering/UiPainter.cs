@@ -18,12 +18,14 @@ internal sealed class UiPainter
 {
     private readonly Fonts _fonts;
     private readonly Textures _textures;
+    private readonly FrameRenderer? _models;
     private readonly FontMeasurer _measurer;
     private readonly Vector2[] _corners = new Vector2[4];
     private int _drawCalls;
 
-    public UiPainter(Fonts fonts, Textures textures)
+    public UiPainter(Fonts fonts, Textures textures, FrameRenderer? models = null)
     {
+        _models = models;
         _fonts = fonts;
         _textures = textures;
         _measurer = new FontMeasurer(fonts);
@@ -69,6 +71,9 @@ internal sealed class UiPainter
 
                 switch (graphic)
                 {
+                    case ModelView model:
+                        DrawModel(model, height, runtime.Time.UnscaledNow);
+                        break;
                     case Joystick joystick:
                         DrawJoystick(joystick, height);
                         break;
@@ -112,6 +117,30 @@ internal sealed class UiPainter
         var rect = new Rectangle(r.XMin - pad, height - r.YMax - pad, r.Width + (2 * pad), r.Height + (2 * pad));
         float roundness = Math.Clamp(40f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, MathF.Max(3f, pad * 0.7f), new RColor(255, 220, 80, 255));
+    }
+
+    /// <summary>A model in a rectangle: drawn into its own texture by the renderer, then laid in like an image.</summary>
+    private void DrawModel(ModelView view, int height, float time)
+    {
+        var color = view.DrawColor;
+        if (_models is null || color.A <= 0.002f)
+        {
+            return;
+        }
+
+        view.RectTransform.GetScreenCorners(_corners);
+        var tl = Flip(_corners[1], height);
+        var br = Flip(_corners[3], height);
+        var rect = new Rectangle(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
+        if (!_models.RenderModelView(view, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), time, out var texture))
+        {
+            return;
+        }
+
+        _drawCalls++;
+        // Render textures come out upside down.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, FrameRenderer.ToRl(color));
     }
 
     private void DrawImage(Image image, int height)

@@ -29,10 +29,13 @@ public sealed partial class EngineRuntime : IDisposable
     private double _fixedAccumulator;
     private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _fatal;
 
+    private const int CosmeticSeedSalt = 0x5EED_C05;
+
     public EngineRuntime(int seed = 0, float fixedDeltaTime = 1f / 60f)
     {
         Seed = seed;
         Random = new RandomSource(seed);
+        CosmeticRandom = new RandomSource(seed ^ CosmeticSeedSalt);
         Time = new TimeState { FixedDeltaTime = fixedDeltaTime };
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -49,6 +52,12 @@ public sealed partial class EngineRuntime : IDisposable
     public int Seed { get; }
 
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// A second seeded source for what only looks or sounds different (sound variants, flying coins): drawing from it
+    /// never moves the numbers the match draws, so a click on a button cannot change a seeded run's result.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
 
     public TimeState Time { get; }
 

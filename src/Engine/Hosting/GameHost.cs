@@ -15,6 +15,11 @@ public abstract class GameHost : IDisposable
         Runtime.App.Version = options.Version;
         Runtime.App.PersistentDataPath = options.SaveDirectory ?? HostOptions.DefaultSaveDirectory();
         Runtime.App.StartLevel = options.StartLevel;
+        if (options.SafeAreaInsets is { } insets)
+        {
+            Runtime.Screen.SetSafeAreaInsets(insets);
+        }
+
         if (options.FreshStore)
         {
             Engine.Persistence.PreferenceStore.SetAsideFiles(Runtime.App.PersistentDataPath, "before-fresh");

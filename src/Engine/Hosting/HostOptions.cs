@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>The level index to start at instead of the saved one (<c>--level</c>); null keeps the saved one.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>Safe-area insets in pixels (<c>--safe-area</c>), kept as the window changes size; null for none.</summary>
+    public ScreenInsets? SafeAreaInsets { get; init; }
+
     public string Version { get; init; } = "0.0.0";
 
     public CallbackErrorPolicy ErrorPolicy { get; init; } = CallbackErrorPolicy.LogAndContinue;

@@ -5,9 +5,14 @@ namespace Engine;
 /// <summary>Static view of the current engine's random source, seeded by the host (<c>--seed</c>).</summary>
 public static class Rng
 {
+    // Only read with no engine running (a bare unit test); a run always has its own sources.
     private static readonly RandomSource Fallback = new(0);
+    private static readonly RandomSource CosmeticFallback = new(1);
 
     public static RandomSource Source => EngineRuntime.Current?.Random ?? Fallback;
+
+    /// <summary>The current engine's source for presentation only; see <see cref="EngineRuntime.CosmeticRandom"/>.</summary>
+    public static RandomSource Cosmetic => EngineRuntime.Current?.CosmeticRandom ?? CosmeticFallback;
 
     public static float Value => Source.Value;
 

@@ -12,6 +12,7 @@ public sealed class ScreenState
     private int _height = 1920;
     private ScreenOrientation? _orientation;
     private Rect? _safeArea;
+    private ScreenInsets? _insets;
 
     /// <summary>Bumped on every change; layout caches compare it.</summary>
     public int Version { get; private set; } = 1;
@@ -33,10 +34,26 @@ public sealed class ScreenState
         }
     }
 
-    /// <summary>The safe area in pixels (bottom-left origin); the whole screen unless set.</summary>
+    /// <summary>The safe area in pixels (bottom-left origin); the whole screen unless set (as a rectangle or as insets).</summary>
     public Rect SafeArea
     {
-        get => _safeArea ?? new Rect(0, 0, _width, _height);
+        get
+        {
+            if (_safeArea is { } set)
+            {
+                return set;
+            }
+
+            if (_insets is { } i)
+            {
+                // Insets follow the size: what they leave of a smaller screen, never less than nothing.
+                float left = MathF.Min(i.Left, _width), bottom = MathF.Min(i.Bottom, _height);
+                return new Rect(left, bottom, MathF.Max(0, _width - left - i.Right), MathF.Max(0, _height - bottom - i.Top));
+            }
+
+            return new Rect(0, 0, _width, _height);
+        }
+
         set
         {
             if (value.Width < 0 || value.Height < 0)
@@ -45,9 +62,13 @@ public sealed class ScreenState
             }
 
             _safeArea = value;
+            _insets = null;
             Version++;
         }
     }
+
+    /// <summary>The insets last set with <see cref="SetSafeAreaInsets(ScreenInsets)"/>, if the safe area is kept that way.</summary>
+    public ScreenInsets? Insets => _insets;
 
     public void SetSize(int width, int height)
     {
@@ -66,14 +87,27 @@ public sealed class ScreenState
         Version++;
     }
 
-    /// <summary>Sets the safe area by its distances from the four screen edges, in pixels.</summary>
+    /// <summary>Sets the safe area by its distances from the four screen edges, in pixels; later size changes keep them.</summary>
     public void SetSafeAreaInsets(float left, float top, float right, float bottom)
-        => SafeArea = new Rect(left, bottom, MathF.Max(0, _width - left - right), MathF.Max(0, _height - top - bottom));
+        => SetSafeAreaInsets(new ScreenInsets(left, top, right, bottom));
+
+    public void SetSafeAreaInsets(ScreenInsets insets)
+    {
+        if (!(insets.Left >= 0 && insets.Top >= 0 && insets.Right >= 0 && insets.Bottom >= 0) || !float.IsFinite(insets.Left + insets.Top + insets.Right + insets.Bottom))
+        {
+            throw new ArgumentOutOfRangeException(nameof(insets), insets, "Safe-area insets must be finite and not negative.");
+        }
+
+        _safeArea = null;
+        _insets = insets;
+        Version++;
+    }
 
     /// <summary>Back to the whole screen, following later size changes.</summary>
     public void ClearSafeArea()
     {
         _safeArea = null;
+        _insets = null;
         Version++;
     }
 

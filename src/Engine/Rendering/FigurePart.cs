@@ -10,6 +10,12 @@ public static class FigurePart
     public const byte LeftArm = 4;
     public const byte RightArm = 5;
 
+    /// <summary>
+    /// Worn on the upper body (a hat, a cape, a backpack): moves with it, and keeps its own vertex colour instead of
+    /// taking the material's, so a figure of any team colour can wear a black hat.
+    /// </summary>
+    public const byte Accessory = 6;
+
     /// <summary>Not part of a figure: the alpha of every other mesh's vertices.</summary>
     public const byte None = 255;
 }

@@ -88,6 +88,22 @@ public class Button : Component, IPointerPressHandler, IPointerReleaseHandler, I
         set => _disabledColor = value;
     }
 
+    /// <summary>
+    /// Looks for a target graphic whose own colour is <paramref name="color"/>: the tints multiply that colour, so the
+    /// button shows it as set, lifted towards white by <paramref name="lighten"/> when hovered or focused and taken
+    /// towards black by <paramref name="darken"/> when pressed.
+    /// </summary>
+    public void SetLooksFor(Color color, float lighten = 0.15f, float darken = 0.2f)
+    {
+        _normalColor = Color.White;
+        _hoverColor = new Color(Lift(color.R, lighten), Lift(color.G, lighten), Lift(color.B, lighten));
+        _pressedColor = new Color(1f - darken, 1f - darken, 1f - darken);
+        ApplyLook();
+    }
+
+    // The multiplier that takes a channel c to c + t (1 - c); black cannot be lifted by multiplying, so it stays.
+    private static float Lift(float c, float t) => c > 0.004f ? (c + (t * (1f - c))) / c : 1f;
+
     /// <summary>Sprite the target image shows while pressed; null keeps its own.</summary>
     public string? PressedSprite
     {

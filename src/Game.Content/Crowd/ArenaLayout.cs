@@ -66,6 +66,22 @@ public sealed class ArenaLayout : Asset
     /// <summary>A giant at the edge, for the levels that have one.</summary>
     public MonsterLayout? Monster;
 
+    /// <summary>Navigation grids over the floors, each with its table baked beside the layout (Levels/&lt;Name&gt;Grids.bin).</summary>
+    public GridArea[] Grids = [];
+
+    /// <summary>Raised floors (terraces) a crowd climbs onto over the passages.</summary>
+    public Deck[] Decks = [];
+
+    /// <summary>Ramps and staircases between a floor and a deck.</summary>
+    public Passage[] Passages = [];
+
+    /// <summary>
+    /// Set by a content that lays the arena out at run time (the benchmark's sized arena): its grids are baked when
+    /// the level starts, since no stored bake was made for that layout.
+    /// </summary>
+    [NonSerialized]
+    public bool BakeGridsAtStart;
+
     /// <summary>The neutral units the spawners lay out at the start.</summary>
     public int NeutralUnits
     {
@@ -105,6 +121,48 @@ public sealed class ArenaLayout : Asset
 
         /// <summary>Its own colour (unset, fully clear: the layout's block colour).</summary>
         public Color Color;
+    }
+
+    [Serializable]
+    public sealed class GridArea
+    {
+        /// <summary>The grid's corner of least x and z, at the height of the floor it lies on.</summary>
+        public Vector3 Corner;
+
+        /// <summary>Cells along x and along z.</summary>
+        public Vector2Int Cells = new(16, 16);
+
+        /// <summary>Half a cell's side: the grid is Cells × 2 × CellRadius long each way.</summary>
+        public float CellRadius = 1.25f;
+    }
+
+    [Serializable]
+    public sealed class Deck
+    {
+        /// <summary>Centre of the deck's footprint (y is ignored: a deck stands on the ground floor).</summary>
+        public Vector3 Position;
+
+        /// <summary>Footprint, and in y the height of its top.</summary>
+        public Vector3 Size;
+
+        public Color Color = new(0.7f, 0.66f, 0.55f);
+    }
+
+    [Serializable]
+    public sealed class Passage
+    {
+        /// <summary>Middle of the slope's foot, on the lower floor.</summary>
+        public Vector3 Bottom;
+
+        /// <summary>Middle of the slope's head, at the edge of the floor above.</summary>
+        public Vector3 Top;
+
+        public float Width = 6f;
+
+        /// <summary>Steps rather than a smooth ramp (to look at: both walk the same).</summary>
+        public bool Stairs;
+
+        public Color Color = new(0.62f, 0.58f, 0.5f);
     }
 
     [Serializable]

@@ -88,11 +88,13 @@ internal static class ArenaLevel
             setup._layerTwo = ignored;
         }
 
-        BuildGround(root, layout);
+        var (floorMaterial, wallMaterial) = BuildGround(root, layout);
         if (layout.Terraces.Length > 0)
         {
             ArenaFlood.BuildRises(root, "Terraces", layout.Terraces);
         }
+        ArenaFloors.Build(root, layout);
+        ArenaNavigation.Build(root, layout, templateName);
         BuildPools(root, layout);
 
         // Leaders come before everything that looks for them when it is created.
@@ -136,13 +138,17 @@ internal static class ArenaLevel
         }
 
         ArenaToolkit.BuildProps(root, layout);
-        BuildCameras(root, playerHandler);
+        var mainCamera = BuildCameras(root, playerHandler);
+        ArenaThemes.Build(root, layout, floorMaterial, wallMaterial, mainCamera);
 
         var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);
         var lobbyComponent = lobby.AddComponent<Lobby>();
         var coins = lobby.AddComponent<MatchCoins>();
         coins._lobby = lobbyComponent;
         coins._enemies = enemies;
+        var statistics = lobby.AddComponent<Fernbrook.Meta.Runtime.Tracking.MatchStatistics>();
+        statistics._lobby = lobbyComponent;
+        statistics._enemies = enemies;
         var crown = UnitTemplates.Child(root, "CrownObserver", new Vector3(0, -10, 0));
         crown.AddComponent<CrownObserver>()._crownTemplate = Resources.Load<SceneObject>(LeaderTemplates.CrownPath);
 
@@ -171,6 +177,8 @@ internal static class ArenaLevel
         endGameHandler.OnGameEnded.AddListener(results.Decided);
         listener._onStarting.AddListener(coins.StartPaying);
         endGameHandler.OnGameEnded.AddListener(coins.StopPaying);
+        listener._onStarting.AddListener(statistics.StartCounting);
+        endGameHandler.OnGameEnded.AddListener(statistics.StopCounting);
         foreach (var spawner in spawners)
         {
             listener._onStarting.AddListener(spawner.StartMoving);
@@ -221,7 +229,7 @@ internal static class ArenaLevel
         return copy;
     }
 
-    private static void BuildGround(SceneObject root, ArenaLayout layout)
+    private static (Material Floor, Material Walls) BuildGround(SceneObject root, ArenaLayout layout)
     {
         var ground = UnitTemplates.Child(root, "Ground", Vector3.Zero);
         var floor = UnitTemplates.Child(ground, "Floor", new Vector3(0, -layout.FloorSize.Y / 2, 0));
@@ -256,6 +264,7 @@ internal static class ArenaLevel
         var sun = UnitTemplates.Child(ground, "Sun", new Vector3(0, 30, 0));
         sun.Transform.LocalEulerAngles = new Vector3(55, 30, 0);
         sun.AddComponent<Light>();
+        return (floorRenderer.Material, blockLook);
     }
 
     private static (SceneObject Block, MeshRenderer Look) Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
@@ -345,7 +354,7 @@ internal static class ArenaLevel
         pool._count = count;
     }
 
-    private static void BuildCameras(SceneObject root, PlayerHandler player)
+    private static SceneObject BuildCameras(SceneObject root, PlayerHandler player)
     {
         var tuning = CameraTuning.Instance;
         var shakeCurve = new Curve(new Keyframe(0f, tuning.ShakeStrength), new Keyframe(tuning.ShakeSeconds, 0f));
@@ -382,5 +391,6 @@ internal static class ArenaLevel
         clash._distance = tuning.ShakeClashDistance;
         clash._cooldownSeconds = tuning.ShakeClashCooldownSeconds;
         player.OnDeath.AddListener(rig.AddComponent<_Project.Cameras.ShakeCue>().Shake);
+        return main;
     }
 }

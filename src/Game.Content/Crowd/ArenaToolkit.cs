@@ -41,7 +41,7 @@ internal static class ArenaToolkit
         var box = kind.Box;
         var root = SceneObject.CreateTemplate(name);
         // A soft prop's box stands on the keep-clear layer: it keeps the next props off and stops nobody.
-        root.Layer = kind.Soft ? CrowdLayers.KeepClear : CrowdLayers.Obstacle;
+        root.Layer = kind.Soft ? CrowdLayers.KeepClear : CrowdLayers.Prop;
         root.Transform.LocalScale = new Vector3(kind.Scale);
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = box;
@@ -108,7 +108,7 @@ internal static class ArenaToolkit
             spawner._seed = area.Seed;
             spawner._attemptCount = area.Attempts;
             // Props keep clear of walls, blocks, one another, the leaders, the units and the plates leaders must reach.
-            spawner._obstacleLayerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.MovingObstacle) | CrowdLayers.Mask(CrowdLayers.Zone)
+            spawner._obstacleLayerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Prop) | CrowdLayers.Mask(CrowdLayers.MovingObstacle) | CrowdLayers.Mask(CrowdLayers.Zone)
                 | CrowdLayers.Mask(CrowdLayers.KeepClear) | CrowdLayers.Mask(CrowdLayers.Leader) | CrowdLayers.Mask(CrowdLayers.Unit);
             var items = new List<PropSpawnData>();
             foreach (var item in area.Items)

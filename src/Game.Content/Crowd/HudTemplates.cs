@@ -41,7 +41,9 @@ internal static class HudTemplates
         gui._matchProgress = BuildMatchProgress(root);
         gui._floodStage = BuildFloodStage(root);
         gui._banner = BuildBanner(root);
-        BuildJoystick(root);
+        var joystick = BuildJoystick(root);
+        // The joystick takes touches over the whole screen; what shows stays clear of notches.
+        SafeAreaLayout.WrapChildren(root, joystick);
         return root;
     }
 
@@ -215,7 +217,8 @@ internal static class HudTemplates
         var layer = UnitTemplates.Child(root, "RivalMarkers", Vector3.Zero);
         RectTransform.Of(layer).Stretch();
         var markers = layer.AddComponent<RivalMarkers>();
-        markers._edgeMargin = 64f;
+        // Room for the arrow, which reaches 75 out from its marker's centre when it points at the edge.
+        markers._edgeMargin = 84f;
         markers._keepOut =
         [
             RectTransform.Of(gui._scoreTable!.SceneObject),
@@ -231,6 +234,8 @@ internal static class HudTemplates
         RectTransform.Of(pointer).Stretch();
         var arrow = UnitTemplates.Child(pointer, "Arrow", Vector3.Zero);
         Rect(arrow, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 58), new Vector2(40, 34));
+        // The sprite points down; turned round, it points away from the disc.
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         var arrowImage = arrow.AddComponent<Image>();
         arrowImage.Sprite = "arrow";
         arrowImage.RaycastTarget = false;
@@ -351,7 +356,7 @@ internal static class HudTemplates
         return banner;
     }
 
-    private static void BuildJoystick(SceneObject root)
+    private static SceneObject BuildJoystick(SceneObject root)
     {
         var stickObject = UnitTemplates.Child(root, "Joystick", Vector3.Zero);
         RectTransform.Of(stickObject).Stretch();
@@ -359,5 +364,6 @@ internal static class HudTemplates
         var input = root.AddComponent<JoystickInput>();
         input._joystick = joystick;
         input._isVisible = true;
+        return stickObject;
     }
 }

@@ -28,7 +28,7 @@ internal static class LeaderTemplates
         root.Tag = ArenaToolkit.PlayerTag;
         // The camera's view of the leader, at chest height: scenery in the way fades until it is clear.
         var probe = UnitTemplates.Child(root, "SeeThroughProbe", new Vector3(0, 1f, 0));
-        probe.AddComponent<_Project.Effects.TransparentSwitcher>()._layerMask = CrowdLayers.Mask(CrowdLayers.Obstacle);
+        probe.AddComponent<_Project.Effects.TransparentSwitcher>()._layerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Prop);
         var magnet = UnitTemplates.Child(root, "MagnetFx", new Vector3(0, 0.1f, 0));
         magnet.SetActive(false);
         handler._magnetFx = magnet;
@@ -51,9 +51,12 @@ internal static class LeaderTemplates
     public static SceneObject BuildCrown()
     {
         var root = SceneObject.CreateTemplate("Crown");
+        // The camera looks down on the arena from behind; seen along its axis a crown is only a ring, so its top
+        // leans away from the camera until its points stand side-on. The observer keeps this turn wherever it goes.
+        root.Transform.LocalEulerAngles = new Vector3(40, 0, 0);
         // Wider than a figure's head, so it reads as a crown from the highest camera band.
         var gem = UnitTemplates.Child(root, "Band", Vector3.Zero);
-        gem.Transform.LocalScale = new Vector3(2.7f);
+        gem.Transform.LocalScale = new Vector3(3f);
         var renderer = gem.AddComponent<MeshRenderer>();
         renderer.Mesh = CrowdMeshes.Crown;
         renderer.Material = CrowdLook.Solid(Color.White, "crown");
@@ -174,6 +177,7 @@ internal static class LeaderTemplates
         formation._shapesParent = shapesParent.Transform;
         formation._pointsParent = pointsParent.Transform;
 
+        CloudTemplates.AddTo(root, leader);
         leader._unitCounter = counter;
         leader._visualHandler = visual;
         leader._leaderUi = leaderUi;

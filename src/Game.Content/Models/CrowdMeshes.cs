@@ -20,13 +20,13 @@ internal static class CrowdMeshes
     private static readonly MeshData WaterData = PropShapes.Water();
     private static readonly Dictionary<string, MeshData> SceneryData = new()
     {
-        ["crate"] = SceneryShapes.Crate(),
-        ["barrel"] = SceneryShapes.Barrel(),
-        ["rocks"] = SceneryShapes.Rocks(),
-        ["bush"] = SceneryShapes.Bush(),
-        ["pine"] = SceneryShapes.Pine(),
-        ["palm"] = SceneryShapes.Palm(),
-        ["cactus"] = SceneryShapes.Cactus(),
+        ["crate"] = PropModels.Crate(),
+        ["barrel"] = PropModels.Barrel(),
+        ["rocks"] = PropModels.Rocks(),
+        ["bush"] = PropModels.Bush(),
+        ["pine"] = PropModels.Pine(),
+        ["palm"] = PropModels.Palm(),
+        ["cactus"] = PropModels.Cactus(),
     };
 
     public static Mesh Crown => Mesh.Procedural("crown", CrownData);
@@ -42,7 +42,11 @@ internal static class CrowdMeshes
     /// <summary>The scatterable props by name ("crate", "barrel", "rocks", "bush", "pine", "palm", "cactus").</summary>
     public static IEnumerable<string> SceneryNames => SceneryData.Keys;
 
-    public static Mesh Scenery(string name) => Mesh.Procedural(name, SceneryData[name]);
+    // Named apart from the themes' own scenery shapes: a name is one shape.
+    public static Mesh Scenery(string name) => Mesh.Procedural("prop-" + name, SceneryData[name]);
+
+    /// <summary>The crowd's figure as it is, for a view that frames it itself (the skins shop).</summary>
+    public static Mesh PlainFigure => Mesh.Procedural("character", FigureData);
 
     /// <summary>The crowd's figure drawn through <paramref name="pivot"/> (its offset and size on the model's object).</summary>
     public static Mesh Figure(Matrix4x4 pivot) => Mesh.Procedural("character", FigureData, pivot);

@@ -16,7 +16,20 @@ internal static class FigureShape
     /// <summary>From the soles to the top of the head, standing.</summary>
     public const float Height = HeadCenter + HeadRadius;
 
-    public static MeshData Build() => Near(new MeshData { Deform = MeshDeform.Figure, GroundShadow = true, Far = BuildFar() });
+    public static MeshData Build() => Build(null);
+
+    /// <summary>The figure with what <paramref name="dress"/> adds to it, near (false) and far (true): a skin's hat or cape.</summary>
+    public static MeshData Build(Action<MeshData, bool>? dress)
+    {
+        var far = BuildFar();
+        dress?.Invoke(far, true);
+        var near = Near(new MeshData { Deform = MeshDeform.Figure, GroundShadow = true, Far = far });
+        dress?.Invoke(near, false);
+        return near;
+    }
+
+    /// <summary>Where the head's centre is, and its radius: what hats sit on.</summary>
+    public static (float Center, float Radius) Head => (HeadCenter, HeadRadius);
 
     /// <summary>Fills <paramref name="m"/> with the near figure: about seventy triangles, a crowd is fifteen hundred of these.</summary>
     private static MeshData Near(MeshData m)

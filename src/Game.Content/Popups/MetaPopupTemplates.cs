@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core.UI.Counters;
+using Core.UI.Shop;
 using Core.UI.Popups;
 using Core.UI.Presenters;
 using Engine;
@@ -12,7 +13,7 @@ using Fernbrook.Meta.Runtime.Upgrades;
 
 namespace Game.Content;
 
-/// <summary>The meta layer's popups (daily reward, upgrades) and the coins counter the other popups carry.</summary>
+/// <summary>The meta layer's popups (daily reward, shop) and the coins counter the other popups carry.</summary>
 internal static class MetaPopupTemplates
 {
     public const string CoinsPath = "Currencies/Coins";
@@ -24,7 +25,7 @@ internal static class MetaPopupTemplates
     public static void Register(EngineRuntime runtime)
     {
         runtime.Resources.RegisterTemplate(PopupTemplates.Folder + "StickyFactorPopup", Daily);
-        runtime.Resources.RegisterTemplate(PopupTemplates.Folder + "UpgradesPopup", Upgrades);
+        ShopPopupTemplates.Register(runtime);
     }
 
     /// <summary>"Coins: N" under a panel's title, following the balance.</summary>
@@ -41,6 +42,82 @@ internal static class MetaPopupTemplates
             ?? throw new InvalidOperationException($"Missing resource \"{CoinsPath}\" (the coins currency).");
         presenter._counter = counter;
         return counter;
+    }
+
+    /// <summary>
+    /// The win popup's coins: "Coins: N" under the title counting up as coins fly into it from the reward, each
+    /// landing popping its share out of the counter.
+    /// </summary>
+    public static void CoinsFlight(Transform panel, WinPopup popup, PopupStyle style, Vector2 from, Vector2 counterFromTop)
+    {
+        var label = UiBuild.Label(panel, "Balance", "", style.BodySize, style.Title, new Vector2(0.5f, 1f), new Vector2(600, 70), counterFromTop);
+        var counter = label.SceneObject.AddComponent<DigitalCounter>();
+        counter._target = label;
+        counter._format = "0";
+        counter._step = 1;
+        counter.Prefix = "Coins: ";
+
+        var panelSize = RectTransform.Of(panel.SceneObject).SizeDelta;
+        var to = new Vector2(counterFromTop.X, (panelSize.Y / 2) + counterFromTop.Y);
+        var flight = UiBuild.Child("CoinFlight", panel);
+        RectTransform.Of(flight).Stretch();
+        var coins = new RectTransform[12];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            var coin = UiBuild.Child("Coin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), flight.Transform);
+            coins[i] = UiBuild.Place(coin, Center, new Vector2(40, 40), from);
+            var image = UiBuild.Panel(coin, new Color(1f, 0.8f, 0.2f, 1f), 20f);
+            image.RaycastTarget = false;
+            var shine = UiBuild.Child("Shine", coin.Transform);
+            UiBuild.Place(shine, Center, new Vector2(18, 18), new Vector2(-6, 6));
+            UiBuild.Panel(shine, new Color(1f, 0.95f, 0.7f, 1f), 9f).RaycastTarget = false;
+            coin.SetActive(false);
+        }
+
+        var falling = label.SceneObject.AddComponent<FallingCounter>();
+        falling.Prefix = "+";
+        falling._duration = 0.9f;
+        falling._spawn.Template = FallingNumber(style);
+        falling._spawn.Point = label.Transform;
+        falling._spawn.X = new Vector2(170f, 230f);
+        falling._spawn.Y = new Vector2(-10f, 10f);
+        falling._spawn.Z = Vector2.Zero;
+        falling._optional.color = new Color(1f, 0.85f, 0.3f, 1f);
+
+        var component = flight.AddComponent<CoinFlight>();
+        component._coins = coins;
+        component._from = from;
+        component._to = to;
+        component._counter = counter;
+        component._falling = falling;
+        popup._coinFlight = component;
+    }
+
+    /// <summary>A "+N" that rises out of the counter and fades.</summary>
+    private static FallingText FallingNumber(PopupStyle style)
+    {
+        var root = SceneObject.CreateTemplate("FallingNumber");
+        UiBuild.Place(root, Center, new Vector2(160, 60));
+        var text = root.AddComponent<Text>();
+        text.FontSize = style.BodySize;
+        text.HorizontalAlign = HorizontalAlign.Left;
+        text.VerticalAlign = VerticalAlign.Middle;
+        text.RaycastTarget = false;
+        var falling = root.AddComponent<FallingText>();
+        falling._text = text;
+        falling._tweenFadeSeconds = 0.85f;
+        return falling;
+    }
+
+    /// <summary>The win popup's line on themes: the theme this win opened, or a bar of the wins the next one needs.</summary>
+    public static void ThemeProgress(Transform panel, WinPopup popup, PopupStyle style, Vector2 offset)
+    {
+        // One line: the words on the left, the bar on the right.
+        popup._themeText = UiBuild.Label(panel, "Theme", "", style.BodySize * 0.75f, style.Body, Center, new Vector2(500, 56), offset + new Vector2(-150, 0));
+        popup._themeText.BestFit = true;
+        popup._themeText.MinFontSize = 14;
+        popup._themeText.MaxFontSize = style.BodySize * 0.75f;
+        popup._themeProgress = ShopPopupTemplates.Bar(panel, style, Center, new Vector2(300, 38), offset + new Vector2(255, 0));
     }
 
     private static SceneObject Daily()
@@ -62,55 +139,15 @@ internal static class MetaPopupTemplates
         var label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.Color = style.Panel;
         popup._collectText = label;
-        popup._collectedColor = style.SecondaryButton;
+        popup._canCollectText = "COLLECT!";
+        popup._collectedText = "CLOSE";
+        // The label stays dark: a light grey keeps it readable once the day's reward is taken.
+        popup._collectedColor = new Color(0.78f, 0.81f, 0.9f, 1f);
         button.NormalColor = Color.White;
         button.HoverColor = new Color(0.92f, 0.92f, 0.92f, 1f);
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
         button.OnClick.AddListener(popup.CollectButton);
         button.Shortcut = "Submit";
-        return root;
-    }
-
-    private static SceneObject Upgrades()
-    {
-        var style = PopupStyle.Load();
-        var (root, panel, popup) = PopupTemplates.Frame<UpgradesPopup>("UpgradesPopup", "UPGRADES", new Vector2(1000, 720), style);
-        CoinsCounter(panel, style, new Vector2(0, -170));
-
-        var row = UiBuild.Child("StartCrowd", panel);
-        UiBuild.Place(row, Center, new Vector2(880, 300), new Vector2(0, 10));
-        UiBuild.Panel(row, style.SecondaryButton, style.CornerRadius * 0.6f).RaycastTarget = false;
-        UiBuild.Label(row.Transform, "Name", "START CROWD", style.BodySize, style.Title, new Vector2(0.5f, 1f), new Vector2(840, 60), new Vector2(0, -45));
-        popup._effectText = UiBuild.Label(row.Transform, "Effect", "", style.BodySize * 0.85f, style.Body, Center, new Vector2(840, 60), new Vector2(0, 15));
-        var itemUI = row.AddComponent<ShopItemUI>();
-        itemUI.Item = Resources.Load<ShopItem>(StartCrowdUpgrade.DefaultItemPath)
-            ?? throw new InvalidOperationException($"Missing resource \"{StartCrowdUpgrade.DefaultItemPath}\" (the start-crowd upgrade).");
-        popup._startCrowd = itemUI;
-
-        var prices = UiBuild.Child("Price", row.Transform);
-        UiBuild.Place(prices, new Vector2(0.5f, 0f), new Vector2(300, 100), new Vector2(260, 70));
-        var priceUI = prices.AddComponent<PriceUI>();
-        var coinsPrice = UiBuild.Label(prices.Transform, "Coins", "", style.BodySize, style.Body, Center, new Vector2(300, 100));
-        var visualizer = coinsPrice.SceneObject.AddComponent<CurrencyPriceVisualizer>();
-        visualizer._text = coinsPrice;
-        visualizer._textFormat = "{0} coins";
-        visualizer._cannotBuyColor = new Color(1f, 0.45f, 0.4f, 1f);
-        var free = UiBuild.Label(prices.Transform, "Free", "", style.BodySize, style.Body, Center, new Vector2(300, 100));
-        priceUI._prices = [visualizer, free.SceneObject.AddComponent<FreePriceVisualizer>()];
-        itemUI.PriceVisualizer = priceUI;
-
-        var buy = UiBuild.Button(row.Transform, "BuyButton", "", style, style.Button, new Vector2(0.5f, 0f), new Vector2(400, 100), new Vector2(-170, 70));
-        popup._buyText = buy.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        buy.OnClick.AddListener(popup.BuyStartCrowd);
-        popup._buyButton = buy;
-        popup._buyColor = style.Button;
-        popup._cannotBuyColor = style.SecondaryButton;
-        popup._refusalText = UiBuild.Label(panel, "Refusal", "", style.BodySize * 0.8f, new Color(1f, 0.55f, 0.5f, 1f), Center, new Vector2(880, 60), new Vector2(0, -180));
-        popup._refusalText.SceneObject.SetActive(false);
-        buy.Shortcut = "Submit";
-
-        var close = UiBuild.Button(panel, "CloseButton", "BACK", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(0, 90));
-        close.OnClick.AddListener(popup.Close);
         return root;
     }
 
@@ -127,12 +164,18 @@ internal static class MetaPopupTemplates
         presenter._countTextFormat = "+{0}";
         view._rewardPresentor = presenter;
 
+        // Taken: the day stays readable above, the amount gives way to a solid mark (nothing shows through it).
         var earned = UiBuild.Child("Earned", tile.Transform);
-        UiBuild.Place(earned, Center, size);
-        UiBuild.Panel(earned, new Color(0.2f, 0.65f, 0.35f, 0.85f), style.CornerRadius * 0.6f).RaycastTarget = false;
+        UiBuild.Place(earned, new Vector2(0.5f, 0f), new Vector2(size.X, size.Y - 80), new Vector2(0, (size.Y - 80) / 2f));
+        UiBuild.Panel(earned, style.Button, style.CornerRadius * 0.6f).RaycastTarget = false;
         UiBuild.Label(earned.Transform, "Mark", "TAKEN", style.BodySize * 0.8f, style.Body, Center, new Vector2(size.X, 60));
         earned.SetActive(false);
         view._earnedToggle = earned;
+
+        // The day whose reward waits now says so under its amount.
+        var next = UiBuild.Label(tile.Transform, "Next", "TODAY", style.BodySize * 0.7f, style.Title, new Vector2(0.5f, 0f), new Vector2(size.X, 50), new Vector2(0, 40));
+        next.SceneObject.SetActive(false);
+        view._nextMark = next.SceneObject;
         return view;
     }
 }

@@ -61,6 +61,7 @@ internal static class PopupTemplates
         RectTransform.Of(view).Stretch();
         var group = view.AddComponent<CanvasGroup>();
         popup.Root = new CanvasGroupRoot(group);
+        SafeAreaLayout.InsetEdges(view);
 
         var panel = UiBuild.Child("Panel", view.Transform);
         UiBuild.Place(panel, Center, size);
@@ -92,8 +93,13 @@ internal static class PopupTemplates
         SecondaryButton(row, "UpgradesButton", "UPGRADES", style).OnClick.AddListener(popup.OpenUpgrades);
         SecondaryButton(row, "SettingsButton", "SETTINGS", style).OnClick.AddListener(popup.OpenSettings);
         SecondaryButton(row, "MapButton", style.MapButton, style).OnClick.AddListener(popup.OpenMap);
+        SkinsButton(row, popup, style);
         return root;
     }
+
+    /// <summary>The skins shop from the start popup.</summary>
+    private static void SkinsButton(Transform row, StartGamePopup popup, PopupStyle style)
+        => SecondaryButton(row, "SkinsButton", "SKINS", style).OnClick.AddListener(popup.OpenSkins);
 
     /// <summary>The keys of the game, filled in when the popup opens (a level's giant adds its own).</summary>
     internal static ControlsLine ControlsLine(Transform panel, PopupStyle style, Vector2 offset)
@@ -139,13 +145,15 @@ internal static class PopupTemplates
     private static SceneObject Win()
     {
         var style = PopupStyle.Load();
-        var (root, panel, popup) = Frame<WinPopup>("WinPopup", style.WinTitle, new Vector2(900, 940), style);
+        var (root, panel, popup) = Frame<WinPopup>("WinPopup", style.WinTitle, new Vector2(900, 1040), style);
         popup._levelLabel = UiBuild.Label(panel, "Level", "", style.BodySize, style.Body, Center, new Vector2(800, 70), new Vector2(0, 260));
         UiBuild.Label(panel, "CoinsCaption", "Coins earned", style.BodySize, style.Body, Center, new Vector2(800, 60), new Vector2(0, 195));
         var coins = UiBuild.Label(panel, "Coins", "0", style.TitleSize, style.Title, Center, new Vector2(800, 90), new Vector2(0, 130));
         popup._cointsCount = coins;
         popup._ranking = ResultTemplates.Ranking(panel, style, 50);
-        (popup._newBestLabel, popup._stars) = LevelMapTemplates.WinResult(panel, style, new Vector2(0, -255));
+        (popup._newBestLabel, popup._stars) = LevelMapTemplates.WinResult(panel, style, new Vector2(0, -225));
+        MetaPopupTemplates.CoinsFlight(panel, popup, style, from: new Vector2(0, 130), counterFromTop: new Vector2(0, -170));
+        MetaPopupTemplates.ThemeProgress(panel, popup, style, new Vector2(0, -300));
         var next = UiBuild.Button(panel, "NextButton", "NEXT LEVEL", style, style.Button, new Vector2(0.5f, 0f), new Vector2(420, 110), new Vector2(-220, 110));
         next.OnClick.AddListener(popup.NextLevel);
         next.Shortcut = "Submit";
@@ -223,7 +231,7 @@ internal static class PopupTemplates
         var toggle = box.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Checkmark = check;
-        toggle.NormalColor = style.SecondaryButton;
+        toggle.SetLooksFor(style.SecondaryButton);
         toggle.IsOn = true;
         return toggle;
     }

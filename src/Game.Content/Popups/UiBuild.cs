@@ -56,9 +56,8 @@ internal static class UiBuild
         var image = Panel(obj, color, style.CornerRadius);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.NormalColor = color;
-        button.HoverColor = Color.Lerp(color, Color.White, 0.15f);
-        button.PressedColor = Color.Lerp(color, Color.Black, 0.2f);
+        // The image holds the colour; the button's tints only multiply it.
+        button.SetLooksFor(color);
         Label(obj.Transform, "Label", text, style.ButtonTextSize, style.ButtonText, new Vector2(0.5f, 0.5f), size);
         return button;
     }

@@ -42,6 +42,7 @@ internal static class EntryScene
 
         SoundContent.BuildSoundObjects();
         PopupLayer.Build();
+        SaveNoticeLayer.Build();
     }
 
     private static LoadingScreen BuildLoadingScreen(EntryScreensStyle style)

@@ -132,7 +132,7 @@ public sealed class SoundSystem : Behaviour, ISoundSystem
             return;
         }
 
-        var chosen = _candidates[Rng.Range(0, _candidates.Count)];
+        var chosen = _candidates[Rng.Cosmetic.Range(0, _candidates.Count)];
         Preferences.SetString(storeKey, chosen.Name);
         PlaySoundFx(chosen, entry.Volume);
     }
@@ -229,9 +229,9 @@ public sealed class SoundSystem : Behaviour, ISoundSystem
             return null;
         }
 
-        return list[Rng.Range(0, list.Count)];
+        return list[Rng.Cosmetic.Range(0, list.Count)];
     }
 
     private static AudioClip? PickClip(SoundEntry entry)
-        => entry.Clips is { Count: > 0 } clips ? clips[Rng.Range(0, clips.Count)] : null;
+        => entry.Clips is { Count: > 0 } clips ? clips[Rng.Cosmetic.Range(0, clips.Count)] : null;
 }

@@ -28,13 +28,20 @@ public class InputStateTests
         input.SetKey(Key.Space, false);
         world.Frame();
         Read();
-        // Focus lost while held: let go, with the release edge, so nothing sticks.
+        // Held, let go and pressed again between two frames: the frame sees the new press (and the release).
         input.SetKey(Key.Space, true);
+        world.Frame();
+        input.SetKey(Key.Space, false);
+        input.SetKey(Key.Space, true);
+        world.Frame();
+        Read();
+        Assert.True(input.GetButtonDown("Submit"));
+        // Focus lost while held: let go, with the release edge, so nothing sticks.
         world.Frame();
         input.ReleaseAll();
         world.Frame();
         Read();
-        Assert.Equal(["DH-", "-H-", "--U", "---", "DHU", "--U"], seen);
+        Assert.Equal(["DH-", "-H-", "--U", "---", "DHU", "DHU", "--U"], seen);
     }
 
     [Fact]

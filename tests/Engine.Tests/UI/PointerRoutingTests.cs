@@ -165,6 +165,16 @@ public class PointerRoutingTests
         input.SetTouch(3, Spot, false);
         world.Frame();
         Assert.Equal(["enter", "press", "release", "click", "exit"], spy.Events);
+
+        // So is a mouse click whose press and release both come before the next frame.
+        input.SetMousePosition(Spot);
+        world.Frame();
+        spy.Events.Clear();
+        input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        world.Frame();
+        Assert.Equal(["press", "release", "click"], spy.Events);
+        Assert.True(input.GetMouseButtonDown(Engine.Input.MouseButton.Left) && input.GetMouseButtonUp(Engine.Input.MouseButton.Left));
     }
 
     [Fact]
@@ -255,6 +265,38 @@ public class PointerRoutingTests
         world.Frame();
         Assert.Equal(button.DisabledColor, image.Tint);
         Assert.False(button.IsInteractable());
+    }
+
+    [Fact]
+    public void Looks_set_for_a_coloured_image_draw_its_colour_once_lifted_on_hover_and_darkened_when_pressed()
+    {
+        using var world = new TestWorld();
+        var canvas = UiKit.Canvas();
+        var button = UiKit.Button(canvas, "b", Spot, new Vector2(200, 200), []);
+        var image = button.GetComponent<Image>()!;
+        var green = new Color(0.2f, 0.65f, 0.35f);
+        image.Color = green;
+        button.SetLooksFor(green);
+        var input = world.Runtime.Input;
+        input.SetMousePosition(new Vector2(10, 10));
+        world.Frame();
+        AssertColor(green, image.DrawColor);
+
+        input.SetMousePosition(Spot);
+        world.Frame();
+        AssertColor(Color.Lerp(green, Color.White, 0.15f), image.DrawColor);
+
+        input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        world.Frame();
+        AssertColor(Color.Lerp(green, Color.Black, 0.2f), image.DrawColor);
+    }
+
+    private static void AssertColor(Color want, Color got)
+    {
+        Assert.Equal(want.R, got.R, 0.001f);
+        Assert.Equal(want.G, got.G, 0.001f);
+        Assert.Equal(want.B, got.B, 0.001f);
+        Assert.Equal(want.A, got.A, 0.001f);
     }
 
     internal sealed class Spy : Component, IPointerPressHandler, IPointerReleaseHandler, IPointerClickHandler, IPointerEnterHandler,

@@ -8,6 +8,8 @@ using Fernbrook.Core.Runtime.Levels;
 using Game.Content;
 using Main.Levels.Configuration;
 using Main.Levels.Data;
+using Fernbrook.Meta.Runtime.Shop;
+using Fernbrook.Meta.Runtime.Upgrades;
 
 namespace Game.Tests.AppFlow;
 
@@ -30,6 +32,12 @@ public sealed class ShippedLevelsTests
         Assert.All(all, d => Assert.False(string.IsNullOrWhiteSpace(d.Title), d.Name + " has no title"));
         Assert.All(all, d => Assert.NotNull(LayoutOf(d)));
         Assert.Contains(config.Main, d => ((ResourceNameLevelData)d).TemplateName == ArenaLevel.TemplateName);
+
+        // Every unit that can be in play at once has its place in the pool warmed under the splash, bought start
+        // crowd included, so no pool grows in a match; and not many more, since each costs the load its copy (the
+        // standard arena keeps the pool the benchmarks and match tests are measured with).
+        int bonus = Resources.Load<ShopItem>(StartCrowdUpgrade.DefaultItemPath)!.Upgrades.Max(u => (u?.Reward as StartCrowdLevel)?.ExtraUnits ?? 0);
+        Assert.All(all.Select(LayoutOf), l => Assert.InRange(l.UnitPoolCount, l.MostUnitsInPlay(bonus), Math.Max(1500, 2 * l.MostUnitsInPlay(bonus))));
 
         // No two main levels alike in size, rivals, pace, clock and hazards; and the hazards and goals all appear.
         var main = config.Main.Select(LayoutOf).ToList();

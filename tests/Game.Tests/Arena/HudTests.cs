@@ -87,4 +87,103 @@ public sealed class HudTests
         Assert.Equal(row._outColor, row._back.Color);
         Assert.Equal(table.Items.Count - 1, row.Place);
     }
+
+    [Fact]
+    public void Every_rival_colour_stands_far_from_the_players_blue()
+    {
+        // CIE76 distance in Lab: about 2 is a just-visible difference; the old sky blue stood 26 from the player.
+        using var match = new MatchFixture(start: false);
+        var lobby = MatchFixture.Lobby;
+        var player = Lab(lobby.PlayerTeam.UiColor);
+        foreach (var rival in lobby.Enemies)
+        {
+            float distance = Vector3.Distance(player, Lab(rival.UiColor));
+            Assert.True(distance >= 45f, $"{rival.Name} is only {distance:0} from the player's colour");
+        }
+    }
+
+    private static Vector3 Lab(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : (7.787f * t) + (16f / 116f);
+        float r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
+        float x = ((0.4124f * r) + (0.3576f * g) + (0.1805f * b)) / 0.95047f;
+        float y = (0.2126f * r) + (0.7152f * g) + (0.0722f * b);
+        float z = ((0.0193f * r) + (0.1192f * g) + (0.9505f * b)) / 1.08883f;
+        return new Vector3((116f * F(y)) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
+    }
+
+    public static TheoryData<Vector3, bool, Vector2, Vector2> EdgeCases => new()
+    {
+        // On a 1000 x 600 screen with markers kept 50 in from the edges.
+        { new Vector3(500, 300, 10), false, default, default },          // on screen
+        { new Vector3(1500, 300, 10), true, new Vector2(950, 300), new Vector2(1, 0) },
+        { new Vector3(500, -900, 10), true, new Vector2(500, 50), new Vector2(0, -1) },
+        { new Vector3(1500, 1300, 10), true, new Vector2(750, 550), Vector2.Normalize(new Vector2(1, 1)) },
+        { new Vector3(-500, 300, 10), true, new Vector2(50, 300), new Vector2(-1, 0) },
+        // Behind the camera the projection is mirrored: a point projected right of centre lies to the left.
+        { new Vector3(700, 300, -5), true, new Vector2(50, 300), new Vector2(-1, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void A_marker_sits_on_the_screens_inner_edge_on_the_line_towards_its_rival(Vector3 projected, bool shown, Vector2 at, Vector2 towards)
+    {
+        bool off = RivalMarkers.TryEdgePoint(projected, new Vector2(1000, 600), 50, out var point, out var direction);
+        Assert.Equal(shown, off);
+        if (shown)
+        {
+            Assert.Equal(at.X, point.X, 2);
+            Assert.Equal(at.Y, point.Y, 2);
+            Assert.Equal(towards.X, direction.X, 3);
+            Assert.Equal(towards.Y, direction.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void A_rival_out_of_view_gets_a_marker_with_its_crowd_at_the_edge_and_none_in_view()
+    {
+        using var match = new MatchFixture();
+        match.Freeze();
+        var markers = Gui.Instance!.RivalMarkers!;
+        Assert.Equal(match.Rivals.Length, markers.Markers.Count);
+        var rival = match.Rivals[0];
+        var marker = markers.Markers.Single(m => ReferenceEquals(m.Team, rival.GetTeam()));
+
+        // Far behind the player, off the screen: the marker shows, inside the screen, with the crowd's size.
+        rival.Transform.Position = match.Player.Transform.Position + new Vector3(0, 0, -60);
+        match.Frames(2);
+        Assert.True(marker.SceneObject.ActiveSelf);
+        var screen = new Vector2(match.Runtime.Screen.Width, match.Runtime.Screen.Height);
+        var centre = RectTransform.Of(marker.SceneObject).ScreenRect.Center;
+        Assert.InRange(centre.X, 0, screen.X);
+        Assert.InRange(centre.Y, 0, screen.Y * 0.5f);
+        Assert.Equal(rival.Leader.UnitsCount.ToString(System.Globalization.CultureInfo.InvariantCulture), marker._count!.Value);
+
+        // Next to the player it is in view: no marker.
+        rival.Transform.Position = match.Player.Transform.Position + new Vector3(3, 0, 3);
+        match.Frames(2);
+        Assert.False(marker.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void While_a_flood_stage_counts_on_the_timer_the_match_time_shows_beside_it()
+    {
+        using var match = new MatchFixture(start: false);
+        var timer = Gui.Instance!.LeveeTimer!;
+        timer.UpdateMatchTime(75);
+        Assert.Equal("1:15", timer.Shown);
+        Assert.Null(timer.ShownMatchTime);
+
+        timer.SetStageShown(true);
+        timer.UpdateTime(9);
+        timer.UpdateMatchTime(74);
+        Assert.Equal("0:09", timer.Shown);
+        Assert.Equal("1:14", timer.ShownMatchTime);
+        Assert.True(timer._matchTime!.ActiveSelf);
+
+        timer.SetStageShown(false);
+        Assert.Equal("1:14", timer.Shown);
+        Assert.False(timer._matchTime.ActiveSelf);
+    }
 }

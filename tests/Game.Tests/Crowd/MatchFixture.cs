@@ -71,14 +71,17 @@ internal sealed class MatchFixture : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>Nobody moves or captures, and no neutral unit is left: counts change only when the test says so.</summary>
-    public void Freeze()
+    public void Freeze() => Freeze(Level);
+
+    /// <summary><see cref="Freeze()"/> for any level.</summary>
+    public static void Freeze(SceneObject level)
     {
-        foreach (var s in Level.GetComponentsInChildren<UnitSwitcher>(includeInactive: true))
+        foreach (var s in level.GetComponentsInChildren<UnitSwitcher>(includeInactive: true))
         {
             s.SetEnable(false);
         }
 
-        foreach (var m in Level.GetComponentsInChildren<PlayerMovement>(includeInactive: true))
+        foreach (var m in level.GetComponentsInChildren<PlayerMovement>(includeInactive: true))
         {
             m.SetEnable(false);
         }

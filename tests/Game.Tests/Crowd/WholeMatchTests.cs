@@ -10,10 +10,10 @@ public sealed class WholeMatchTests(ITestOutputHelper output)
 {
     private sealed record Outcome(bool Win, int Frame, int PlayerUnits, int Kills, string Counts);
 
-    private static Outcome Play(int seed)
+    private static Outcome Play(int seed, string level = Game.Content.CrowdContent.ArenaLevelPath, Action<MatchFixture>? eachSecond = null)
     {
         bool? result = null;
-        using var match = new MatchFixture(seed, start: false);
+        using var match = new MatchFixture(seed, start: false, levelPath: level);
         new SceneObject("Bot").AddComponent<CrowdBot>();
         match.EndGame.OnGameEnded.AddListener(win => result ??= win);
         match.Start();
@@ -25,12 +25,41 @@ public sealed class WholeMatchTests(ITestOutputHelper output)
             {
                 MatchFixture.AssertConserved(match.Level);
             }
+
+            if (frame % 60 == 0)
+            {
+                eachSecond?.Invoke(match);
+            }
         }
 
         MatchFixture.AssertConserved(match.Level);
         Assert.True(result.HasValue, "the match did not end within two minutes of play");
         var counts = MatchFixture.CountUnits();
         return new Outcome(result.Value, frame, match.Player.Leader.UnitsCount, match.Level.GetComponentInChildren<_Project.Levels.EnemiesDeathObserver>()!.PlayersKills, counts.ToString());
+    }
+
+    [Theory]
+    [InlineData("Levels/Yard", 3)]
+    [InlineData("Levels/Canyon", 3)]
+    [InlineData("Levels/Islands", 3)]
+    [InlineData("Levels/Ridge", 3)]
+    [InlineData("Levels/Ridge", 5)]
+    public void Bot_plays_a_seeded_match_on_every_level_and_every_unit_stays_accounted_for(string level, int seed)
+    {
+        // On the two floors, somebody's crowd rides a passage during the match.
+        int rode = 0;
+        var outcome = Play(seed, level, match =>
+        {
+            if (match.Level.GetComponentInChildren<_Project.Elevators.ElevatorsHolder>() is { } holder)
+            {
+                rode = Math.Max(rode, holder.RiderCount);
+            }
+        });
+        output.WriteLine($"{level} seed {seed}: {outcome}, most riding at once {rode}");
+        if (level.EndsWith("Ridge", StringComparison.Ordinal))
+        {
+            Assert.True(rode > 0, "no crowd used a passage");
+        }
     }
 
     [Fact]

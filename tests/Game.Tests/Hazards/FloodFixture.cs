@@ -69,27 +69,7 @@ internal sealed class FloodFixture : IDisposable
     public void Seconds(float seconds) => _host.RunFrames((int)MathF.Round(seconds * 60));
 
     /// <summary>Nobody moves or captures: crowds change only through the water.</summary>
-    public void Freeze()
-    {
-        foreach (var s in Level.GetComponentsInChildren<UnitSwitcher>(includeInactive: true))
-        {
-            s.SetEnable(false);
-        }
-
-        foreach (var m in Level.GetComponentsInChildren<PlayerMovement>(includeInactive: true))
-        {
-            m.SetEnable(false);
-        }
-
-        // Neutral units that wander into a crowd would join it.
-        foreach (var unit in UnitsCollection.Units)
-        {
-            if (unit.SceneObject.ActiveSelf && ReferenceEquals(unit.Team, Lobby.Neutral))
-            {
-                unit.DeathAction();
-            }
-        }
-    }
+    public void Freeze() => Game.Tests.Crowd.MatchFixture.Freeze(Level);
 
     public void Dispose()
     {

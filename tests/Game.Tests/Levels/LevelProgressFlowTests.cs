@@ -27,6 +27,7 @@ public sealed class LevelProgressFlowTests : IDisposable
             Open<LicensePopup>()!.Accept();
         }
 
+        Popups.FirstLaunch.PassTheDailyReward(host);
         Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900), "no start popup");
         host.RunFrames(30);
         return host;
@@ -40,18 +41,6 @@ public sealed class LevelProgressFlowTests : IDisposable
 
     private static string TextOf(Component popup, string name)
         => popup.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.Name == name).Value;
-
-    // A click through the input path: the pointer moves onto the button, presses and lets go.
-    private static void Click(HeadlessHost host, Button button)
-    {
-        var input = host.Runtime.Input;
-        input.SetMousePosition(RectTransform.Of(button.SceneObject).ScreenRect.Center);
-        host.RunFrames(1);
-        input.SetMouseButton(MouseButton.Left, true);
-        host.RunFrames(1);
-        input.SetMouseButton(MouseButton.Left, false);
-        host.RunFrames(2);
-    }
 
     private static Button ButtonNamed(Component popup, string name)
         => popup.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
@@ -95,13 +84,18 @@ public sealed class LevelProgressFlowTests : IDisposable
         {
             var start = Open<StartGamePopup>()!;
             Assert.Equal("Level 2: The Yard", TextOf(start, "LevelName"));
-            Click(host, ButtonNamed(start, "MapButton"));
+            // A quick click: pressed and let go between two frames.
+            host.Runtime.Input.SetMousePosition(RectTransform.Of(ButtonNamed(start, "MapButton").SceneObject).ScreenRect.Center);
+            host.RunFrames(1);
+            host.Runtime.Input.SetMouseButton(MouseButton.Left, true);
+            host.Runtime.Input.SetMouseButton(MouseButton.Left, false);
+            host.RunFrames(2);
             host.Runtime.Input.SetMousePosition(Corner);
             host.RunFrames(30);
             var map = Open<LevelMapPopup>();
             Assert.NotNull(map);
             var nodes = map.Nodes;
-            Assert.Equal(2 + 10 + 10, nodes.Count);
+            Assert.Equal(2 + 11 + 11, nodes.Count);
             Assert.Equal(
                 [RoadNodeState.Completed, RoadNodeState.Current, RoadNodeState.Locked],
                 nodes.Take(3).Select(n => n.Node.State));
@@ -126,6 +120,69 @@ public sealed class LevelProgressFlowTests : IDisposable
             Assert.NotNull(Open<StartGamePopup>());
         }
     }
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Runtime.Input.SetKey(key, true);
+        host.RunFrames(1);
+        host.Runtime.Input.SetKey(key, false);
+        host.RunFrames(2);
+    }
+
+    private static void Tap(HeadlessHost host, GamepadButton button)
+    {
+        host.Runtime.Input.SetGamepadButton(button, true);
+        host.RunFrames(1);
+        host.Runtime.Input.SetGamepadButton(button, false);
+        host.RunFrames(2);
+    }
+
+    [Fact]
+    public void The_map_is_opened_read_and_left_with_the_keyboard_alone_and_with_a_pad()
+    {
+        using var host = Launch();
+        host.Runtime.Input.SetMousePosition(Corner);
+        host.Runtime.Input.SetGamepadConnected(true);
+
+        // Tab through the start popup's buttons to MAP, and Enter opens the map.
+        var ui = host.Runtime.UI;
+        for (int i = 0; i < 8 && ui.Focused?.Name != "MapButton"; i++)
+        {
+            Tap(host, Key.Tab);
+        }
+
+        Assert.Equal("MapButton", ui.Focused?.Name);
+        Tap(host, Key.Enter);
+        host.RunFrames(30);
+        var map = Open<LevelMapPopup>();
+        Assert.NotNull(map);
+        Assert.Equal("Level 1: First Steps: you are here.", map.Detail);
+
+        // The arrows walk the road; the node with the focus names itself.
+        Tap(host, Key.Up);
+        Tap(host, Key.Up);
+        Assert.Contains(map.Nodes, n => n.IsPointedAt);
+        var first = map.Nodes.First(n => n.IsPointedAt);
+        Tap(host, Key.Right);
+        var next = map.Nodes.First(n => n.IsPointedAt);
+        Assert.NotSame(first, next);
+        Assert.Equal(LevelProgressTitle(next), map.Detail[..LevelProgressTitle(next).Length]);
+        Assert.Contains("locked", map.Detail, StringComparison.Ordinal);
+
+        // The pad's directions do the same, and its A presses the focused node: the map stays, saying the same.
+        Tap(host, GamepadButton.DPadLeft);
+        Assert.NotSame(next, map.Nodes.First(n => n.IsPointedAt));
+        Tap(host, GamepadButton.South);
+        Assert.NotNull(Open<LevelMapPopup>());
+
+        // The pad's B goes back to the start popup.
+        Tap(host, GamepadButton.East);
+        host.RunFrames(30);
+        Assert.Null(Open<LevelMapPopup>());
+        Assert.NotNull(Open<StartGamePopup>());
+    }
+
+    private static string LevelProgressTitle(LevelMapNodeView node) => LevelProgress.Title(node.Node.Number, node.Node.Level.DisplayName);
 
     // Off every button.
     private static readonly System.Numerics.Vector2 Corner = new(2, 2);

@@ -16,13 +16,13 @@ public sealed class LevelRoadTests
     public static TheoryData<string, int, int, int[], string> Cases => new()
     {
         // A fresh install: the first tutorial is current, everything after it locked, the cycle too.
-        { "fresh", 0, 1, [], "C" + new string('L', 11) + " | " + new string('L', 10) },
+        { "fresh", 0, 1, [], "C" + new string('L', 12) + " | " + new string('L', 11) },
         // On the fifth level of the first lap, having won the first three and jumped the fourth.
-        { "first lap", 4, 5, [0, 1, 2], "WWWOC" + new string('L', 7) + " | " + new string('L', 10) },
+        { "first lap", 4, 5, [0, 1, 2], "WWWOC" + new string('L', 8) + " | " + new string('L', 11) },
         // Round once and on the second main level again: the first lap is behind, the cycle has begun.
-        { "second lap", 3, 14, [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11], new string('W', 12) + " | WC" + new string('L', 8) },
+        { "second lap", 3, 15, [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12], new string('W', 13) + " | WC" + new string('L', 9) },
         // The third lap is shown as the cycle, its first level current.
-        { "third lap", 2, 23, [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11], new string('W', 12) + " | C" + new string('L', 9) },
+        { "third lap", 2, 25, [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12], new string('W', 13) + " | C" + new string('L', 10) },
     };
 
     [Theory]
@@ -30,7 +30,7 @@ public sealed class LevelRoadTests
     public void Each_level_on_the_road_is_completed_current_open_or_locked(string name, int index, int number, int[] won, string expected)
     {
         using var game = new GameHostFixture();
-        Assert.Equal((2, 10), (Tutorials, Mains));
+        Assert.Equal((2, 11), (Tutorials, Mains));
         LevelManager.LevelIndex = index;
         GlobalParameters.DoubleLevelNumber = number;
         foreach (int i in won)

@@ -13,20 +13,15 @@ public sealed class DailyRewardTests : IDisposable
     private const double Day = 86400;
     private readonly string _dir = Directory.CreateTempSubdirectory("throngs-daily-").FullName;
     private readonly ManualClock _clock = new();
-    private readonly bool _firstAfterPeriod;
     private HeadlessHost _host;
 
     public DailyRewardTests()
     {
         _host = NewHost();
-        // The game waits one period before the first reward; these tests start from the plain rule unless they say so.
-        _firstAfterPeriod = MetaGameConfig.Instance.FirstRewardAfterOnePeriod;
-        MetaGameConfig.Instance.FirstRewardAfterOnePeriod = false;
     }
 
     public void Dispose()
     {
-        MetaGameConfig.Instance.FirstRewardAfterOnePeriod = _firstAfterPeriod;
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -42,6 +37,7 @@ public sealed class DailyRewardTests : IDisposable
     private void Restart()
     {
         _host.Dispose();
+        _clock.NewProcess();
         _host = NewHost();
     }
 
@@ -60,10 +56,12 @@ public sealed class DailyRewardTests : IDisposable
     {
         Assert.True(StickyFactorPopup.CanShow());
         var popup = OpenPopup();
-        Assert.Equal("collect!", popup._collectText!.Value);
+        Assert.Equal("COLLECT!", popup._collectText!.Value);
+        Assert.True(popup._dailyRewardViews[0]!._nextMark!.ActiveSelf);
         popup.CollectButton();
         Assert.Equal(20, Coins);
-        Assert.Equal("close", popup._collectText.Value);
+        Assert.Equal("CLOSE", popup._collectText.Value);
+        Assert.False(popup._dailyRewardViews[0]!._nextMark!.ActiveSelf);
         Assert.False(StickyFactorPopup.CanShow());
 
         _clock.Advance(Day - 1);
@@ -77,6 +75,7 @@ public sealed class DailyRewardTests : IDisposable
         var second = OpenPopup();
         Assert.True(second._dailyRewardViews[0]!.IsEarned);
         Assert.False(second._dailyRewardViews[1]!.IsEarned);
+        Assert.True(second._dailyRewardViews[1]!._nextMark!.ActiveSelf);
         second.CollectButton();
         Assert.Equal(20 + 30, Coins);
         Assert.Equal(2, StickyFactorPopup.CollectedDays);
@@ -96,11 +95,19 @@ public sealed class DailyRewardTests : IDisposable
     public void With_the_first_reward_after_one_period_a_fresh_install_waits_a_day()
     {
         MetaGameConfig.Instance.FirstRewardAfterOnePeriod = true;
-        Assert.False(StickyFactorPopup.CanShow());
-        Restart();
-        Assert.False(StickyFactorPopup.CanShow());
-        _clock.Advance(Day + 1);
-        Assert.True(StickyFactorPopup.CanShow());
+        try
+        {
+            Assert.False(StickyFactorPopup.CanShow());
+            Restart();
+            MetaGameConfig.Instance.FirstRewardAfterOnePeriod = true;
+            Assert.False(StickyFactorPopup.CanShow());
+            _clock.Advance(Day + 1);
+            Assert.True(StickyFactorPopup.CanShow());
+        }
+        finally
+        {
+            MetaGameConfig.Instance.FirstRewardAfterOnePeriod = false;
+        }
     }
 
     [Fact]
@@ -125,21 +132,119 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
-    public void The_week_wraps_and_a_count_at_or_past_the_levels_resets_at_the_next_period()
+    public void Each_day_pays_and_shows_what_its_tile_says_week_after_week_across_restarts()
+    {
+        var rewards = MetaGameConfig.Instance.Rewards!;
+        int week = StickyFactorPopup.WeekLength(rewards);
+        Assert.Equal(7, week);
+        int expectedCoins = 0;
+        for (int day = 0; day < 2 * week + 2; day++)
+        {
+            Assert.True(StickyFactorPopup.CanShow(), $"day {day + 1}: nothing to collect");
+            var popup = OpenPopup();
+            int tile = day % week;
+            for (int d = 0; d < week; d++)
+            {
+                Assert.True(d < tile == popup._dailyRewardViews[d]!.IsEarned, $"day {day + 1}: tile {d + 1} before collecting");
+            }
+
+            var shown = (Fernbrook.Meta.Runtime.Economic.Rewards.CurrencyReward)popup._dailyRewardViews[tile]!.Reward!;
+            popup.CollectButton();
+            expectedCoins += shown.Count;
+            Assert.True(expectedCoins == Coins, $"day {day + 1}: tile {tile + 1} shows {shown.Count}, paid {Coins - expectedCoins + shown.Count}");
+            Assert.True(popup._dailyRewardViews[tile]!.IsEarned, $"day {day + 1}: its tile is not marked");
+            Assert.False(StickyFactorPopup.CanShow());
+
+            _clock.Advance(Day + 60);
+            Restart();
+        }
+    }
+
+    [Fact]
+    public void A_fresh_install_offers_the_first_reward_at_once_with_the_shipped_configuration()
+    {
+        Assert.False(MetaGameConfig.Instance.FirstRewardAfterOnePeriod);
+        Assert.True(StickyFactorPopup.CanShow());
+        OpenPopup().CollectButton();
+        Assert.Equal(20, Coins);
+        Restart();
+        Assert.False(StickyFactorPopup.CanShow());
+    }
+
+    [Fact]
+    public void A_count_left_at_a_full_week_by_an_older_save_clears_at_the_next_period()
     {
         var rewards = MetaGameConfig.Instance.Rewards!;
         Assert.True(StickyFactorPopup.CanShow());
-        rewards.CurrentUpgradeIndex = 6;
         OpenPopup().CollectButton();
-        Assert.Equal(7, StickyFactorPopup.CollectedDays);
-        Assert.Equal(150, Coins);
-        // The last day wraps the looped list back to its start.
-        Assert.Equal(0, rewards.CurrentUpgradeIndex);
-
-        SaveManager.Save(StickyFactorPopup.PREFS_LAST_EARN_COUNT_KEY, rewards.Upgrades.Length);
+        // What the old reset left after a week: every tile taken, the looped list back at its start.
+        SaveManager.Save(StickyFactorPopup.PREFS_LAST_EARN_COUNT_KEY, 7);
+        rewards.CurrentUpgradeIndex = 0;
         _clock.Advance(Day + 1);
         Assert.True(StickyFactorPopup.CanShow());
         Assert.Equal(0, StickyFactorPopup.CollectedDays);
+        OpenPopup().CollectButton();
+        Assert.Equal(20 + 20, Coins);
+        Assert.Equal(1, StickyFactorPopup.CollectedDays);
+    }
+
+    [Theory]
+    [InlineData(+2 * Day)]
+    [InlineData(-2 * Day)]
+    [InlineData(+9 * 3600)] // a time-zone change on a clock that keeps local time
+    public void Moving_the_device_clock_while_the_game_runs_neither_grants_nor_withholds(double move)
+    {
+        OpenPopup().CollectButton();
+        _clock.Advance(3600);
+        _clock.SetDeviceClock(move);
+        Assert.False(StickyFactorPopup.CanShow());
+        _clock.Advance(Day - 3600 - 60);
+        Assert.False(StickyFactorPopup.CanShow());
+        _clock.Advance(120);
+        Assert.True(StickyFactorPopup.CanShow());
+    }
+
+    [Fact]
+    public void A_clock_moved_back_while_the_game_is_closed_withholds_nothing_already_counted()
+    {
+        OpenPopup().CollectButton();
+        _clock.Advance(20 * 3600);
+        Restart();
+        Assert.False(StickyFactorPopup.CanShow());
+        _clock.SetDeviceClock(-3 * Day);
+        Restart();
+        Assert.False(StickyFactorPopup.CanShow());
+        // Twenty hours were counted before the clock went back; four more finish the day.
+        _clock.Advance(4 * 3600 + 60);
+        Assert.True(StickyFactorPopup.CanShow());
+    }
+
+    [Fact]
+    public void A_clock_moved_forward_while_closed_only_borrows_the_day_it_pays_early()
+    {
+        OpenPopup().CollectButton();
+        Restart();
+        _clock.SetDeviceClock(+Day + 60);
+        Restart();
+        Assert.True(StickyFactorPopup.CanShow());
+        OpenPopup().CollectButton();
+        Assert.Equal(20 + 30, Coins);
+
+        // Back to the true time: the borrowed day is paid back before the next reward.
+        _clock.SetDeviceClock(-Day - 60);
+        Restart();
+        _clock.Advance(Day + 30);
+        Assert.False(StickyFactorPopup.CanShow());
+        _clock.Advance(Day + 60);
+        Assert.True(StickyFactorPopup.CanShow());
+    }
+
+    [Fact]
+    public void The_start_is_stored_in_utc_ticks_so_a_time_zone_change_moves_nothing()
+    {
+        Assert.True(StickyFactorPopup.CanShow());
+        var stored = SaveManager.Load(StickyFactorPopup.PREFS_TIMER_KEY, new RealTimeTimer.SaveData(0));
+        Assert.Equal(_clock.UtcNow.Ticks, stored.DataForSerializable);
     }
 
     /// <summary>The popup templates and the sounds; no scenes start the game.</summary>

@@ -28,6 +28,8 @@ public sealed class MatchCoinsTests
             using (var game = new GameHostFixture(saveDirectory: saves, boot: false))
             using (new TermsAnswered())
             {
+                // The Yard: small, with rivals to crush.
+                game.Runtime.App.StartLevel = 1;
                 game.Host.Boot(new ThrongsContent());
                 Assert.True(game.Host.RunUntil(ArenaLevels.Ready, 1200));
                 var config = MatchCoinsConfig.Instance;

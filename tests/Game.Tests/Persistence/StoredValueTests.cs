@@ -54,12 +54,12 @@ public sealed class StoredValueTests : IDisposable
     [Fact]
     public void A_level_index_past_the_list_moves_to_its_place_in_the_main_cycle_not_to_the_tutorial()
     {
-        // Two tutorial levels, ten main ones: index 100 is main level (100 - 2) mod 10 = 8, the index 10.
+        // Two tutorial levels, eleven main ones: index 100 is main level (100 - 2) mod 11 = 10, the index 12.
         Preferences.Store.SetInt(LevelManager.LevelIndexSaveKey, 100);
-        Assert.Equal(10, LevelManager.LevelIndex);
+        Assert.Equal(12, LevelManager.LevelIndex);
         Assert.Same(LevelManager.GetLevelData(100), LevelManager.GetLevelData(LevelManager.LevelIndex));
-        Assert.Equal(10, Preferences.Store.GetInt(LevelManager.LevelIndexSaveKey));
-        Assert.Contains(_folder.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is 100, past the 12 levels; moved to 10", StringComparison.Ordinal));
+        Assert.Equal(12, Preferences.Store.GetInt(LevelManager.LevelIndexSaveKey));
+        Assert.Contains(_folder.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is 100, past the 13 levels; moved to 12", StringComparison.Ordinal));
     }
 
     [Fact]

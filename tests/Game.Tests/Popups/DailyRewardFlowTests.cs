@@ -26,20 +26,13 @@ public sealed class DailyRewardFlowTests : IDisposable
     private static T? Open<T>() where T : Popup => SceneObject.FindFirstObjectOfType<T>();
 
     [Fact]
-    public void The_graph_offers_the_reward_only_when_due_and_then_goes_on_to_the_start_popup()
+    public void A_new_player_collects_day_one_at_once_and_the_graph_offers_the_next_only_when_due()
     {
         using (var host = Boot())
         {
             Assert.True(host.RunUntil(() => Open<LicensePopup>() is not null, 300));
             Open<LicensePopup>()!.Accept();
-            Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900), "the start popup never opened");
-            Assert.Null(Open<StickyFactorPopup>());
-        }
-
-        _clock.Advance(25 * 3600);
-        using (var host = Boot())
-        {
-            Assert.True(host.RunUntil(() => Open<StickyFactorPopup>() is not null, 900), "the daily reward never opened");
+            Assert.True(host.RunUntil(() => Open<StickyFactorPopup>() is not null, 900), "a fresh install was not offered its first reward");
             host.RunFrames(30);
             Assert.Null(Open<StartGamePopup>());
             var daily = Open<StickyFactorPopup>()!;
@@ -56,6 +49,14 @@ public sealed class DailyRewardFlowTests : IDisposable
         {
             Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
             Assert.Null(Open<StickyFactorPopup>());
+        }
+
+        _clock.Advance(24 * 3600);
+        using (var host = Boot())
+        {
+            Assert.True(host.RunUntil(() => Open<StickyFactorPopup>() is not null, 900), "the second day's reward never opened");
+            Open<StickyFactorPopup>()!.CollectButton();
+            Assert.Equal(20 + 30, Resources.Load<Fernbrook.Meta.Runtime.Economic.Currencies.Currency>("Currencies/Coins")!.Count);
         }
     }
 }

@@ -13,33 +13,21 @@ namespace Game.Tests.Popups;
 /// <summary>From the end of a match to the next one, through the real content and popups.</summary>
 public sealed class MatchEndFlowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("throngs-end-").FullName;
-    private readonly HeadlessHost _host;
+    private readonly FlowHost _flow = new(seed: 5);
     private int _loads;
 
     public MatchEndFlowTests()
     {
-        _host = new HeadlessHost(new HostOptions { Seed = 5, SaveDirectory = _dir, ErrorPolicy = CallbackErrorPolicy.Throw });
-        _host.Boot(new Game.Content.ThrongsContent());
-        Assert.True(_host.RunUntil(() => Open<LicensePopup>() is not null, 300));
-        Open<LicensePopup>()!.Accept();
-        Assert.True(_host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
         Open<StartGamePopup>()!.Close();
-        _host.RunFrames(60);
+        Host.RunFrames(60);
         EventManager.Add(GameStatesEM.LevelLoaded, () => _loads++);
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    private HeadlessHost Host => _flow.Host;
 
-    private static T? Open<T>() where T : Popup
-    {
-        var p = SceneObject.FindFirstObjectOfType<T>();
-        return p is { IsClosed: false } ? p : null;
-    }
+    public void Dispose() => _flow.Dispose();
+
+    private static T? Open<T>() where T : Popup => FlowHost.Open<T>();
 
     [Fact]
     public void A_win_opens_the_win_popup_after_its_delay_and_next_level_loads_the_next_level_once()
@@ -48,14 +36,14 @@ public sealed class MatchEndFlowTests : IDisposable
         float delay = PopupsConfig.Instance.AfterWin;
         EventManager.Invoke(MainEnumEvent.Win);
         int frames = 0;
-        Assert.True(_host.RunUntil(() => { frames++; return Open<WinPopup>() is not null; }, 600));
+        Assert.True(Host.RunUntil(() => { frames++; return Open<WinPopup>() is not null; }, 600));
         Assert.InRange(frames / 60f, delay, delay + 0.1f);
         Assert.NotNull(Open<WinPopup>()!.Reward);
 
         Open<WinPopup>()!.NextLevel();
         Open<WinPopup>()?.NextLevel();
-        Assert.True(_host.RunUntil(() => _loads > 0, 600));
-        _host.RunFrames(120);
+        Assert.True(Host.RunUntil(() => _loads > 0, 600));
+        Host.RunFrames(120);
         Assert.Equal(1, _loads);
         Assert.Equal(LevelManager.ClampLevelIndex(index + 1), LevelManager.LevelIndex);
     }
@@ -65,10 +53,10 @@ public sealed class MatchEndFlowTests : IDisposable
     {
         int index = LevelManager.LevelIndex;
         EventManager.Invoke(MainEnumEvent.Fail);
-        Assert.True(_host.RunUntil(() => Open<LosePopup>() is not null, 600));
+        Assert.True(Host.RunUntil(() => Open<LosePopup>() is not null, 600));
         Open<LosePopup>()!.RestartLevel();
-        Assert.True(_host.RunUntil(() => _loads > 0, 600));
-        _host.RunFrames(120);
+        Assert.True(Host.RunUntil(() => _loads > 0, 600));
+        Host.RunFrames(120);
         Assert.Equal(1, _loads);
         Assert.Equal(index, LevelManager.LevelIndex);
 
@@ -79,22 +67,22 @@ public sealed class MatchEndFlowTests : IDisposable
     [Fact]
     public void Escape_during_a_match_pauses_behind_the_pause_popup_and_resume_lets_time_run()
     {
-        _host.Runtime.Input.SetKey(Engine.Input.Key.Escape, true);
-        _host.RunFrames(2);
-        _host.Runtime.Input.SetKey(Engine.Input.Key.Escape, false);
-        _host.RunFrames(2);
+        Host.Runtime.Input.SetKey(Engine.Input.Key.Escape, true);
+        Host.RunFrames(2);
+        Host.Runtime.Input.SetKey(Engine.Input.Key.Escape, false);
+        Host.RunFrames(2);
         Assert.NotNull(Open<PausePopup>());
         Assert.Equal(0f, Time.TimeScale);
         Open<PausePopup>()!.Resume();
-        _host.RunFrames(30);
+        Host.RunFrames(30);
         Assert.Null(Open<PausePopup>());
         Assert.Equal(1f, Time.TimeScale);
 
-        _host.Focus(false);
+        Host.Focus(false);
         Assert.NotNull(Open<PausePopup>());
-        _host.Focus(true);
+        Host.Focus(true);
         Open<PausePopup>()!.Home();
-        _host.RunFrames(30);
+        Host.RunFrames(30);
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -135,9 +123,9 @@ public sealed class MatchEndFlowTests : IDisposable
                 break;
         }
 
-        Assert.True(_host.RunUntil(() => Open<LosePopup>() is not null, 60 * 120));
+        Assert.True(Host.RunUntil(() => Open<LosePopup>() is not null, 60 * 120));
         var popup = Open<LosePopup>()!;
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         var outcome = MatchOutcome.Current;
         Assert.Equal(reason, outcome.Reason);
         var style = Game.Content.PopupStyle.Load();
@@ -177,20 +165,20 @@ public sealed class MatchEndFlowTests : IDisposable
     [Fact]
     public void Settings_over_the_pause_menu_dim_it_and_escape_goes_back_to_it_still_dimmed()
     {
-        var input = _host.Runtime.Input;
+        var input = Host.Runtime.Input;
         void Tap(Engine.Input.Key key)
         {
             // Down and up between two frames: the frame sees both.
             input.SetKey(key, true);
             input.SetKey(key, false);
-            _host.RunFrames(20);
+            Host.RunFrames(20);
         }
 
         Tap(Engine.Input.Key.Escape);
         var pause = Open<PausePopup>()!;
         Assert.NotNull(pause);
         pause.OpenSettings();
-        _host.RunFrames(20);
+        Host.RunFrames(20);
         Assert.NotNull(Open<SettingsPopup>());
         var dims = SceneObject.FindObjectsOfType<PopupBackground>();
         Assert.Equal(2, dims.Length);

@@ -30,8 +30,7 @@ public sealed class PopupFlowTests : IDisposable
             Assert.True(host.RunUntil(() => Open<LicensePopup>() is not null, 300), "the terms popup never opened");
             host.RunFrames(30);
             Assert.Null(Open<StartGamePopup>());
-            Open<LicensePopup>()!.Accept();
-            Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900), "the start popup never opened");
+            FirstLaunch.AcceptTermsAndPassTheDailyReward(host);
 
             using var sub = new StartCounter(() => starts++);
             Open<StartGamePopup>()!.Close();
@@ -52,9 +51,7 @@ public sealed class PopupFlowTests : IDisposable
     public void Closing_the_start_popup_by_its_background_starts_exactly_one_match()
     {
         using var host = Boot();
-        Assert.True(host.RunUntil(() => Open<LicensePopup>() is not null, 300));
-        Open<LicensePopup>()!.Accept();
-        Assert.True(host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
+        FirstLaunch.AcceptTermsAndPassTheDailyReward(host);
         int starts = 0;
         using var sub = new StartCounter(() => starts++);
         var background = BaseScreen.CurrentBackground!;

@@ -15,9 +15,7 @@ public sealed class PopupStackTests : IDisposable
     {
         var host = new HeadlessHost(new HostOptions { Seed = 5, SaveDirectory = _dir, ErrorPolicy = CallbackErrorPolicy.Throw });
         host.Boot(new Game.Content.ThrongsContent());
-        Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<LicensePopup>() is not null, 300), "the terms popup never opened");
-        SceneObject.FindFirstObjectOfType<LicensePopup>()!.Accept();
-        Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<StartGamePopup>() is not null, 900), "the start popup never opened");
+        FirstLaunch.AcceptTermsAndPassTheDailyReward(host);
         host.RunFrames(30);
         return host;
     }

@@ -11,29 +11,13 @@ namespace Game.Tests.Popups;
 /// <summary>Coins spent on the start-crowd upgrade from the start popup, read by the next match.</summary>
 public sealed class UpgradeFlowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("throngs-upgrade-").FullName;
-    private readonly HeadlessHost _host;
+    private readonly FlowHost _flow = new(seed: 6);
 
-    public UpgradeFlowTests()
-    {
-        _host = new HeadlessHost(new HostOptions { Seed = 6, SaveDirectory = _dir, ErrorPolicy = CallbackErrorPolicy.Throw });
-        _host.Boot(new Game.Content.ThrongsContent());
-        Assert.True(_host.RunUntil(() => Open<LicensePopup>() is not null, 300));
-        Open<LicensePopup>()!.Accept();
-        Assert.True(_host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
-    }
+    private HeadlessHost Host => _flow.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _flow.Dispose();
 
-    private static T? Open<T>() where T : Popup
-    {
-        var p = SceneObject.FindFirstObjectOfType<T>();
-        return p is { IsClosed: false } ? p : null;
-    }
+    private static T? Open<T>() where T : Popup => FlowHost.Open<T>();
 
     private static Currency Coins => Resources.Load<Currency>("Currencies/Coins")!;
 
@@ -46,8 +30,9 @@ public sealed class UpgradeFlowTests : IDisposable
         int baseUnits = PlayerBust()._unitsCount;
         Assert.Equal(0, SceneObject.FindFirstObjectOfType<StartCrowdUpgrade>()!.Applied);
         Open<StartGamePopup>()!.OpenUpgrades();
-        _host.RunFrames(30);
-        var upgrades = Open<UpgradesPopup>()!;
+        Host.RunFrames(30);
+        var shop = Open<Core.UI.Shop.ShopPopup>()!;
+        var upgrades = shop.SceneObject.GetComponentInChildren<Core.UI.Shop.StartCrowdPanel>()!;
         Assert.Equal("UPGRADE: +2", upgrades._buyText!.Value);
 
         // Too poor: nothing is paid or bought.
@@ -61,20 +46,21 @@ public sealed class UpgradeFlowTests : IDisposable
         upgrades.BuyStartCrowd();
         Assert.Equal(60, Coins.Count);
 
-        upgrades.Close();
-        _host.RunFrames(30);
+        shop.Close();
+        Host.RunFrames(30);
         Assert.NotNull(Open<StartGamePopup>());
         Open<StartGamePopup>()!.Close();
-        _host.RunFrames(60);
+        Host.RunFrames(60);
 
         // Spending before the match is not the match's; the restart builds the level with the upgrade in place. The
         // match is decided by its own rules, so nothing is captured (and paid) behind the result.
         SceneObject.FindFirstObjectOfType<_Project.Levels.EndGameHandler>()!.ForceWin();
-        Assert.True(_host.RunUntil(() => Open<WinPopup>() is not null, 600));
-        Assert.Equal(0, Open<WinPopup>()!.Reward!.Count);
+        Assert.True(Host.RunUntil(() => Open<WinPopup>() is not null, 600));
+        // What the match paid for captures since it started with 60 coins, and nothing of the 40 spent before it.
+        Assert.Equal(Coins.Count - 60, Open<WinPopup>()!.Reward!.Count);
         Open<WinPopup>()!.RestartLevel();
-        Assert.True(_host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
-        _host.RunFrames(10);
+        Assert.True(Host.RunUntil(() => Open<StartGamePopup>() is not null, 900));
+        Host.RunFrames(10);
         Assert.Equal(baseUnits + 2, PlayerBust()._unitsCount);
         var player = PlayerBust().GetComponent<Leader>()!;
         Assert.Equal(baseUnits + 2, player.UnitsCount);

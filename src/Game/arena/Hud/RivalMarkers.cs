@@ -9,9 +9,9 @@ namespace _Project.UI.Game;
 
 /// <summary>
 /// Rivals the camera does not see get a marker at the screen's edge, in their colour, with their crowd size and an
-/// arrow pointing where they are. Markers stay clear of the other HUD elements listed in <see cref="_keepOut"/>:
-/// one that would land on them slides in along its line from the screen's centre. Runs after the cameras have moved,
-/// so a marker follows the frame's own view.
+/// arrow pointing where they are. Markers stay clear of the other HUD elements listed in <see cref="_keepOut"/> (one
+/// that would land on them drops below them) and of each other (they slide apart along the edge). Runs after the
+/// cameras have moved, so a marker follows the frame's own view.
 /// </summary>
 public sealed class RivalMarkers : Component, ICameraFollower
 {
@@ -23,10 +23,14 @@ public sealed class RivalMarkers : Component, ICameraFollower
     /// <summary>Height above the leader's feet that the marker points at.</summary>
     [Serialized] internal float _aimHeight = 1.5f;
 
-    /// <summary>HUD elements markers must not cover (while they are shown).</summary>
+    /// <summary>HUD elements markers must not cover (while they are shown); they are along the top of the screen.</summary>
     [Serialized] internal RectTransform[] _keepOut = [];
 
+    /// <summary>Closest two markers' centres may come, in canvas units; nearer ones slide apart along the edge.</summary>
+    [Serialized] internal float _spacing = 90f;
+
     private readonly List<RivalMarker> _markers = new();
+    private Vector2[] _placed = [];
     private LobbySettings _settings = null!;
 
     internal IReadOnlyList<RivalMarker> Markers => _markers;
@@ -59,6 +63,8 @@ public sealed class RivalMarkers : Component, ICameraFollower
             marker.SetTeam(team);
             _markers.Add(marker);
         }
+
+        _placed = new Vector2[_markers.Count];
     }
 
     public void Clear()
@@ -80,20 +86,32 @@ public sealed class RivalMarkers : Component, ICameraFollower
         }
 
         float scale = RectTransform.Of(SceneObject).ScaleFactor;
-        var screen = new Vector2(camera.PixelWidth, camera.PixelHeight);
+        // Markers keep to the safe area (clear of notches), which is the whole screen on most devices.
+        var safe = Screen.SafeArea;
+        var corner = new Vector3(safe.X, safe.Y, 0f);
+        var screen = new Vector2(MathF.Min(camera.PixelWidth, safe.Width), MathF.Min(camera.PixelHeight, safe.Height));
         float margin = _edgeMargin * scale;
+        int placed = 0;
         for (int i = 0; i < _markers.Count; i++)
         {
             var marker = _markers[i];
             var leader = marker.Team.Leader;
             bool alive = leader is not null && !leader.IsDestroyed && leader.SceneObject.ActiveInHierarchy;
-            if (!alive || !TryEdgePoint(camera.WorldToScreenPoint(leader!.Transform.Position + new Vector3(0, _aimHeight, 0)), screen, margin, out var at, out var towards))
+            if (!alive || !TryEdgePoint(camera.WorldToScreenPoint(leader!.Transform.Position + new Vector3(0, _aimHeight, 0)) - corner, screen, margin, out var at, out var towards))
             {
                 SetShown(marker, false);
                 continue;
             }
 
-            at = AvoidKeepOut(at, screen * 0.5f, margin);
+            // Back to screen pixels; then clear of the HUD, clear of the markers already placed, and clear of the HUD
+            // again after sliding, never out of the safe area.
+            var origin = new Vector2(corner.X, corner.Y);
+            at += origin;
+            float gap = _spacing * scale * 0.5f;
+            at = AvoidKeepOut(at, gap, margin);
+            at = KeepApart(at, towards, placed, _spacing * scale);
+            at = AvoidKeepOut(Vector2.Clamp(at, origin + new Vector2(margin), origin + Vector2.Max(new Vector2(margin), screen - new Vector2(margin))), gap, margin);
+            _placed[placed++] = at;
             SetShown(marker, true);
             marker.UpdateCount();
             marker.Place(at, MathF.Atan2(-towards.X, towards.Y) * 180f / MathF.PI);
@@ -131,53 +149,73 @@ public sealed class RivalMarkers : Component, ICameraFollower
         return true;
     }
 
-    // A point inside a HUD element's rectangle (grown by the margin) moves back along its line from the centre to
-    // where the line enters that rectangle.
-    private Vector2 AvoidKeepOut(Vector2 at, Vector2 centre, float margin)
+    // The HUD's elements sit along the top: a marker that would lie on one (closer than half the spacing) drops
+    // straight down to just below it, so it stays on its side of the screen and reads as pointing up past the HUD.
+    private Vector2 AvoidKeepOut(Vector2 at, float gap, float floor)
     {
-        for (int i = 0; i < _keepOut.Length; i++)
+        for (int pass = 0; pass <= _keepOut.Length; pass++)
         {
-            var keep = _keepOut[i];
-            if (keep is null || keep.IsDestroyed || !keep.SceneObject.ActiveInHierarchy)
+            if (Covering(at, gap) is not { } keep)
             {
-                continue;
+                break;
             }
 
-            var r = keep.ScreenRect;
-            var min = r.Min - new Vector2(margin);
-            var max = r.Max + new Vector2(margin);
-            if (at.X < min.X || at.X > max.X || at.Y < min.Y || at.Y > max.Y)
-            {
-                continue;
-            }
-
-            at = centre + (at - centre) * EntryFraction(centre, at, min, max);
+            Grown(keep, gap, out var min, out _);
+            at = new Vector2(at.X, MathF.Max(floor, min.Y - 1f));
         }
 
         return at;
     }
 
-    /// <summary>The fraction of the way from <paramref name="from"/> to <paramref name="to"/> at which the segment enters the box.</summary>
-    internal static float EntryFraction(Vector2 from, Vector2 to, Vector2 min, Vector2 max)
+    private RectTransform? Covering(Vector2 at, float margin)
     {
-        var d = to - from;
-        float enter = 0f;
-        for (int axis = 0; axis < 2; axis++)
+        for (int i = 0; i < _keepOut.Length; i++)
         {
-            float o = axis == 0 ? from.X : from.Y;
-            float v = axis == 0 ? d.X : d.Y;
-            float lo = axis == 0 ? min.X : min.Y;
-            float hi = axis == 0 ? max.X : max.Y;
-            if (MathF.Abs(v) < 1e-6f)
+            if (Grown(_keepOut[i], margin, out var min, out var max) && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y)
             {
-                continue;
+                return _keepOut[i];
             }
-
-            float t0 = (lo - o) / v, t1 = (hi - o) / v;
-            enter = MathF.Max(enter, MathF.Min(t0, t1));
         }
 
-        return Math.Clamp(enter, 0f, 1f);
+        return null;
+    }
+
+    private static bool Grown(RectTransform? keep, float margin, out Vector2 min, out Vector2 max)
+    {
+        if (keep is null || keep.IsDestroyed || !keep.SceneObject.ActiveInHierarchy)
+        {
+            min = max = default;
+            return false;
+        }
+
+        var r = keep.ScreenRect;
+        min = r.Min - new Vector2(margin);
+        max = r.Max + new Vector2(margin);
+        return true;
+    }
+
+    // Rivals in about the same direction would stack their markers: a later one slides along the edge (across its
+    // line from the centre) until it clears the ones already placed.
+    private Vector2 KeepApart(Vector2 at, Vector2 towards, int placed, float spacing)
+    {
+        var along = new Vector2(-towards.Y, towards.X);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int j = 0; j < placed; j++)
+            {
+                var apart = at - _placed[j];
+                float distance = apart.Length();
+                if (distance >= spacing)
+                {
+                    continue;
+                }
+
+                float side = Vector2.Dot(apart, along) >= 0 ? 1f : -1f;
+                at += along * side * (spacing - distance + 1f);
+            }
+        }
+
+        return at;
     }
 
     private static void SetShown(RivalMarker marker, bool shown)

@@ -31,6 +31,7 @@ public sealed class Formation : Behaviour
     private Transform? _leaderTransform;
     private readonly List<FormationLayer> _layers = new();
     private FormationLogic _formationLogic = null!;
+    private readonly HashSet<Transform> _heldUnits = new();
 
     // Where the ring builder has got to, so more rings can follow when the crowd outgrows them.
     private float _ringScale;
@@ -458,6 +459,7 @@ public sealed class Formation : Behaviour
 
     public void RemoveUnit(Transform unit)
     {
+        _heldUnits.Remove(unit);
         _formationLogic.RemoveUnit(unit);
         CheckFormation(CountPlacedUnits());
         RebuildRadius();
@@ -465,6 +467,48 @@ public sealed class Formation : Behaviour
     }
 
     internal bool HasPlace(Transform unit) => _formationLogic.HasPlace(unit);
+
+    internal bool IsHeld(Transform unit) => _heldUnits.Count > 0 && _heldUnits.Contains(unit);
+
+    /// <summary>
+    /// Stops standing <paramref name="unit"/> on its place (true), or takes it back from where it now stands (false):
+    /// its place starts there and glides on, so the unit walks back into formation. The unit stays held on any place
+    /// the rings move it to meanwhile, until it is taken back or leaves. False when it has no place now.
+    /// </summary>
+    internal bool Hold(Transform unit, bool held)
+    {
+        if (held)
+        {
+            _heldUnits.Add(unit);
+        }
+        else
+        {
+            _heldUnits.Remove(unit);
+        }
+
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var ring = _layers[l].ActivePoints;
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var place = ring[i];
+                if (!ReferenceEquals(place.Unit, unit))
+                {
+                    continue;
+                }
+
+                if (!held && place.IsHeld)
+                {
+                    place.StartAt(unit.Position);
+                }
+
+                place.IsHeld = held;
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     // Kept by the places as their units come and go (every place of the pool is attached to this formation): a
     // count over the pool touched every place at each join and leave.
@@ -540,7 +584,7 @@ public sealed class Formation : Behaviour
                 }
 
                 var unit = place.Unit;
-                if (unit is null)
+                if (unit is null || place.IsHeld)
                 {
                     _ringSlots[n++] = ~place.Slot;
                     continue;

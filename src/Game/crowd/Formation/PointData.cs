@@ -8,6 +8,7 @@ public sealed class PointData(Transform point)
 {
     private readonly Transform _point = point;
     private Transform? _unit;
+    private bool _held;
     private Vector3 _localPosition;
 
     // The formation that glides this place, and the place's slot in its flat glide arrays; none for a loose place.
@@ -36,7 +37,27 @@ public sealed class PointData(Transform point)
             }
 
             _unit = value;
+
+            // A unit away on a passage stays away whichever place the rings hand it meanwhile.
+            _held = value is not null && _owner is not null && _owner.IsHeld(value);
             _owner?.PlacesChanged();
+        }
+    }
+
+    /// <summary>
+    /// The unit is away (riding a passage between floors): the place keeps it and glides on, but does not stand it.
+    /// Set through <see cref="Formation.Hold"/>, which follows the unit from place to place.
+    /// </summary>
+    public bool IsHeld
+    {
+        get => _held;
+        internal set
+        {
+            if (_held != value)
+            {
+                _held = value;
+                _owner?.PlacesChanged();
+            }
         }
     }
 

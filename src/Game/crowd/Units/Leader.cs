@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using _Project.Configs;
 using _Project.Effects;
+using _Project.Navigation;
 using _Project.Teams;
 using _Project.UI.Game;
 using Engine;
@@ -33,12 +34,22 @@ public sealed class Leader : Behaviour
     /// <summary>Raised first when the whole crowd dies, with the killer's team and whether it drowned.</summary>
     public CallbackList<TeamSettings, bool> OnDeath = new();
 
+    /// <summary>A member of the crowd fell out of it as a ragdoll (a clash), just before it leaves the crowd.</summary>
+    public CallbackList<Unit> OnUnitFell = new();
+
     private UnitSettings _settings = null!;
 
     // All zero on purpose: the first normalised blend lands on the leader's own heading.
     private Quaternion _followPointRotation = new(0, 0, 0, 0);
     private readonly List<Unit> _units = new();
     private bool _isSceneObjectActive;
+    private Grid[] _grids = [];
+
+    /// <summary>The cell this leader was last in on each of the level's grids (its last one while off a grid).</summary>
+    public Vector2Int[] GridsPositions { get; private set; } = [];
+
+    /// <summary>The level's grids, as this leader took them on its second frame.</summary>
+    internal Grid[] Grids => _grids;
 
     public int UnitsCount => _units.Count;
 
@@ -74,12 +85,34 @@ public sealed class Leader : Behaviour
     {
         yield return null;
         _isSceneObjectActive = true;
+        _grids = GridsHolder.Grids;
+        GridsPositions = new Vector2Int[_grids.Length];
         while (_isSceneObjectActive)
         {
             // Two steps a frame: the follow point's lag was tuned with two loops blending once each.
             FollowPointStep();
             FollowPointStep();
+            TrackGrids();
             yield return null;
+        }
+    }
+
+    private void TrackGrids()
+    {
+        var grids = _grids;
+        if (grids.Length == 0)
+        {
+            return;
+        }
+
+        var at = Transform.Position;
+        for (int i = 0; i < grids.Length; i++)
+        {
+            var grid = grids[i];
+            if (grid.IsInsideGrid(at))
+            {
+                GridsPositions[i] = GridTools.GetGridIndex(at, grid.gridSize, grid.Origin, grid.CellDiameter);
+            }
         }
     }
 

@@ -48,6 +48,11 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
     /// <summary>Fallen as a ragdoll: out of every crowd, not pooled, lying until the level ends.</summary>
     internal bool IsFallen { get; private set; }
 
+    /// <summary>Carried along a passage between floors; its formation leaves it alone until it gets off.</summary>
+    public bool IsOnElevator { get; private set; }
+
+    internal void SetOnElevator(bool on) => IsOnElevator = on;
+
     protected override void OnCreate()
     {
         _rigidbody = GetComponent<Rigidbody>();
@@ -122,6 +127,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
     /// <summary>Back to a neutral, idle unit (before pooling, and when scattered).</summary>
     public void Reset()
     {
+        IsOnElevator = false;
         SetEnableColliders(false);
         SetTeam(Settings.Get<LobbySettings>()!.Neutral);
         _visualHandler?.PlayIdle();
@@ -145,6 +151,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
     /// <summary>Leaves its crowd and goes back to the pool.</summary>
     public void DeathAction()
     {
+        IsOnElevator = false;
         var leader = Team?.Leader;
         if (leader is not null && !leader.IsDestroyed)
         {
@@ -186,6 +193,7 @@ public sealed class Unit : Component, IPoolable<Unit>, IDieble, IPickItemReceive
         var leader = Team?.Leader;
         if (leader is not null && !leader.IsDestroyed)
         {
+            leader.OnUnitFell.Invoke(this);
             leader.RemoveUnit(this);
         }
 

@@ -6,6 +6,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Tweens;
 using Engine.Physics;
+using Engine.Rendering;
 using Fernbrook.Misc.Physic;
 
 namespace _Project.Units;
@@ -20,6 +21,10 @@ public sealed class VisualHandler : Behaviour
     public static readonly int Idle = AnimationController.StringToHash("Idle");
 
     private int _index;
+    private int _lookVersion;
+    private MeshRenderer?[] _renderers = [];
+    private Mesh?[] _ownMeshes = [];
+    private Material?[] _ownMaterials = [];
     private WaitSeconds? _hideDelay;
     private Ragdoll? _ragdoll;
     private Vector3 _skinLocalPosition;
@@ -35,15 +40,60 @@ public sealed class VisualHandler : Behaviour
         // Each skin compiles its state tables on first use and its ragdoll records its rest pose when first switched
         // on; doing both here puts the allocation on the level load (units are created by the pool then), not on
         // the match frame where a unit first changes team.
+        _renderers = new MeshRenderer?[_skins.Length];
+        _ownMeshes = new Mesh?[_skins.Length];
+        _ownMaterials = new Material?[_skins.Length];
         for (int i = 0; i < _skins.Length; i++)
         {
             _ = _skins[i]?.GetStateHash(0);
             _skins[i]?.GetComponent<Ragdoll>()?.ReserveRestPose();
+            var renderer = _skins[i]?.GetComponent<MeshRenderer>();
+            _renderers[i] = renderer;
+            _ownMeshes[i] = renderer?.Mesh;
+            _ownMaterials[i] = renderer?.Material;
+        }
+
+        // Before a pool counts its copies' draw batches, so the batch of a chosen look has its room too.
+        RefreshLook();
+    }
+
+    /// <summary>Takes up any change of the engine's skin looks (a look set or cleared since this figure last looked).</summary>
+    public void RefreshLook()
+    {
+        var looks = SkinLooks.Current;
+        if (looks.Version == _lookVersion)
+        {
+            return;
+        }
+
+        _lookVersion = looks.Version;
+        for (int i = 0; i < _renderers.Length; i++)
+        {
+            if (_renderers[i] is not { } renderer)
+            {
+                continue;
+            }
+
+            var own = _ownMeshes[i];
+            var mesh = looks.ShapeOf(i) is { Data: { } data } shape && own is not null
+                ? Mesh.Procedural(shape.Name, data, own.Pivot)
+                : own;
+            var material = looks.MaterialOf(i) ?? _ownMaterials[i];
+            if (!ReferenceEquals(renderer.Mesh, mesh))
+            {
+                renderer.Mesh = mesh;
+            }
+
+            if (!ReferenceEquals(renderer.Material, material))
+            {
+                renderer.Material = material;
+            }
         }
     }
 
     public void Init(int index)
     {
+        RefreshLook();
         _index = Math.Clamp(index, 0, Math.Max(0, _skins.Length - 1));
         for (int i = 0; i < _skins.Length; i++)
         {

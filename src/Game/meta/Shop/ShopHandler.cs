@@ -16,8 +16,14 @@ public static class ShopHandler
             return false;
         }
 
+        Success();
+        return true;
+    }
+
+    /// <summary>The feedback of a purchase made elsewhere (a skin bought in the picker).</summary>
+    public static void Success()
+    {
         Vibration.VibratePeek();
         SoundPlayer.PlaySoundFx(SuccessSound);
-        return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Fernbrook.Core.Runtime.Levels;
 using Fernbrook.Modules.Saving.Runtime;
 
@@ -14,7 +15,22 @@ public static class GlobalParameters
     public static int SkinID
     {
         get => SaveManager.LoadChecked(SkinIdKey, 0, 0, int.MaxValue);
-        set => SaveManager.Save(SkinIdKey, value);
+        set
+        {
+            bool changed = SaveManager.LoadChecked(SkinIdKey, 0, 0, int.MaxValue) != value || !SaveManager.HasKey(SkinIdKey);
+            SaveManager.Save(SkinIdKey, value);
+            if (changed)
+            {
+                EngineRuntime.CurrentLocal<Notifications>().SkinChanged?.Invoke(value);
+            }
+        }
+    }
+
+    /// <summary>Raised with the new id when <see cref="SkinID"/> changes, for the running engine.</summary>
+    public static event Action<int>? SkinIDChanged
+    {
+        add => EngineRuntime.CurrentLocal<Notifications>().SkinChanged += value;
+        remove => EngineRuntime.CurrentLocal<Notifications>().SkinChanged -= value;
     }
 
     /// <summary>The level number the player sees; text in the current culture (the game runs invariant), "1" at first.</summary>
@@ -32,6 +48,11 @@ public static class GlobalParameters
     {
         get => SaveManager.LoadChecked(AttemptKey(), 0, 0, int.MaxValue);
         set => SaveManager.Save(AttemptKey(), value);
+    }
+
+    private sealed class Notifications
+    {
+        public Action<int>? SkinChanged;
     }
 
     private static string AttemptKey() => string.Format(CultureInfo.InvariantCulture, AttemptCountKeyFormat, LevelManager.LevelIndex);

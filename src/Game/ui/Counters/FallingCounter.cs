@@ -18,9 +18,9 @@ public sealed class FallingCounter : CounterViewBase
         var template = _spawn.Template ?? throw new InvalidOperationException($"FallingCounter on '{Name}' has no falling text template.");
         var at = _spawn.Point?.Position ?? Transform.Position;
         var offset = new Vector3(
-            Rng.Range(_spawn.X.X, _spawn.X.Y),
-            Rng.Range(_spawn.Y.X, _spawn.Y.Y),
-            Rng.Range(_spawn.Z.X, _spawn.Z.Y));
+            Rng.Cosmetic.Range(_spawn.X.X, _spawn.X.Y),
+            Rng.Cosmetic.Range(_spawn.Y.X, _spawn.Y.Y),
+            Rng.Cosmetic.Range(_spawn.Z.X, _spawn.Z.Y));
         var text = SceneObject.Instantiate(template, at + offset, Quaternion.Identity, _spawn.Point ?? Transform);
         text.SetText(PrepareValue(value));
         text.SetColor(_optional.color);

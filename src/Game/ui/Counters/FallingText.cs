@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Tweens;
 using Engine.UI;
 
 namespace Core.UI.Counters;
@@ -13,6 +14,13 @@ public sealed class FallingText : Component
     internal AnimationController? _animator;
     [Serialized]
     internal string _stateName = "text_fade";
+
+    /// <summary>Without an animator: seconds over which the text rises and fades by tween (0: it only plays the state).</summary>
+    [Serialized]
+    internal float _tweenFadeSeconds;
+
+    [Serialized]
+    internal float _riseDistance = 60f;
 
     public Text? Label => _text;
 
@@ -32,5 +40,13 @@ public sealed class FallingText : Component
         }
     }
 
-    public void FadeOut() => _animator?.Play(_stateName, 0, 0f);
+    public void FadeOut()
+    {
+        _animator?.Play(_stateName, 0, 0f);
+        if (_tweenFadeSeconds > 0f && _text is not null)
+        {
+            _text.TweenAlpha(0f, _tweenFadeSeconds).SetUnscaled();
+            Transform.TweenLocalPositionY(Transform.LocalPosition.Y + _riseDistance, _tweenFadeSeconds).SetUnscaled();
+        }
+    }
 }

@@ -19,9 +19,7 @@ public sealed class MatchCoins : Component
     [Serialized] internal Enemy[] _enemies = [];
 
     private MatchCoinsConfig _config = null!;
-    private TeamSettings? _playerTeam;
-    private Action<Unit, TeamSettings>? _onCaptured;
-    private Action<TeamSettings>? _onKilled;
+    private PlayerFeats? _feats;
     private bool _paying;
 
     protected override void OnCreate()
@@ -32,46 +30,16 @@ public sealed class MatchCoins : Component
             throw new InvalidOperationException("Configs/MatchCoinsConfig.json names no \"Currency\" to pay the match's coins in.");
         }
 
-        _playerTeam = Settings.Get<LobbySettings>()?.PlayerTeam;
-        _onCaptured = Captured;
-        _onKilled = Killed;
-        _lobby?.OnUnitCaptured.AddListener(_onCaptured);
-        foreach (var enemy in _enemies)
-        {
-            enemy?.OnDeath.AddListener(_onKilled);
-        }
+        _feats = new PlayerFeats(_lobby, _enemies, () => Pay(_config.PerCapture), () => Pay(_config.PerKill));
     }
 
-    protected override void OnDestroy()
-    {
-        _lobby?.OnUnitCaptured.RemoveListener(_onCaptured!);
-        foreach (var enemy in _enemies)
-        {
-            enemy?.OnDeath.RemoveListener(_onKilled!);
-        }
-    }
+    protected override void OnDestroy() => _feats?.Dispose();
 
     /// <summary>The match has started: captures and kills pay from now on.</summary>
     public void StartPaying() => _paying = true;
 
     /// <summary>The match is decided (won or lost): nothing more is paid.</summary>
     public void StopPaying(bool isWin) => _paying = false;
-
-    private void Captured(Unit unit, TeamSettings team)
-    {
-        if (ReferenceEquals(team, _playerTeam))
-        {
-            Pay(_config.PerCapture);
-        }
-    }
-
-    private void Killed(TeamSettings killer)
-    {
-        if (ReferenceEquals(killer, _playerTeam))
-        {
-            Pay(_config.PerKill);
-        }
-    }
 
     private void Pay(int coins)
     {

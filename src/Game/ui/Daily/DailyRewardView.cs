@@ -21,6 +21,8 @@ public sealed class DailyRewardView : Component
     internal RewardPresentor? _rewardPresentor;
     [Serialized]
     internal bool _isEarned;
+    [Serialized]
+    internal SceneObject? _nextMark;
     private IReward? _reward;
 
     public bool IsEarned => _isEarned;
@@ -39,4 +41,7 @@ public sealed class DailyRewardView : Component
         _reward = reward;
         _isEarned = isEarned;
     }
+
+    /// <summary>Marks the tile whose reward the collect button takes now.</summary>
+    public void SetNext(bool isNext) => _nextMark?.SetActive(isNext);
 }

@@ -1,6 +1,7 @@
 using Core.UI.Popups;
 using Engine;
 using Engine.UI;
+using Fernbrook.Meta.Runtime.Shop;
 using Fernbrook.Modules.Saving.Runtime;
 
 namespace Fernbrook.Meta.Runtime.Daily;
@@ -87,12 +88,24 @@ public sealed class StickyFactorPopup : PopupWithCondition
 
         CanEarn = true;
         timer.ResetTimerToNow();
-        int levels = config.Rewards?.Upgrades.Length ?? 0;
-        if (CollectedDays >= levels)
+        var rewards = config.Rewards;
+        if (rewards is not null && CollectedDays >= WeekLength(rewards))
         {
+            // A week is over: every tile is fresh again, and the next collect buys the first day's level.
             SaveManager.Save(PREFS_LAST_EARN_COUNT_KEY, 0);
+            if (rewards.CurrentUpgradeIndex != 0)
+            {
+                rewards.CurrentUpgradeIndex = 0;
+            }
         }
     }
+
+    /// <summary>
+    /// Days in a week: the tiles shown. Collecting day d stores d + 1, so the count reaches the tile count on the last
+    /// day; an upgrade list with a starting level in front of the days has one level more than that.
+    /// </summary>
+    public static int WeekLength(ShopItem rewards)
+        => rewards.Products.Length > 0 ? rewards.Products.Length : rewards.Upgrades.Length;
 
     protected override void OnCreated() => _config = MetaGameConfig.Instance;
 
@@ -130,9 +143,11 @@ public sealed class StickyFactorPopup : PopupWithCondition
                     "Daily reward item '" + rewards.Name + "' has " + products.Length + " days but the popup has " + _dailyRewardViews.Length + " day tiles.");
             }
 
+            bool can = CanEarn;
             for (int d = 0; d < products.Length; d++)
             {
                 _dailyRewardViews[d]?.UpdateView(products[d]?.Reward, d, d < count);
+                _dailyRewardViews[d]?.SetNext(can && d == count);
             }
         }
 

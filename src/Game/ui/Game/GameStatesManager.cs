@@ -4,7 +4,10 @@ using EventSystem.Runtime.Core.Managers;
 using Extensions;
 using Fernbrook.Core.Runtime.Levels;
 using Fernbrook.Meta.Runtime.Economic.Currencies;
+using Fernbrook.Meta.Runtime.Skins;
+using Fernbrook.Meta.Runtime.Visuals;
 using Core.UI.Popups;
+using Core.UI.Windows;
 using Fernbrook.Modules.Audio.Runtime;
 
 namespace Fernbrook.Core.Runtime.Game;
@@ -17,10 +20,11 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
 {
     private readonly EventDisposal _disposal = new();
     private InGameEarnedCurrency? _earned;
+    private FailWindow? _failWindow;
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Keeps the earned currency and subscribes to next level, restart, win and fail, in that order. Once only.</summary>
+    /// <summary>Keeps the earned currency and subscribes to next level, restart, win and fail, in that order, then to the start of a match. Once only.</summary>
     public void Init(InGameEarnedCurrency currency)
     {
         ArgumentNullException.ThrowIfNull(currency);
@@ -35,7 +39,11 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
         EventManager.Add(GameStatesEM.Restart, Restart).AddTo(_disposal);
         EventManager.Add(MainEnumEvent.Win, LevelWin).AddTo(_disposal);
         EventManager.Add(MainEnumEvent.Fail, LevelFail).AddTo(_disposal);
+        EventManager.Add(GameStatesEM.StartGame, CountAttempt).AddTo(_disposal);
     }
+
+    /// <summary>Each match started is one more attempt at the level being played.</summary>
+    public void CountAttempt() => GlobalParameters.AttemptCount += 1;
 
     /// <summary>
     /// Advances the level, then raises <see cref="GameStatesEM.Restart"/>, whose handler does the one reload. Refused
@@ -59,6 +67,7 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     /// </summary>
     public void Restart()
     {
+        CloseFailWindow();
         if (LevelManager.IsLoading)
         {
             Log.Warning("level still loading");
@@ -70,11 +79,12 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
 
     /// <summary>
     /// Raises <see cref="GameStatesEM.OnWin"/> (unless the level handler already did for this match), then opens the
-    /// win popup after the configured delay of scaled time.
+    /// win popup after the configured delay of scaled time. The win counts towards the next theme.
     /// </summary>
     public void LevelWin()
     {
         MatchDecision.Report(won: true);
+        VisualUnlocks.LevelWon();
         InvokeAtTime(PopupsConfig.Instance.AfterWin, LevelWinPopup);
     }
 
@@ -91,14 +101,26 @@ public sealed class GameStatesManager : ExtendedSceneBehavior
     public void LevelFail()
     {
         MatchDecision.Report(won: false);
+        _failWindow = WindowController.Instance?.OpenWindow<FailWindow>("FailWindow", static w => w.Initialize());
         InvokeAtTime(PopupsConfig.Instance.AfterLose, LevelFailPopup);
     }
 
     public void LevelFailPopup()
     {
+        CloseFailWindow();
         SoundPlayer.PlaySoundFx("Lose");
         EventManager.Invoke(PopupsEnum.OpenLosePopup);
     }
 
     protected override void OnDestroy() => _disposal.Dispose();
+
+    private void CloseFailWindow()
+    {
+        if (_failWindow is { IsOpen: true } window)
+        {
+            window.Deactivate();
+        }
+
+        _failWindow = null;
+    }
 }

@@ -17,17 +17,16 @@ public sealed class LevelMapNodeView : Component
 
     public Button? Button => _button;
 
-    /// <summary>Under the pointer.</summary>
-    public bool IsPointedAt => _button is { } b && (b.IsHovered || b.IsPressed);
+    /// <summary>Under the pointer, or holding the keyboard's and the pad's focus.</summary>
+    public bool IsPointedAt => _button is { } b && (b.IsHovered || b.IsPressed || b.IsFocused);
 
     public void Show(RoadNode node, Color fill, Color text)
     {
         Node = node;
         if (_button is not null)
         {
-            _button.NormalColor = fill;
-            _button.HoverColor = Color.Lerp(fill, Color.White, 0.2f);
-            _button.PressedColor = Color.Lerp(fill, Color.Black, 0.2f);
+            // The circle holds the fill (below); the button's tints only multiply it.
+            _button.SetLooksFor(fill, lighten: 0.2f);
         }
 
         if (_circle is not null)

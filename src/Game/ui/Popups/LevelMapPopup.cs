@@ -9,7 +9,8 @@ namespace Core.UI.Popups;
 /// <summary>
 /// The road of levels, from the start popup: every level a round node along a winding path, the first lap (tutorial
 /// and main levels) above and the main levels' cycle below as the next lap. Won levels are green with their stars,
-/// the current one is ringed, the ones ahead are grey. Pointing at a node (or pressing it) names it and its best.
+/// the current one is ringed, the ones ahead are grey. Pointing at a node, moving the focus onto it (Tab, the arrows,
+/// a pad) or pressing it names it and its best.
 /// </summary>
 public sealed class LevelMapPopup : Popup
 {
@@ -64,7 +65,7 @@ public sealed class LevelMapPopup : Popup
         Select(CurrentNode());
     }
 
-    // The node under the pointer speaks; else the one last pressed (a click, or the focused one's Submit).
+    // The node under the pointer or the focus speaks; else the one last pressed.
     protected override void OnUpdate()
     {
         LevelMapNodeView? pointed = null;

@@ -10,7 +10,7 @@ namespace Core.UI.Popups;
 /// Freezes a running match behind the pause popup: on the "Pause" button (Escape, P, a pad's Start), or when the window
 /// loses focus or the app goes to the background. Closing the popup, however it closes, lets time run again. It is
 /// also the back key: "Pause" or "Cancel" (Escape, Backspace, a pad's B) closes a popup opened over another one
-/// first, so Escape in the settings over the pause menu goes back to the pause menu.
+/// first, so Escape in the settings over the pause menu goes back to the pause menu, and then resumes the match.
 /// </summary>
 public sealed class PauseController : Behaviour
 {
@@ -60,16 +60,14 @@ public sealed class PauseController : Behaviour
             return;
         }
 
-        if (pause)
+        // Back out of the pause menu too: a pad's B (or Backspace) resumes, as Escape and Start do.
+        if (IsPaused)
         {
-            if (IsPaused)
-            {
-                _popup!.Resume();
-            }
-            else
-            {
-                Pause();
-            }
+            _popup!.Resume();
+        }
+        else if (pause)
+        {
+            Pause();
         }
     }
 

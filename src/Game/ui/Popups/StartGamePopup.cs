@@ -1,3 +1,4 @@
+using Core.UI.Shop;
 using Engine;
 using Engine.UI;
 using Fernbrook.Meta.Runtime.Progress;
@@ -36,11 +37,16 @@ public sealed class StartGamePopup : PopupWithCondition
         }
     }
 
+    /// <summary>The upgrades button: opens the shop on its upgrades tab over this popup, which stays open beneath.</summary>
+    public void OpenUpgrades() => OpenShop(ShopPopup.UpgradesTab);
+
+    /// <summary>The skins button: the shop on its skins tab.</summary>
+    public void OpenSkins() => OpenShop(ShopPopup.SkinsTab);
+
+    public ShopPopup? OpenShop(int tab) => ParentScreen?.OpenPopup<ShopPopup>("ShopPopup", shop => shop.ShowTab(tab));
+
     /// <summary>The map button: the road of levels over this popup, which stays open beneath.</summary>
     public void OpenMap() => ParentScreen?.OpenPopup<LevelMapPopup>("LevelMapPopup");
-
-    /// <summary>The upgrades button: opens the upgrades over this popup, which stays open beneath.</summary>
-    public void OpenUpgrades() => ParentScreen?.OpenPopup<UpgradesPopup>("UpgradesPopup");
 
     /// <summary>The settings button: the settings over this popup.</summary>
     public void OpenSettings()

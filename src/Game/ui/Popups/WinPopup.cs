@@ -5,8 +5,11 @@ using Engine;
 using Engine.UI;
 using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Meta.Runtime.Economic.Rewards;
+using Core.UI.Counters;
+using Core.UI.Shop;
 using Fernbrook.Meta.Runtime.Progress;
 using Fernbrook.Meta.Runtime.Skins;
+using Fernbrook.Meta.Runtime.Visuals;
 using EventSystem.Runtime.Core.Managers;
 
 namespace Core.UI.Popups;
@@ -28,6 +31,12 @@ public sealed class WinPopup : Popup
     internal StarsView? _stars;
     [Serialized]
     internal RankingView? _ranking;
+    [Serialized]
+    internal CoinFlight? _coinFlight;
+    [Serialized]
+    internal Text? _themeText;
+    [Serialized]
+    internal ProgressBar? _themeProgress;
     private CurrencyReward? _reward;
     private Routine? _exitRoutine;
 
@@ -64,6 +73,12 @@ public sealed class WinPopup : Popup
         }
 
         ShowLevelResult();
+        if (_coinFlight is not null && _reward?.Currency is { } currency)
+        {
+            _coinFlight.Play(_reward.Count, currency.Count);
+        }
+
+        ShowThemeProgress();
     }
 
     /// <summary>The level's name, its stars, and "New best!" when this win beat what the level had stored.</summary>
@@ -79,7 +94,32 @@ public sealed class WinPopup : Popup
         bool thisLevel = ReferenceEquals(last.Level, level);
         _newBestLabel?.SceneObject.SetActive(thisLevel && last.IsNewBest);
         _stars?.Show(LevelBests.Stars(level, LevelBests.Get(level)));
+
     }
+
+    /// <summary>The theme this win opened, or how many wins the next one still needs.</summary>
+    private void ShowThemeProgress()
+    {
+        var unlocked = VisualUnlocks.LastUnlocked;
+        var next = VisualUnlocks.InProgress();
+        if (_themeText is not null)
+        {
+            _themeText.Value = unlocked is not null ? "New theme: " + Title(unlocked) + "!"
+                : next is not null ? "Next theme: " + Title(next)
+                : "Every theme is open";
+        }
+
+        if (_themeProgress is not null)
+        {
+            _themeProgress.SceneObject.SetActive(unlocked is null && next is not null);
+            if (unlocked is null && next is not null)
+            {
+                _themeProgress.Show(next.Progress, next.levelsToUnlock, next.Progress.ToString(CultureInfo.InvariantCulture) + " / " + next.levelsToUnlock.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    private static string Title(VisualData theme) => (string.IsNullOrEmpty(theme.Title) ? theme.Name : theme.Title).ToUpperInvariant();
 
     public void RestartLevel()
     {

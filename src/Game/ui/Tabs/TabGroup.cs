@@ -17,6 +17,8 @@ public sealed class TabGroup : Component
     internal bool _isCanBeInactive;
     private TabButton? _activeTab;
     private TabButton? _lastSelectedTab;
+    private int _startTab;
+    private bool _started;
 
     public TabButton? ActiveTab => _activeTab;
 
@@ -24,10 +26,29 @@ public sealed class TabGroup : Component
 
     protected override void OnStart()
     {
-        if (!_isCanBeInactive && _tabButtons.Length > 0 && _tabButtons[0] is { } first)
+        _started = true;
+        if (!_isCanBeInactive && _tabButtons.Length > 0 && _tabButtons[Math.Clamp(_startTab, 0, _tabButtons.Length - 1)] is { } first)
         {
             OnTabSelected(first);
         }
+    }
+
+    /// <summary>Selects tab <paramref name="index"/>; before the first frame, makes it the tab the group starts on.</summary>
+    public void SelectTab(int index)
+    {
+        if (_tabButtons.Length == 0)
+        {
+            return;
+        }
+
+        index = Math.Clamp(index, 0, _tabButtons.Length - 1);
+        if (!_started)
+        {
+            _startTab = index;
+            return;
+        }
+
+        SelectAt(index);
     }
 
     protected override void OnEnable()

@@ -7,10 +7,10 @@ using Fernbrook.Meta.Runtime.Shop.UI;
 using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Meta.Runtime.Upgrades;
 
-namespace Core.UI.Popups;
+namespace Core.UI.Shop;
 
-/// <summary>The start-crowd upgrade, bought with coins from the start popup; the match reads the bought level.</summary>
-public sealed class UpgradesPopup : Popup
+/// <summary>The shop's upgrades tab: the start-crowd upgrade bought with coins; the match reads the bought level.</summary>
+public sealed class StartCrowdPanel : Component
 {
     [Serialized]
     internal ShopItemUI? _startCrowd;
@@ -40,7 +40,7 @@ public sealed class UpgradesPopup : Popup
     internal Color _cannotBuyColor = new(0.4f, 0.42f, 0.48f);
     private Action<ShopItemUI>? _onRefreshed;
 
-    protected override void OnCreated()
+    protected override void OnCreate()
     {
         if (_startCrowd is not null)
         {
@@ -49,7 +49,7 @@ public sealed class UpgradesPopup : Popup
         }
     }
 
-    protected override void OnFirstFrame() => _startCrowd?.Refresh();
+    protected override void OnStart() => _startCrowd?.Refresh();
 
     protected override void OnDestroy()
     {
@@ -126,9 +126,12 @@ public sealed class UpgradesPopup : Popup
         {
             // Still pressable, so that the press can say why it buys nothing.
             var look = maxed || item.CanBuy() ? _buyColor : _cannotBuyColor;
-            _buyButton.NormalColor = look;
-            _buyButton.HoverColor = Color.Lerp(look, Color.White, 0.15f);
-            _buyButton.PressedColor = Color.Lerp(look, Color.Black, 0.2f);
+            if (_buyButton.TargetGraphic is { } graphic)
+            {
+                graphic.Color = look;
+            }
+
+            _buyButton.SetLooksFor(look);
         }
 
         if (_refusalText is not null && (maxed || item.CanBuy()))

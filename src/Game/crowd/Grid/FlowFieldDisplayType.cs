@@ -1,0 +1,10 @@
+namespace _Project.Navigation;
+
+public enum FlowFieldDisplayType
+{
+    None = 0,
+    AllIcons = 1,
+    DestinationIcon = 2,
+    CostField = 3,
+    IntegrationField = 4,
+}
