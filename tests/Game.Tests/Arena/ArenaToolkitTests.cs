@@ -72,9 +72,10 @@ public sealed class ArenaToolkitTests
             nearest = MathF.Min(nearest, new Vector2(d.X, d.Z).Length());
         }
 
-        // Beside a crowd: off its leader's side by the clearance and at most the spread more.
+        // Beside a crowd: off its leader's side by the clearance and at most the spread more (leaders have taken a
+        // step since), never on a leader.
         var schedule = Resources.Load<ArenaLayout>("Levels/CanyonLayout")!.Monster!.Schedule!;
-        Assert.InRange(nearest, schedule.Clearance - 0.01f, schedule.Clearance + (schedule.Spread * 1.2f));
+        Assert.InRange(nearest, schedule.Clearance - 1f, schedule.Clearance + (schedule.Spread * 1.2f));
 
         // Its mark is on the ground before anything can die of it.
         bool warned = false;
