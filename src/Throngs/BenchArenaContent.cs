@@ -93,6 +93,30 @@ internal sealed class BenchArenaContent : IGameContent
             layout.Blocks[i].Position *= flat;
         }
 
+        // The toolkit's pieces keep their places relative to the grown floor; their own sizes stay.
+        foreach (var o in layout.Obstacles)
+        {
+            o.Position *= flat;
+            o.Travel *= flat;
+        }
+
+        foreach (var area in layout.Props)
+        {
+            area.Position *= flat;
+            area.Size *= flat;
+        }
+
+        foreach (var gate in layout.Gates)
+        {
+            gate.Position *= flat;
+            gate.Zone.Position *= flat;
+        }
+
+        foreach (var label in layout.Labels)
+        {
+            label.Position *= flat;
+        }
+
         layout.UnitPoolCount = units;
         layout.RoundTimeSeconds = 1_000_000f;
         int crowds = layout.Rivals.Length + 1;

@@ -48,6 +48,18 @@ public sealed class ArenaLayout : Asset
     /// <summary>Raised ground to walk on, each piece low enough to step onto from what is under it.</summary>
     public FloodLayout.Rise[] Terraces = [];
 
+    /// <summary>Sliders and spinners.</summary>
+    public ObstacleLayout[] Obstacles = [];
+
+    /// <summary>Areas the props spawner dresses when the level is built.</summary>
+    public PropAreaLayout[] Props = [];
+
+    /// <summary>Gates opened by a plate.</summary>
+    public GateLayout[] Gates = [];
+
+    /// <summary>Floating labels over objectives.</summary>
+    public LabelLayout[] Labels = [];
+
     /// <summary>Rising water, for the levels that have it.</summary>
     public FloodLayout? Flood;
 
@@ -103,6 +115,12 @@ public sealed class ArenaLayout : Asset
 
         /// <summary>Turn about the vertical, in degrees: slanted walls and crates.</summary>
         public float Yaw;
+
+        /// <summary>Fades to see-through while it stands between the camera and the player's leader (tall scenery).</summary>
+        public bool SeeThrough;
+
+        /// <summary>Its own colour (unset, fully clear: the layout's block colour).</summary>
+        public Color Color;
     }
 
     [Serializable]

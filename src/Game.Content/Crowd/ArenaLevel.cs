@@ -119,6 +119,9 @@ internal static class ArenaLevel
             rival.GetComponent<UnitSwitcher>()!._radius = layout.CaptureRadius;
         }
 
+        // Obstacles and plates before the neutral units, so their scattering keeps clear of them; props after.
+        ArenaToolkit.Build(root, layout);
+
         var spawnersRoot = UnitTemplates.Child(root, "Spawners", Vector3.Zero);
         var spawners = new UnitSpawner[layout.Spawners.Length];
         for (int i = 0; i < spawners.Length; i++)
@@ -129,12 +132,13 @@ internal static class ArenaLevel
             spawner._size = s.Size;
             spawner._count = s.Count;
             spawner._unitRadius = UnitTuning.Instance.SpawnRadius;
-            spawner._layer = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Unit);
+            spawner._layer = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.MovingObstacle) | CrowdLayers.Mask(CrowdLayers.Unit);
             spawner._floorLayer = CrowdLayers.Mask(CrowdLayers.Floor);
             spawners[i] = spawner;
         }
 
-        var mainCamera = BuildCameras(root);
+        ArenaToolkit.BuildProps(root, layout);
+        var mainCamera = BuildCameras(root, playerHandler);
         ArenaThemes.Build(root, layout, floorMaterial, wallMaterial, mainCamera);
 
         var lobby = UnitTemplates.Child(root, "Lobby", Vector3.Zero);
@@ -195,7 +199,8 @@ internal static class ArenaLevel
 
         if (layout.Monster is { } monster)
         {
-            HazardTemplates.BuildMonster(monster).Transform.SetParent(root.Transform, keepWorldPose: false);
+            var giant = HazardTemplates.BuildMonster(monster, new Vector2(layout.FloorSize.X / 2, layout.FloorSize.Z / 2), listener);
+            giant.Transform.SetParent(root.Transform, keepWorldPose: false);
         }
 
         // The end of the match reaches the game flow, which plays the sound and opens the win or lose popup.
@@ -247,7 +252,13 @@ internal static class ArenaLevel
         for (int i = 0; i < layout.Blocks.Length; i++)
         {
             var b = layout.Blocks[i];
-            Block(ground, "Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), b.Position, b.Size, b.Yaw, blockLook);
+            var color = b.Color.A > 0f ? b.Color : layout.BlockColor;
+            var look = b.Color.A > 0f ? CrowdLook.Solid(color, "block") : blockLook;
+            var (block, renderer) = Block(ground, "Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), b.Position, b.Size, b.Yaw, look);
+            if (b.SeeThrough)
+            {
+                ArenaToolkit.MakeSeeThrough(block, renderer, color);
+            }
         }
 
         var sun = UnitTemplates.Child(ground, "Sun", new Vector3(0, 30, 0));
@@ -256,7 +267,7 @@ internal static class ArenaLevel
         return (floorRenderer.Material, blockLook);
     }
 
-    private static void Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
+    private static (SceneObject Block, MeshRenderer Look) Block(SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, Material material)
     {
         var block = UnitTemplates.Child(parent, name, position);
         block.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
@@ -267,6 +278,7 @@ internal static class ArenaLevel
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Cube;
         renderer.Material = material;
+        return (block, renderer);
     }
 
     private static void BuildPools(SceneObject root, ArenaLayout layout)
@@ -293,6 +305,7 @@ internal static class ArenaLevel
 
         var emitter = UnitTemplates.Child(pools, "Emitter", Vector3.Zero).AddComponent<FXEmitter>();
         emitter._spawnUnitEffectTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.SpawnUnitPath);
+        // Raised units, souls flying from their stones and a gate's dust are left out when all are out, never grown.
         emitter._spawnUnitEffectCount = fx.SpawnUnitPool;
         emitter._unitFlyToStepTemplate = Resources.Load<AutoReturnToPool>(EffectTemplates.FlyToStepPath);
         emitter._unitFlyToStepCount = fx.FlyToStepPool;
@@ -341,9 +354,10 @@ internal static class ArenaLevel
         pool._count = count;
     }
 
-    private static SceneObject BuildCameras(SceneObject root)
+    private static SceneObject BuildCameras(SceneObject root, PlayerHandler player)
     {
         var tuning = CameraTuning.Instance;
+        var shakeCurve = new Curve(new Keyframe(0f, tuning.ShakeStrength), new Keyframe(tuning.ShakeSeconds, 0f));
         var rig = UnitTemplates.Child(root, "Cameras", Vector3.Zero);
         var main = UnitTemplates.Child(rig, "MainCamera", new Vector3(0, 20, -40));
         main.AddComponent<Camera>().FieldOfView = tuning.FieldOfView;
@@ -364,10 +378,19 @@ internal static class ArenaLevel
             cam.Priority = 10 + i;
             float pitch = MathF.Atan2(offsets[i].Y, -offsets[i].Z) * MathEx.Rad2Deg + tuning.PitchBias;
             cam.Transform.LocalRotation = MathEx.Euler(pitch, 0, 0);
+            cam.SceneObject.AddComponent<_Project.Cameras.CameraShaker>()._amplitudeByRealTime = shakeCurve;
             cameras[i] = cam;
         }
 
         switcher._virtualCameras = cameras;
+
+        // What shakes the camera besides the hazards: a big clash near the player, and the player's death.
+        var clash = rig.AddComponent<_Project.Cameras.ClashShake>();
+        clash._target = player.Transform;
+        clash._bigCrowd = tuning.ShakeBigCrowd;
+        clash._distance = tuning.ShakeClashDistance;
+        clash._cooldownSeconds = tuning.ShakeClashCooldownSeconds;
+        player.OnDeath.AddListener(rig.AddComponent<_Project.Cameras.ShakeCue>().Shake);
         return main;
     }
 }

@@ -18,6 +18,7 @@ public static class CrowdContent
         resources.RegisterTemplate(LeaderTemplates.CrownPath, LeaderTemplates.BuildCrown);
         EffectTemplates.Register(resources);
         HazardTemplates.Register(resources);
+        ArenaToolkit.Register(resources);
         resources.RegisterTemplate(HudTemplates.HudPath, HudTemplates.BuildHud);
         foreach (var name in ArenaLevel.TemplateNamesIn(resources))
         {

@@ -29,9 +29,9 @@ public sealed class EffectTuning : ObjectConfig<EffectTuning>
     /// <summary>Copies made at level load of the effects whose count does not follow the crowds.</summary>
     public int HitPool = 10;
     public int NumberPoolAtLeast = 10;
-    public int SpawnUnitPool = 5;
-    public int FlyToStepPool = 2;
-    public int StepPartPool = 2;
+    public int SpawnUnitPool = 16;
+    public int FlyToStepPool = 16;
+    public int StepPartPool = 4;
 
     /// <summary>Copies of the hazards' effects where the level has no such hazard (a stray one still shows).</summary>
     public int HazardFxPoolWithoutHazard = 5;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using _Project.Hazards;
+using _Project.Levels;
+using _Project.UI.Game;
 using Engine;
 using Engine.Animation;
 using Engine.Input;
@@ -31,7 +33,7 @@ internal static class HazardTemplates
     {
         resources.RegisterTemplate(MeteorPath, BuildMeteor);
         resources.RegisterTemplate(MeteorMarkPath, () => Flat("MeteorMark", "ring", MonsterTuning.Instance.MarkSize, new Color(1f, 0.2f, 0.1f, 0.8f)));
-        resources.RegisterTemplate(ScorchPath, () => Flat("Scorch", "circle", MonsterTuning.Instance.ScorchSize, new Color(0.1f, 0.08f, 0.06f, 0.7f)));
+        resources.RegisterTemplate(ScorchPath, () => Lasting(Flat("Scorch", "circle", MonsterTuning.Instance.ScorchSize, new Color(0.1f, 0.08f, 0.06f, 0.7f)), MonsterTuning.Instance.ScorchSeconds));
         resources.RegisterTemplate(WarningPath, BuildWarning);
         resources.RegisterTemplate(BlastPath, BuildBlast);
         resources.RegisterTemplate(RockPath, BuildRock);
@@ -59,6 +61,16 @@ internal static class HazardTemplates
         rock._radius = MonsterTuning.Instance.RockRadius;
         rock._layerMask = Victims;
         Look(root, CrowdMeshes.Block, MonsterTuning.Instance.RockSize, CrowdLook.Solid(new Color(0.42f, 0.38f, 0.35f), "rock"));
+        return Lasting(root, MonsterTuning.Instance.RockSeconds);
+    }
+
+    /// <summary>
+    /// What an attack leaves behind clears away after a while, so a giant that strikes all match long does not bury
+    /// the arena in scorch marks and rocks.
+    /// </summary>
+    private static SceneObject Lasting(SceneObject root, float seconds)
+    {
+        root.AddComponent<_Project.Effects.AutoDestroy>()._delay = seconds;
         return root;
     }
 
@@ -148,8 +160,11 @@ internal static class HazardTemplates
         return root;
     }
 
-    /// <summary>A layout's monster, built into a level: attack points are arena positions.</summary>
-    public static SceneObject BuildMonster(MonsterLayout layout)
+    /// <summary>
+    /// A layout's monster, built into a level: attack points are arena positions. With a schedule it also attacks by
+    /// itself once the match runs (<paramref name="listener"/> starts and stops it), and a plate can call it down.
+    /// </summary>
+    public static SceneObject BuildMonster(MonsterLayout layout, Vector2 arenaHalfSize, LevelStateListener listener)
     {
         var tuning = MonsterTuning.Instance;
         // The root stays at the level's origin so attack points are arena positions; the body stands at its place.
@@ -230,7 +245,96 @@ internal static class HazardTemplates
         var meteorAttack = AddAttack(root, "Meteor", Key.M, tuning.MeteorSeconds, layout.MeteorPoints);
         meteorAttack._onActivated.AddListener(castCue.Raise);
         meteorAttack._onActivated.AddListener(meteors.Spawn);
+
+        if (layout.Schedule is { } schedule)
+        {
+            BuildSchedule(root, body.Transform, schedule, arenaHalfSize, listener, fireAttack, throwAttack, meteorAttack);
+        }
+
+        if (layout.Button is { } button)
+        {
+            var picker = Picker(root, "RivalTargets", body.Transform, layout.Schedule ?? new MonsterScheduleLayout(), arenaHalfSize, rivalsOnly: true);
+            var call = root.AddComponent<MonsterAttackAction>();
+            call._attack = meteorAttack;
+            call._picker = picker;
+            var banner = root.AddComponent<BannerAction>();
+            banner._message = layout.ButtonBanner;
+            ArenaToolkit.Plate(root, "CallPlate", button, [call, banner], once: false, layout.ButtonCooldownSeconds);
+        }
+
+        // The giant stops with the match: no new attack and no flame once it is decided.
+        listener._onWin.AddListener(fire.Stop);
+        listener._onLose.AddListener(fire.Stop);
         return root;
+    }
+
+    private static CrowdTargetPicker Picker(SceneObject root, string name, Transform giant, MonsterScheduleLayout aim, Vector2 arenaHalfSize, bool rivalsOnly)
+    {
+        var obj = UnitTemplates.Child(root, name, Vector3.Zero);
+        var picker = obj.AddComponent<CrowdTargetPicker>();
+        picker._origin = giant;
+        picker._spread = aim.Spread;
+        picker._clearance = aim.Clearance;
+        picker._playerWeight = aim.PlayerWeight;
+        picker._arenaHalfSize = arenaHalfSize - new Vector2(1.5f);
+        picker._rivalsOnly = rivalsOnly;
+        // One aim per attack that can still be running when the next is picked.
+        picker._aims = new Transform[Math.Max(1, ToolkitTuning.Instance.GiantAims)];
+        for (int i = 0; i < picker._aims.Length; i++)
+        {
+            picker._aims[i] = UnitTemplates.Child(obj, "Aim" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero).Transform;
+        }
+
+        return picker;
+    }
+
+    /// <summary>
+    /// The giant's own rhythm, wired from scene triggers: after a grace at the start the ticker comes on, and every
+    /// frame its trigger fires a cooldown that lets one random attack through per interval, aimed near a crowd. The
+    /// schedule's root goes off when the match is decided, which stops the ticker even if the grace ends later.
+    /// </summary>
+    private static void BuildSchedule(SceneObject root, Transform giant, MonsterScheduleLayout schedule, Vector2 arenaHalfSize, LevelStateListener listener,
+        MonsterAttack fire, MonsterAttack throwing, MonsterAttack meteor)
+    {
+        var scheduleRoot = UnitTemplates.Child(root, "Schedule", Vector3.Zero);
+        var picker = Picker(scheduleRoot, "Targets", giant, schedule, arenaHalfSize, rivalsOnly: false);
+        var ticker = UnitTemplates.Child(scheduleRoot, "Ticker", Vector3.Zero);
+        var attacks = new ActionBase[3];
+        MonsterAttack[] kinds = [fire, throwing, meteor];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var attack = ticker.AddComponent<MonsterAttackAction>();
+            attack._attack = kinds[i];
+            attack._picker = picker;
+            attacks[i] = attack;
+        }
+
+        var anyAttack = ticker.AddComponent<RandomSampleAction>();
+        anyAttack._actions = attacks;
+        var banner = ticker.AddComponent<BannerAction>();
+        banner._message = schedule.Banner;
+        var firstBanner = ticker.AddComponent<OnceAction>();
+        firstBanner._action = banner;
+        var both = ticker.AddComponent<SeriesAction>();
+        both._actions = [firstBanner, anyAttack];
+        var cooldown = ticker.AddComponent<CooldownAction>();
+        cooldown.Delay = schedule.EverySeconds;
+        cooldown._action = both;
+        ticker.AddComponent<UpdateMonoTrigger>().Action = cooldown;
+        ticker.SetActive(false);
+
+        var on = scheduleRoot.AddComponent<SetActiveAction>();
+        on._sceneObject = ticker;
+        on._value = true;
+        var grace = scheduleRoot.AddComponent<DelayedAction>();
+        grace._delay = schedule.FirstSeconds;
+        grace._action = on;
+        listener._onStarting.AddListener(grace.Fire);
+        var off = root.AddComponent<SetActiveAction>();
+        off._sceneObject = scheduleRoot;
+        off._value = false;
+        listener._onWin.AddListener(off.Fire);
+        listener._onLose.AddListener(off.Fire);
     }
 
     private static void Look(SceneObject root, Mesh mesh, float size, Material material)

@@ -2,7 +2,15 @@ using System.Numerics;
 using _Project.UI.Game;
 using _Project.Units;
 using Engine;
+using Engine.Animation;
+using Engine.Tweens;
 using Engine.UI;
+using Fernbrook.Misc.RootProviders.Runtime.DifferentTypes;
+using Misc.RootProviders.Runtime.Effects;
+using Misc.VariableViews.Float;
+using Misc.VariableViews.Float.DifferentTypes;
+using Misc.VariableViews.Range;
+using Velto.Toolkit.RootProviders.Runtime.Animations;
 
 namespace Game.Content;
 
@@ -30,6 +38,9 @@ internal static class HudTemplates
         gui._ammoCounter = BuildAmmo(root);
         gui._aim = BuildAim(root);
         gui._rivalMarkers = BuildRivalMarkers(root, gui);
+        gui._matchProgress = BuildMatchProgress(root);
+        gui._floodStage = BuildFloodStage(root);
+        gui._banner = BuildBanner(root);
         var joystick = BuildJoystick(root);
         // The joystick takes touches over the whole screen; what shows stays clear of notches.
         SafeAreaLayout.WrapChildren(root, joystick);
@@ -247,6 +258,102 @@ internal static class HudTemplates
         item._count = FitLabel(disc, "Count", "0", 14, 34, new Vector2(8, 14), new Vector2(-8, -14));
         markers._markerTemplate = item;
         return markers;
+    }
+
+    /// <summary>A thin bar over the countdown filling as the round goes; it grows in at the start and shrinks away when full.</summary>
+    private static FloatView BuildMatchProgress(SceneObject root)
+    {
+        var bar = UnitTemplates.Child(root, "MatchProgress", Vector3.Zero);
+        Rect(bar, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(220, 12));
+        var back = bar.AddComponent<Image>();
+        back.Color = new Color(0f, 0f, 0f, 0.35f);
+        back.CornerRadius = 7f;
+        var fillObject = UnitTemplates.Child(bar, "Fill", Vector3.Zero);
+        RectTransform.Of(fillObject).Stretch();
+        var fill = fillObject.AddComponent<Image>();
+        fill.Color = new Color(1f, 0.82f, 0.3f);
+        fill.CornerRadius = 7f;
+        var view = bar.AddComponent<TweenImageFillView>();
+        view.FillingImage = fill;
+        // Each second's step slides over that second, so the bar moves evenly.
+        view._duration = 1f;
+        view._ease = Ease.Linear;
+        view.Root = new TransformRoot(
+            bar.Transform,
+            new DoScaleTransformEffect { InitialValue = new Vector3(0, 1, 1), _delta = new Vector3(1, 0, 0), _tweenParameters = new ExtendedTweenParameters { Duration = 0.35f, Ease = Ease.OutQuad } },
+            new DoScaleTransformEffect { InitialValue = Vector3.One, _delta = new Vector3(-1, 0, 0), _tweenParameters = new ExtendedTweenParameters { Duration = 0.35f, Ease = Ease.InQuad } });
+        bar.SetActive(false);
+        return view;
+    }
+
+    /// <summary>
+    /// "FLOOD 1/2" under the countdown (and the match time shown under it meanwhile) while the water comes: it drops in from above when the first stage starts and
+    /// rises away after the last. Both slides go to fixed places, so one cut short never shifts the next.
+    /// </summary>
+    private static RangeView BuildFloodStage(SceneObject root)
+    {
+        var panel = UnitTemplates.Child(root, "FloodStage", Vector3.Zero);
+        Rect(panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -182), new Vector2(260, 60));
+        panel.Transform.LocalPosition = new Vector3(0, FloodSlide, 0);
+        var back = panel.AddComponent<Image>();
+        back.Color = new Color(0.12f, 0.35f, 0.6f, 0.8f);
+        back.CornerRadius = 16f;
+        var caption = Label(panel, "Caption", "FLOOD", 36, HorizontalAlign.Left);
+        RectTransform.Of(caption.SceneObject).SetAnchors(new Vector2(0.08f, 0), new Vector2(0.6f, 1));
+        var count = Label(panel, "Stage", "1/1", 40, HorizontalAlign.Right);
+        RectTransform.Of(count.SceneObject).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.92f, 1));
+        var view = panel.AddComponent<RangeTextView>();
+        view._textComponent = count;
+        var slide = new ExtendedTweenParameters { Duration = 0.4f, Ease = Ease.OutQuad };
+        view.Root = new TransformRoot(
+            panel.Transform,
+            new DoLocalMoveTransformEffect { InitialValue = new Vector3(0, FloodSlide, 0), _delta = new Vector3(0, -FloodSlide, 0), _useLocal = false, _tweenParameters = slide },
+            new DoLocalMoveTransformEffect { InitialValue = Vector3.Zero, _delta = new Vector3(0, FloodSlide, 0), _useLocal = false, _tweenParameters = slide });
+        panel.SetActive(false);
+        return view;
+    }
+
+    private const float FloodSlide = 180f;
+
+    /// <summary>
+    /// A message across the screen for a moment, shown and hidden by animation triggers: its controller plays "Show"
+    /// then holds "Shown", or plays "Hide" then holds "Hidden", and a delayed router says when each clip is done.
+    /// </summary>
+    private static HudBanner BuildBanner(SceneObject root)
+    {
+        var holder = UnitTemplates.Child(root, "Banner", Vector3.Zero);
+        Rect(holder, new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 130));
+        var panel = UnitTemplates.Child(holder, "Panel", Vector3.Zero);
+        RectTransform.Of(panel).Stretch();
+        var back = panel.AddComponent<Image>();
+        back.Color = new Color(0f, 0f, 0f, 0.55f);
+        back.CornerRadius = 30f;
+        var text = Label(panel, "Text", "", 60, HorizontalAlign.Center);
+        text.Color = new Color(1f, 0.86f, 0.3f);
+        var animator = panel.AddComponent<AnimationController>();
+        const float clip = 0.3f;
+        animator.AddState("Hidden", 1f)
+            .AddState("Show", clip, loop: false, next: "Shown")
+            .AddState("Shown", 1f)
+            .AddState("Hide", clip, loop: false, next: "Hidden")
+            .AddTriggerTransition("", "Show", "Show")
+            .AddTriggerTransition("", "Hide", "Hide");
+        panel.AddComponent<AnimatedScale>()._animator = animator;
+        var router = panel.AddComponent<DelayedActionRouter>();
+        router._delay = clip;
+        var banner = holder.AddComponent<HudBanner>();
+        banner._text = text;
+        banner._holdSeconds = 2.2f;
+        banner._root = new AnimatorRoot
+        {
+            _animator = animator,
+            _actionRouter = router,
+            _showTriggerHash = AnimationController.StringToHash("Show"),
+            _hideTriggerHash = AnimationController.StringToHash("Hide"),
+        };
+        panel.Transform.LocalScale = new Vector3(0, 0, 1);
+        panel.SetActive(false);
+        return banner;
     }
 
     private static SceneObject BuildJoystick(SceneObject root)

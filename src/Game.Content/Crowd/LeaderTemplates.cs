@@ -24,6 +24,11 @@ internal static class LeaderTemplates
         var handler = root.AddComponent<PlayerHandler>();
         handler._input = input;
         parts.Wire(handler);
+        // Plates that only the player sets off know the player's leader by its tag.
+        root.Tag = ArenaToolkit.PlayerTag;
+        // The camera's view of the leader, at chest height: scenery in the way fades until it is clear.
+        var probe = UnitTemplates.Child(root, "SeeThroughProbe", new Vector3(0, 1f, 0));
+        probe.AddComponent<_Project.Effects.TransparentSwitcher>()._layerMask = CrowdLayers.Mask(CrowdLayers.Obstacle) | CrowdLayers.Mask(CrowdLayers.Prop);
         var magnet = UnitTemplates.Child(root, "MagnetFx", new Vector3(0, 0.1f, 0));
         magnet.SetActive(false);
         handler._magnetFx = magnet;

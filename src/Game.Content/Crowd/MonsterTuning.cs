@@ -49,4 +49,8 @@ public sealed class MonsterTuning : ObjectConfig<MonsterTuning>
     /// <summary>Sparks of a meteor's blast, and the seconds before the blast is gone.</summary>
     public int BlastSparks = 40;
     public float BlastSeconds = 1.5f;
+
+    /// <summary>Seconds a scorch mark and a landed rock stay before they clear away.</summary>
+    public float ScorchSeconds = 12f;
+    public float RockSeconds = 20f;
 }

@@ -18,6 +18,16 @@ internal static class CrowdMeshes
     private static readonly MeshData BlockData = PropShapes.Block();
     private static readonly MeshData RingData = PropShapes.Ring();
     private static readonly MeshData WaterData = PropShapes.Water();
+    private static readonly Dictionary<string, MeshData> SceneryData = new()
+    {
+        ["crate"] = PropModels.Crate(),
+        ["barrel"] = PropModels.Barrel(),
+        ["rocks"] = PropModels.Rocks(),
+        ["bush"] = PropModels.Bush(),
+        ["pine"] = PropModels.Pine(),
+        ["palm"] = PropModels.Palm(),
+        ["cactus"] = PropModels.Cactus(),
+    };
 
     public static Mesh Crown => Mesh.Procedural("crown", CrownData);
 
@@ -28,6 +38,12 @@ internal static class CrowdMeshes
     public static Mesh Ring => Mesh.Procedural("ring", RingData);
 
     public static Mesh Water => Mesh.Procedural("water", WaterData);
+
+    /// <summary>The scatterable props by name ("crate", "barrel", "rocks", "bush", "pine", "palm", "cactus").</summary>
+    public static IEnumerable<string> SceneryNames => SceneryData.Keys;
+
+    // Named apart from the themes' own scenery shapes: a name is one shape.
+    public static Mesh Scenery(string name) => Mesh.Procedural("prop-" + name, SceneryData[name]);
 
     /// <summary>The crowd's figure as it is, for a view that frames it itself (the skins shop).</summary>
     public static Mesh PlainFigure => Mesh.Procedural("character", FigureData);

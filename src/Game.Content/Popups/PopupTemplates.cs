@@ -196,13 +196,15 @@ internal static class PopupTemplates
     private static SceneObject Settings()
     {
         var style = PopupStyle.Load();
-        var (root, panel, popup) = Frame<SettingsPopup>("SettingsPopup", style.SettingsTitle, new Vector2(800, 820), style);
-        popup._soundToggle = Switch(panel, "SoundToggle", "Sound", style, new Vector2(0, 170));
+        var (root, panel, popup) = Frame<SettingsPopup>("SettingsPopup", style.SettingsTitle, new Vector2(800, 930), style);
+        popup._soundToggle = Switch(panel, "SoundToggle", "Sound", style, new Vector2(0, 225));
         popup._soundToggle.OnValueChanged.AddListener(popup.SetSound);
-        popup._musicToggle = Switch(panel, "MusicToggle", "Music", style, new Vector2(0, 55));
+        popup._musicToggle = Switch(panel, "MusicToggle", "Music", style, new Vector2(0, 110));
         popup._musicToggle.OnValueChanged.AddListener(popup.SetMusic);
-        popup._vibrationToggle = Switch(panel, "VibrationToggle", "Vibration", style, new Vector2(0, -60));
+        popup._vibrationToggle = Switch(panel, "VibrationToggle", "Vibration", style, new Vector2(0, -5));
         popup._vibrationToggle.OnValueChanged.AddListener(popup.SetVibration);
+        popup._shakeToggle = Switch(panel, "ShakeToggle", "Camera shake", style, new Vector2(0, -120));
+        popup._shakeToggle.OnValueChanged.AddListener(popup.SetShake);
         popup._buildVersionText = UiBuild.Label(panel, "BuildVersion", "", style.BodySize * 0.7f, style.Body, new Vector2(0.5f, 0f), new Vector2(700, 60), new Vector2(0, 150));
         popup._bundleVersionText = UiBuild.Label(panel, "BundleVersion", "", style.BodySize * 0.7f, style.Body, new Vector2(0.5f, 0f), new Vector2(700, 60), new Vector2(0, 100));
         var close = UiBuild.Button(panel, "CloseButton", "CLOSE", style, style.SecondaryButton, new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(0, 60));

@@ -105,4 +105,47 @@ public sealed class ShippedLevelsTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    public static TheoryData<int> LevelIndices()
+    {
+        using var game = new GameHostFixture();
+        var config = LevelsConfig.Instance;
+        var data = new TheoryData<int>();
+        for (int i = 0; i < config.Tutorial.Length + config.Main.Length; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void The_bots_seeded_match_on_each_level_plays_to_its_end_with_every_unit_accounted_for(int index)
+    {
+        using var game = new GameHostFixture(boot: false);
+        game.Runtime.App.StartLevel = index;
+        using var accept = new TermsAnswered();
+        game.Host.Boot(new ThrongsContent());
+        Assert.True(game.Host.RunUntil(ArenaLevels.Ready, 1200), $"level {index} was not built");
+        var level = Assert.IsType<LevelHandler>(LevelManager.CurrentLevel);
+        var layout = LayoutOf(LevelManager.GetLevelData(index));
+        var bot = new SceneObject("Bot").AddComponent<CrowdBot>();
+        bot.ArenaHalfSize = new System.Numerics.Vector2(layout.FloorSize.X / 2, layout.FloorSize.Z / 2);
+        bool? won = null;
+        level.GetComponentInChildren<EndGameHandler>()!.OnGameEnded.AddListener(w => won ??= w);
+        EventManager.Invoke(GameStatesEM.StartGame);
+
+        // The countdown ends the match at the latest; a few seconds spare for the start and the last tick.
+        int bound = (int)((layout.RoundTimeSeconds + 5) * 60);
+        for (int frame = 0; frame < bound && won is null; frame += 300)
+        {
+            game.Host.RunUntil(() => won is not null, 300);
+            Game.Tests.Crowd.MatchFixture.AssertConserved(level.SceneObject);
+        }
+
+        Assert.True(won is not null, $"level {index}: the match did not end within {bound} frames");
+        game.Frames(60);
+        Game.Tests.Crowd.MatchFixture.AssertConserved(level.SceneObject);
+    }
 }

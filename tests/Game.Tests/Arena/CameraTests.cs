@@ -10,16 +10,23 @@ namespace Game.Tests.Arena;
 public sealed class CameraTests : IDisposable
 {
     private readonly EngineRuntime _runtime;
+    private readonly string _dir = Directory.CreateTempSubdirectory("throngs-camera-").FullName;
 
     public CameraTests()
     {
         _runtime = new EngineRuntime(seed: 3) { ErrorPolicy = CallbackErrorPolicy.Throw };
         _runtime.MakeCurrent();
+        // The shake switch lives in the preference store: each test has its own.
+        _runtime.App.PersistentDataPath = _dir;
         _runtime.Scenes.AddToBuildList(new SceneDefinition("Cameras", _ => { }));
         _runtime.Scenes.Load(0);
     }
 
-    public void Dispose() => _runtime.Dispose();
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private void Frames(int n)
     {
@@ -87,6 +94,22 @@ public sealed class CameraTests : IDisposable
 
         Assert.Equal(0f, Gain(shaker));
         Assert.False(shaker.IsShaking);
+    }
+
+    [Fact]
+    public void WithShakingSwitchedOffAStartLeavesTheCameraStillAndOnceBackOnItShakesAgain()
+    {
+        var shaker = Shaker(constant: true);
+        CameraShaker.ShakeEnabled = false;
+        EventManager.Invoke(CameraEM.StartShake);
+        Frames(3);
+        Assert.False(shaker.IsShaking);
+        Assert.Equal(0f, Gain(shaker));
+
+        CameraShaker.ShakeEnabled = true;
+        EventManager.Invoke(CameraEM.StartShake);
+        Frames(1);
+        Assert.Equal(2f, Gain(shaker));
     }
 
     [Fact]

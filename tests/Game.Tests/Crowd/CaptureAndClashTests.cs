@@ -24,7 +24,8 @@ public sealed class CaptureAndClashTests
         using var match = new MatchFixture();
         var player = match.Player;
         player.GetComponent<PlayerMovement>()!.SetEnable(false);
-        player.Transform.Position = new Vector3(30, 0, -34);
+        // A corner of its own: no rival starts near and no neutral units within reach.
+        player.Transform.Position = new Vector3(-36, 0, -12);
         var rival = IsolatedRival(match, new Vector3(-30, 0, 34));
         match.Frames(5);
         int before = player.Leader.UnitsCount;

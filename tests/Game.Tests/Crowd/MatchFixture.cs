@@ -143,6 +143,42 @@ internal sealed class MatchFixture : IDisposable
         return (pooled, free, crowds, fallen);
     }
 
+    /// <summary>Every unit is pooled, neutral, in exactly one crowd, or fallen; never two at once.</summary>
+    public static void AssertConserved(SceneObject level)
+    {
+        var neutral = Lobby.Neutral;
+        var seen = new HashSet<Unit>();
+        foreach (var leader in level.GetComponentsInChildren<Leader>(includeInactive: true))
+        {
+            foreach (var unit in leader.Units)
+            {
+                Assert.True(seen.Add(unit), $"unit {unit.Index} is in two crowds");
+                Assert.True(unit.SceneObject.ActiveSelf, $"unit {unit.Index} is in a crowd and pooled");
+                Assert.Same(leader, unit.Team.Leader);
+                Assert.False(unit.IsFallen);
+            }
+        }
+
+        int inCrowds = 0;
+        foreach (var unit in UnitsCollection.Units)
+        {
+            bool live = unit.SceneObject.ActiveSelf;
+            bool isNeutral = ReferenceEquals(unit.Team, neutral);
+            if (live && !unit.IsFallen && !isNeutral)
+            {
+                inCrowds++;
+                Assert.Contains(unit, seen);
+            }
+
+            if (isNeutral || !live)
+            {
+                Assert.DoesNotContain(unit, seen);
+            }
+        }
+
+        Assert.Equal(seen.Count, inCrowds);
+    }
+
     /// <summary>The real content without the start-up flow: just the build list's empty arena scene.</summary>
     private sealed class CrowdOnlyContent : IGameContent
     {

@@ -23,7 +23,7 @@ public sealed class WholeMatchTests(ITestOutputHelper output)
             match.Frames(1);
             if (frame % 30 == 0)
             {
-                AssertConserved(match);
+                MatchFixture.AssertConserved(match.Level);
             }
 
             if (frame % 60 == 0)
@@ -32,46 +32,10 @@ public sealed class WholeMatchTests(ITestOutputHelper output)
             }
         }
 
-        AssertConserved(match);
+        MatchFixture.AssertConserved(match.Level);
         Assert.True(result.HasValue, "the match did not end within two minutes of play");
         var counts = MatchFixture.CountUnits();
         return new Outcome(result.Value, frame, match.Player.Leader.UnitsCount, match.Level.GetComponentInChildren<_Project.Levels.EnemiesDeathObserver>()!.PlayersKills, counts.ToString());
-    }
-
-    /// <summary>Every unit is pooled, neutral, in exactly one crowd, or fallen; never two at once.</summary>
-    private static void AssertConserved(MatchFixture match)
-    {
-        var neutral = MatchFixture.Lobby.Neutral;
-        var seen = new HashSet<Unit>();
-        foreach (var leader in match.Level.GetComponentsInChildren<Leader>(includeInactive: true))
-        {
-            foreach (var unit in leader.Units)
-            {
-                Assert.True(seen.Add(unit), $"unit {unit.Index} is in two crowds");
-                Assert.True(unit.SceneObject.ActiveSelf, $"unit {unit.Index} is in a crowd and pooled");
-                Assert.Same(leader, unit.Team.Leader);
-                Assert.False(unit.IsFallen);
-            }
-        }
-
-        int inCrowds = 0;
-        foreach (var unit in UnitsCollection.Units)
-        {
-            bool live = unit.SceneObject.ActiveSelf;
-            bool isNeutral = ReferenceEquals(unit.Team, neutral);
-            if (live && !unit.IsFallen && !isNeutral)
-            {
-                inCrowds++;
-                Assert.Contains(unit, seen);
-            }
-
-            if (isNeutral || !live)
-            {
-                Assert.DoesNotContain(unit, seen);
-            }
-        }
-
-        Assert.Equal(seen.Count, inCrowds);
     }
 
     [Theory]

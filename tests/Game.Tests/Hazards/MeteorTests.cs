@@ -7,7 +7,10 @@ using Game.Content;
 
 namespace Game.Tests.Hazards;
 
-/// <summary>The monster's meteor shower on a real arena: one attack per press while points last, burning only while falling.</summary>
+/// <summary>
+/// The monster's meteor shower on a real arena: one attack per press while points last, burning only while falling,
+/// shaking the camera where it lands.
+/// </summary>
 public sealed class MeteorTests
 {
     [Fact]
@@ -26,6 +29,8 @@ public sealed class MeteorTests
         arena.Freeze();
         var shower = SceneObject.Instantiate(Resources.Load<SceneObject>(HazardTemplates.MeteorShowerPath)!);
         var attack = shower.GetComponent<MonsterAttack>()!;
+        int shakes = 0;
+        EventSystem.Runtime.Core.Managers.EventManager.Add(Fernbrook.Core.Runtime.Game.CameraEM.StartShake, () => shakes++);
         var west = arena.Rivals[0].Leader;
         var crowd = west.Units[0].Transform.Position;
         attack._points[0].Position = crowd;
@@ -41,7 +46,10 @@ public sealed class MeteorTests
         Assert.Equal(2, attack.CurrentPoint);
         arena.Seconds(0.5f);
         Assert.Equal(10, west.UnitsCount);
+        Assert.Equal(0, shakes);
         arena.Seconds(2f);
+        // Each strike shakes the camera as it lands.
+        Assert.Equal(2, shakes);
         Assert.InRange(west.UnitsCount, 0, 9);
         var meteors = SceneObject.FindObjectsOfType<Meteorit>();
         Assert.Equal(2, meteors.Length);

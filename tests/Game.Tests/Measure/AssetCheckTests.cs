@@ -25,7 +25,7 @@ public sealed class AssetCheckTests : IDisposable
     {
         // file, text in it, what it becomes, words the error must hold
         { "Levels/YardLayout", "\"RoundTimeSeconds\": 45", "\"RoundTimeSeconds\": 1e30", ["Resources/Levels/YardLayout.json", "line 7", "$.RoundTimeSeconds", "1E+30", "allowed 1 to 3600"] },
-        { "Levels/YardLayout", "\"UnitPoolCount\": 190", "\"UnitPoolCount\": 50000000", ["$.UnitPoolCount", "50000000", "allowed 1 to 20000"] },
+        { "Levels/YardLayout", "\"UnitPoolCount\": 230", "\"UnitPoolCount\": 50000000", ["$.UnitPoolCount", "50000000", "allowed 1 to 20000"] },
         { "Levels/YardLayout", "\"RivalSpeed\": 3.5", "\"RivalSpeed\": 0", ["$.RivalSpeed", "0 is out of range", "allowed 0.01 to 100"] },
         { "Levels/YardLayout", "\"Count\": 70", "\"Count\": 30000", ["$.Spawners[0].Count", "30000", "allowed 0 to 20000"] },
         { "Configs/Settings", "\"Speed\": 7.0", "\"Speed\": 1e39", ["Resources/Configs/Settings.json", "$.PlayerSettings.Speed", "allowed 0.01 to 100"] },

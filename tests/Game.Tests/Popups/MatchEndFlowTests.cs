@@ -112,8 +112,14 @@ public sealed class MatchEndFlowTests : IDisposable
                 player.DieFromHit();
                 break;
             case LoseReason.TimeUp:
-                // The biggest crowd by far when the clock runs out.
+                // The biggest crowd by far when the clock runs out; every rival holds where it stands, so none
+                // catches the player first.
                 Crowd.MatchFixture.Grow(rival.Leader!, 300);
+                foreach (var team in lobby.Enemies)
+                {
+                    team.Leader?.GetComponent<PlayerMovement>()?.SetSpeed(0f);
+                }
+
                 break;
         }
 

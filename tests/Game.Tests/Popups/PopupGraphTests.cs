@@ -77,6 +77,35 @@ public sealed class PopupGraphTests : IDisposable
         Assert.StartsWith("Build version: ", settings._buildVersionText!.Value);
     }
 
+    [Fact]
+    public void The_camera_shake_switch_stops_a_shake_at_once_and_is_still_off_after_a_restart()
+    {
+        var shot = new SceneObject("Shot");
+        shot.SetActive(false);
+        shot.AddComponent<Engine.Cameras.VirtualCamera>();
+        var shaker = shot.AddComponent<_Project.Cameras.CameraShaker>();
+        shaker._shakingUntilStoped = true;
+        shot.SetActive(true);
+        var settings = _screen.OpenPopup(Template<SettingsPopup>("SettingsPopup"));
+        _host.RunFrames(2);
+        Assert.True(settings._shakeToggle!.IsOn);
+        EventManager.Invoke(CameraEM.StartShake);
+        Assert.True(shaker.IsShaking);
+
+        settings._shakeToggle.IsOn = false;
+        Assert.False(shaker.IsShaking);
+        Assert.False(_Project.Cameras.CameraShaker.ShakeEnabled);
+        _host.RunFrames(2);
+        _host.Dispose();
+
+        using var again = new HeadlessHost(new HostOptions { Seed = 2, SaveDirectory = _dir, ErrorPolicy = CallbackErrorPolicy.Throw });
+        again.Boot(new BareContent());
+        Assert.False(_Project.Cameras.CameraShaker.ShakeEnabled);
+        var reopened = new SceneObject("Screen").AddComponent<BaseScreen>().OpenPopup(Template<SettingsPopup>("SettingsPopup"));
+        again.RunFrames(2);
+        Assert.False(reopened._shakeToggle!.IsOn);
+    }
+
     private PopupsGraph NewGraph()
     {
         var graph = new PopupsGraph();

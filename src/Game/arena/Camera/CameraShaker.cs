@@ -1,6 +1,6 @@
-using System.Collections;
 using Engine;
 using Engine.Cameras;
+using Engine.Persistence;
 using EventSystem.Runtime.Core.Dispose;
 using EventSystem.Runtime.Core.Managers;
 using Fernbrook.Core.Runtime.Game;
@@ -11,9 +11,20 @@ namespace _Project.Cameras;
 /// Shakes the virtual camera on its own object through the camera's noise gain: at a constant strength until stopped,
 /// or along a curve over unscaled seconds (so a shake runs on while the game is paused by the time scale).
 /// Listens to <see cref="CameraEM.StartShake"/>, <see cref="CameraEM.StopShake"/> and <see cref="GameStatesEM.EndGame"/>.
+/// A start is ignored while the player has turned shaking off in the settings (<see cref="ShakeEnabled"/>).
 /// </summary>
-public sealed class CameraShaker : Behaviour
+public sealed class CameraShaker : Component
 {
+    /// <summary>The stored settings switch in the preference store, beside the sound switches: 1 shakes, 0 keeps still.</summary>
+    public const string ShakeEnabledKey = "CameraShake_Enabled";
+
+    /// <summary>Whether the player lets the camera shake (read at every start: starts are rare).</summary>
+    public static bool ShakeEnabled
+    {
+        get => Preferences.GetInt(ShakeEnabledKey, 1) == 1;
+        set => Preferences.SetInt(ShakeEnabledKey, value ? 1 : 0);
+    }
+
     [Serialized]
     internal bool _shakingUntilStoped;
 
@@ -26,39 +37,65 @@ public sealed class CameraShaker : Behaviour
 
     private VirtualCamera? _camera;
     private CameraNoise? _noise;
-    private Routine? _shakeRoutine;
     private EventDisposal _eventDisposal = null!;
 
+    // The shake runs from the frame step rather than a routine: a start costs no allocation, and big clashes can
+    // start several a minute on every band's camera.
+    private bool _shaking;
+    private bool _running;
+    private float _t;
+    private float _length;
+    private float _startedAt;
+
     /// <summary>True from a start until the timed shake ends or a stop.</summary>
-    public bool IsShaking => _shakeRoutine is not null;
+    public bool IsShaking => _shaking;
 
     public void StartShake()
     {
-        if (_shakeRoutine is not null)
+        if (_shaking)
         {
             SetGain(0f);
-            StopRoutine(_shakeRoutine);
-            _shakeRoutine = null;
+            _shaking = _running = false;
         }
 
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || !ShakeEnabled)
         {
             return;
         }
 
-        _shakeRoutine = StartRoutine(Shake());
+        _shaking = true;
+        if (_shakingUntilStoped)
+        {
+            // Held at its strength until a stop.
+            SetGain(_amplitude);
+            return;
+        }
+
+        var keys = _amplitudeByRealTime?.Keys ?? [];
+        _length = keys.Length == 0 ? 0f : keys[^1].Time;
+        if (_length <= 0f)
+        {
+            SetGain(0f);
+            _shaking = false;
+            return;
+        }
+
+        // Its first strength shows a frame after the start, then one step of the curve each frame in real time.
+        _t = 0f;
+        _startedAt = Time.UnscaledNow;
+        _running = true;
+        WakeUpdates();
     }
 
     public void StopShake()
     {
-        if (_shakeRoutine is null)
+        if (!_shaking)
         {
             return;
         }
 
         SetGain(0f);
-        StopRoutine(_shakeRoutine);
-        _shakeRoutine = null;
+        _shaking = _running = false;
     }
 
     protected override void OnCreate()
@@ -72,30 +109,31 @@ public sealed class CameraShaker : Behaviour
     }
 
     // Switching off stops the shake where it is; the gain keeps its last value until a stop.
-    protected override void OnDisable() => StopAllRoutines();
+    protected override void OnDisable() => _running = false;
 
     protected override void OnDestroy() => _eventDisposal?.Dispose();
 
-    private IEnumerator Shake()
+    protected override void OnUpdate()
     {
-        if (_shakingUntilStoped)
+        if (!_running)
         {
-            SetGain(_amplitude);
-            yield break;
+            SleepUpdatesUntil(float.PositiveInfinity);
+            return;
         }
 
-        var keys = _amplitudeByRealTime?.Keys ?? [];
-        float length = keys.Length == 0 ? 0f : keys[^1].Time;
-        float t = 0f;
-        while (t < length)
+        // Started earlier in this frame: the first strength belongs to the next one.
+        if (Time.UnscaledNow == _startedAt)
         {
-            yield return null;
-            SetGain(_amplitudeByRealTime!.Evaluate(t));
-            t += Time.UnscaledDeltaTime;
+            return;
         }
 
-        SetGain(0f);
-        _shakeRoutine = null;
+        SetGain(_amplitudeByRealTime!.Evaluate(_t));
+        _t += Time.UnscaledDeltaTime;
+        if (_t >= _length)
+        {
+            SetGain(0f);
+            _shaking = _running = false;
+        }
     }
 
     private void SetGain(float gain)

@@ -53,24 +53,41 @@ public sealed class FXEmitter : Component
     private Pool<AutoReturnToPool>? Make(AutoReturnToPool? template, int count)
         => template is null ? null : new Pool<AutoReturnToPool>(template, Transform, count);
 
+    // The spawn, fly and step effects are flourishes that can come many at once (a crowd walking over a field of
+    // tombstones): when every copy is out the effect is left out rather than the pool grown in the middle of a match.
+
+    /// <summary>A puff where a unit comes into being (a tombstone raising one).</summary>
     public static void SpawnUnitFx(Vector3 position, Transform parent)
     {
         var shared = EngineRuntime.CurrentLocal<Shared>();
-        On(shared.SpawnUnitPool?.Get(position, shared.SpawnUnitTemplate!.Transform.Rotation, parent));
+        if (Idle(shared.SpawnUnitPool) is { } pool)
+        {
+            On(pool.Get(position, shared.SpawnUnitTemplate!.Transform.Rotation, parent));
+        }
     }
 
+    /// <summary>A spark that jumps from <paramref name="start"/> to <paramref name="end"/> (a soul from a tombstone to its new crowd).</summary>
     public static void SpawnUnitFlyToStep(Vector3 start, Vector3 end, float duration)
     {
         var shared = EngineRuntime.CurrentLocal<Shared>();
-        var fx = On(shared.FlyToStepPool?.Get(start, shared.FlyToStepTemplate!.Transform.Rotation));
-        fx?.Transform.TweenJump(end, 3f, 1, duration);
+        if (Idle(shared.FlyToStepPool) is { } pool)
+        {
+            var fx = On(pool.Get(start, shared.FlyToStepTemplate!.Transform.Rotation));
+            fx?.Transform.TweenJump(end, 3f, 1, duration);
+        }
     }
 
+    /// <summary>Dust where a piece of the arena moves into place (a gate sinking).</summary>
     public static void SpawnStepPartFx(Vector3 position)
     {
         var shared = EngineRuntime.CurrentLocal<Shared>();
-        On(shared.StepPartPool?.Get(position, shared.StepPartTemplate!.Transform.Rotation));
+        if (Idle(shared.StepPartPool) is { } pool)
+        {
+            On(pool.Get(position, shared.StepPartTemplate!.Transform.Rotation));
+        }
     }
+
+    private static Pool<AutoReturnToPool>? Idle(Pool<AutoReturnToPool>? pool) => pool is { CountInactive: > 0 } ? pool : null;
 
     public static void SpawnWaterEffect(Vector3 position) => On(EngineRuntime.CurrentLocal<Shared>().WaterPool?.Get(position, Quaternion.Identity));
 

@@ -8,6 +8,9 @@ namespace _Project.Effects;
 /// <summary>Left where a crowd member died; after its appearing animation the first crowd to touch it gains a unit.</summary>
 public sealed class TombStone : Component, IPoolable<TombStone>
 {
+    /// <summary>How long the spark of a picked stone takes to reach its new crowd.</summary>
+    public const float SoulFlightSeconds = 0.35f;
+
     [Serialized] internal float _animationDuration = 0.5f;
     [Serialized] internal Collider? _collider;
 
@@ -86,6 +89,7 @@ public sealed class TombStone : Component, IPoolable<TombStone>
         }
 
         receiver.Pick(_pickData);
+        FXEmitter.SpawnUnitFlyToStep(_pickData.Position, other.Transform.Position, SoulFlightSeconds);
         Release();
     }
 

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.UI;
+using Misc.VariableViews.Float;
+using Misc.VariableViews.Range;
 using Fernbrook.Modules.Utils.Singletons.Runtime.Engine;
 
 namespace _Project.UI.Game;
@@ -14,6 +16,9 @@ public sealed class Gui : Component
     [Serialized] internal AmmoCounter? _ammoCounter;
     [Serialized] internal Aim? _aim;
     [Serialized] internal RivalMarkers? _rivalMarkers;
+    [Serialized] internal RangeView? _floodStage;
+    [Serialized] internal FloatView? _matchProgress;
+    [Serialized] internal HudBanner? _banner;
 
     public static Gui? Instance => RuntimeInstance<Gui>.Get();
 
@@ -30,6 +35,14 @@ public sealed class Gui : Component
     public Aim? Aim => _aim;
 
     public RivalMarkers? RivalMarkers => _rivalMarkers;
+
+    /// <summary>The flood's stage of its stages ("2/3"), shown while the water comes.</summary>
+    public RangeView? FloodStage => _floodStage;
+
+    /// <summary>How much of the round has gone, 0 to 1.</summary>
+    public FloatView? MatchProgress => _matchProgress;
+
+    public HudBanner? Banner => _banner;
 
     protected override void OnCreate() => RuntimeInstance<Gui>.Set(this);
 

@@ -71,6 +71,9 @@ public sealed class LevelHandler : LevelBase
             gui.KillsCounter?.SetVisible(false);
             gui.ScoreTable?.Clear();
             gui.RivalMarkers?.Clear();
+            gui.FloodStage?.Root?.HideInstantly();
+            gui.MatchProgress?.Root?.HideInstantly();
+            gui.Banner?.Hide();
         }
     }
 }

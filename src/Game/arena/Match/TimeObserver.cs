@@ -26,6 +26,12 @@ public sealed class TimeObserver : EndGameObserverBase
     public void Init()
     {
         LevelTimer.PrepareTexts(_roundTimeSeconds);
+        if (Gui.Instance?.MatchProgress is { } progress)
+        {
+            progress.Clear();
+            progress.Enable();
+        }
+
         _timer = StartRoutine(Timer());
     }
 
@@ -42,6 +48,7 @@ public sealed class TimeObserver : EndGameObserverBase
         while (timeLeft > 0)
         {
             Gui.Instance?.LeveeTimer?.UpdateMatchTime(timeLeft);
+            Gui.Instance?.MatchProgress?.SetValue(1f - ((timeLeft - 1f) / _roundTimeSeconds));
             timeLeft -= 1;
             yield return _updateDelay;
         }

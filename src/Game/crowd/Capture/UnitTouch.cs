@@ -72,6 +72,7 @@ public sealed class UnitTouch : Component
         var ownerAt = owner.Transform.Position;
         var otherAt = touched.Transform.Position;
         BloodPool.Instance?.Show((ownerAt + otherAt) * 0.5f);
+        CrowdClashes.Note(owner.Team, touched.Team, ownerAt);
         var creative = Settings.Get<CreativeSettings>()!;
         if (creative.UseRagdolls)
         {

@@ -197,6 +197,7 @@ public sealed class Leader : Behaviour
         unit.SceneObject.SetActive(true);
         unit.Run();
         AddUnit(unit, withRefresh: true);
+        FXEmitter.SpawnUnitFx(position, unit.Transform);
     }
 
     /// <summary>The whole crowd dies: the handlers hear it first, then every member leaves a tombstone.</summary>

@@ -1,12 +1,15 @@
+using _Project.Cameras;
 using Engine;
 using Engine.UI;
+using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
 using Fernbrook.Modules.Audio.Runtime;
 using Fernbrook.Modules.Saving.Runtime;
 using Fernbrook.Modules.Vibration.Runtime;
 
 namespace Core.UI.Popups;
 
-/// <summary>Sound and music switches and the build version.</summary>
+/// <summary>Sound, music, vibration and camera-shake switches and the build version.</summary>
 public sealed class SettingsPopup : Popup
 {
     public const string SoundStateKey = "SoundState";
@@ -18,6 +21,8 @@ public sealed class SettingsPopup : Popup
     internal Toggle? _musicToggle;
     [Serialized]
     internal Toggle? _vibrationToggle;
+    [Serialized]
+    internal Toggle? _shakeToggle;
     [Serialized]
     internal Text? _scoreText;
     [Serialized]
@@ -40,6 +45,7 @@ public sealed class SettingsPopup : Popup
         _soundToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(SoundStateKey, 1, 0, 1) == 1);
         _musicToggle?.SetIsOnWithoutNotify(SaveManager.LoadChecked(MusicStateKey, 1, 0, 1) == 1);
         _vibrationToggle?.SetIsOnWithoutNotify(VibrationManager.IsEnabled);
+        _shakeToggle?.SetIsOnWithoutNotify(CameraShaker.ShakeEnabled);
     }
 
     /// <summary>Stores the switch; the vibration manager reads it before every pulse.</summary>
@@ -60,6 +66,17 @@ public sealed class SettingsPopup : Popup
         SaveManager.Save(SoundStateKey, on ? 1 : 0);
         SoundPlayer.SoundEnabled = on;
         SoundPlayer.InvokeEvents();
+    }
+
+    /// <summary>Stores the camera-shake switch; turned off, a shake under way stops at once.</summary>
+    public void SetShake(bool on)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        CameraShaker.ShakeEnabled = on;
+        if (!on)
+        {
+            EventManager.Invoke(CameraEM.StopShake);
+        }
     }
 
     public void SetMusic(bool on)

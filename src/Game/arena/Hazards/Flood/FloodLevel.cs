@@ -35,6 +35,7 @@ public sealed class FloodLevel : Behaviour
     private Action _onRisen = null!;
     private Routine? _stages;
     private Routine? _drowning;
+    private readonly WaitSeconds _stagePanelLinger = new(3f);
 
     internal int CurrentStage => _currentStage;
 
@@ -91,16 +92,21 @@ public sealed class FloodLevel : Behaviour
         {
             var timer = Gui.Instance?.LeveeTimer;
             timer?.SetShowMessage(false);
+            var stageView = Gui.Instance?.FloodStage;
             if (_currentStage >= _stagesTimer.Length)
             {
                 // The water stays at its last height; the match countdown has the label again, over a full bar as in
-                // levels without water.
+                // levels without water. The stage panel shows the last stage for a moment and leaves.
                 timer?.UpdateFill(1f);
                 timer?.SetStageShown(false);
+                yield return _stagePanelLinger;
+                Gui.Instance?.FloodStage?.Disable();
                 yield break;
             }
 
             timer?.SetStageShown(true);
+            stageView?.Enable();
+            stageView?.SetValues(_currentStage + 1, _stagesTimer.Length);
 
             var stage = _stagesTimer[_currentStage];
             float delay = stage._delaySeconds;

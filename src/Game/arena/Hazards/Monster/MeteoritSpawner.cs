@@ -2,10 +2,15 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Tweens;
+using EventSystem.Runtime.Core.Managers;
+using Fernbrook.Core.Runtime.Game;
 
 namespace _Project.Hazards;
 
-/// <summary>Calls a meteor down on a point: a ground mark first, then after a delay the meteor falls, faster and faster.</summary>
+/// <summary>
+/// Calls a meteor down on a point: a ground mark first, then after a delay the meteor falls, faster and faster, and
+/// shakes the camera where it strikes.
+/// </summary>
 public sealed class MeteoritSpawner : Behaviour
 {
     [Serialized] internal float _height = 30f;
@@ -41,6 +46,7 @@ public sealed class MeteoritSpawner : Behaviour
         }
 
         meteor.Disable();
+        EventManager.Invoke(CameraEM.StartShake);
         if (mark is not null)
         {
             SceneObject.Destroy(mark);

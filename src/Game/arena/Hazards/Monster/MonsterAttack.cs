@@ -7,7 +7,8 @@ namespace _Project.Hazards;
 
 /// <summary>
 /// One of the monster's attacks: a key press aims it at the next target point and raises the start lists; after the
-/// attack's duration the end lists run. Presses past the last point do nothing.
+/// attack's duration the end lists run. Presses past the last point do nothing. The level's own schedule starts the
+/// same attack at points of its choosing through <see cref="Attack"/>, without using up the key's points.
 /// </summary>
 public sealed class MonsterAttack : Behaviour
 {
@@ -23,6 +24,9 @@ public sealed class MonsterAttack : Behaviour
 
     internal int CurrentPoint => _currentPoint;
 
+    /// <summary>Attacks started, by key or by the schedule.</summary>
+    public int Started { get; private set; }
+
     /// <summary>The key that starts this attack.</summary>
     public Key SpellKey => _spellKey;
 
@@ -33,9 +37,17 @@ public sealed class MonsterAttack : Behaviour
             return;
         }
 
-        _setOffset.Invoke(_offset);
-        _onActivated.Invoke(_points[_currentPoint]);
+        var point = _points[_currentPoint];
         _currentPoint++;
+        Attack(point);
+    }
+
+    /// <summary>Starts the attack at <paramref name="point"/>: the start lists now, the end lists after the duration.</summary>
+    public void Attack(Transform point)
+    {
+        Started++;
+        _setOffset.Invoke(_offset);
+        _onActivated.Invoke(point);
         // Each attack ends on its own, even when another started meanwhile.
         StartRoutine(End());
     }

@@ -30,14 +30,41 @@ public sealed class TweenImageFillView : ImageFillView
             return;
         }
 
-        _fillingTween = Tweening.To(() => image.FillAmount, v => image.FillAmount = v, value, duration)
+        // The tween's calls are made once and read what they need from fields: a bar that steps every second
+        // allocates nothing.
+        _get ??= ReadFill;
+        _set ??= WriteFill;
+        _completed ??= Completed;
+        _target = value;
+        _onComplete = onComplete;
+        _fillingTween = Tweening.To(_get, _set, value, duration)
             .SetEase(_ease)
             .SetTarget(image)
-            .OnComplete(() =>
-            {
-                OnValueChanged(value);
-                onComplete?.Invoke();
-            });
+            .OnComplete(_completed);
+    }
+
+    private Func<float>? _get;
+    private Action<float>? _set;
+    private Action? _completed;
+    private float _target;
+    private Action? _onComplete;
+
+    private float ReadFill() => FillingImage?.FillAmount ?? 0f;
+
+    private void WriteFill(float value)
+    {
+        if (FillingImage is not null)
+        {
+            FillingImage.FillAmount = value;
+        }
+    }
+
+    private void Completed()
+    {
+        var then = _onComplete;
+        _onComplete = null;
+        OnValueChanged(_target);
+        then?.Invoke();
     }
 
     public void SetValueInstantly(float value)
